@@ -1,0 +1,71 @@
+namespace Skyline.Engine;
+
+public enum AudioEventKind { OneShot, SourcePlay, SourceStop }
+
+/// <summary>One request made of the audio system, as the log keeps it.</summary>
+public readonly record struct AudioEvent(int Frame, float Time, AudioEventKind Kind, string Clip, Vec3 Position, bool Loop);
+
+/// <summary>What plays the sound; the headless world has none and stays silent.</summary>
+public interface IAudioBackend
+{
+    void PlayOneShot(AudioClip clip, float volume);
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+    /// <summary>Called once a frame after the world has stepped (streams, finished voices).</summary>
+    void Update(World world);
+}
+
+/// <summary>Plays clips and keeps a log of every request, which tests read.</summary>
+public sealed class AudioSystem
+{
+    public const int LogCapacity = 10_000;
+
+    private readonly World _world;
+    private readonly List<AudioEvent> _log = new();
+
+    internal AudioSystem(World world) => _world = world;
+
+    public IAudioBackend? Backend { get; set; }
+    public bool Muted { get; set; }
+    public IReadOnlyList<AudioEvent> Log => _log;
+
+    /// <summary>Plays a clip once at a point on a temporary source; overlapping copies are allowed.</summary>
+    public void PlayClipAtPoint(AudioClip? clip, Vec3 position, float volume = 1f)
+    {
+        if (clip == null) return;
+        Record(new AudioEvent(_world.Time.FrameCount, _world.Time.TimeSinceStart, AudioEventKind.OneShot, clip.Name, position, false));
+        if (!Muted) Backend?.PlayOneShot(clip, volume);
+    }
+
+    internal void Play(AudioSource source)
+    {
+        if (source.Clip == null) return;
+        Record(new AudioEvent(_world.Time.FrameCount, _world.Time.TimeSinceStart, AudioEventKind.SourcePlay, source.Clip.Name,
+            source.Transform.Position, source.Loop));
+        if (!Muted) Backend?.Play(source);
+    }
+
+    internal void Stop(AudioSource source)
+    {
+        if (source.Clip == null) return;
+        Record(new AudioEvent(_world.Time.FrameCount, _world.Time.TimeSinceStart, AudioEventKind.SourceStop, source.Clip.Name,
+            source.Transform.Position, source.Loop));
+        Backend?.Stop(source);
+    }
+
+    public int CountPlays(string clip)
+    {
+        int n = 0;
+        foreach (var e in _log)
+            if (e.Clip == clip && e.Kind != AudioEventKind.SourceStop) n++;
+        return n;
+    }
+
+    public void ClearLog() => _log.Clear();
+
+    private void Record(AudioEvent e)
+    {
+        if (_log.Count >= LogCapacity) _log.RemoveRange(0, LogCapacity / 2);
+        _log.Add(e);
+    }
+}

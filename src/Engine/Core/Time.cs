@@ -1,0 +1,43 @@
+namespace Skyline.Engine;
+
+/// <summary>Frame time: scaled and clamped, smoothed, and unscaled.</summary>
+public sealed class Time
+{
+    /// <summary>No frame counts for more than this, so a stall never teleports the game.</summary>
+    public const float MaxDeltaTime = 1f / 3f;
+
+    private bool _first = true;
+
+    /// <summary>Scaled frame time of the current frame, in seconds.</summary>
+    public float DeltaTime { get; private set; }
+    /// <summary>An average of recent frame times; equal to the frame time when it is steady.</summary>
+    public float SmoothDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scaled seconds since the world began.</summary>
+    public float TimeSinceStart { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    /// <summary>1 in the first frame stepped.</summary>
+    public int FrameCount { get; private set; }
+
+    internal void Advance(float rawDelta)
+    {
+        if (float.IsNaN(rawDelta) || rawDelta < 0) rawDelta = 0;
+        float unscaled = MathF.Min(rawDelta, MaxDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = unscaled;
+        UnscaledTime += unscaled;
+        float scale = TimeScale < 0 ? 0 : TimeScale;
+        DeltaTime = unscaled * scale;
+        TimeSinceStart += DeltaTime;
+        if (_first)
+        {
+            SmoothDeltaTime = DeltaTime;
+            _first = false;
+        }
+        else
+        {
+            SmoothDeltaTime += (DeltaTime - SmoothDeltaTime) * 0.2f;
+        }
+    }
+}

@@ -1,0 +1,111 @@
+namespace Skyline.Engine;
+
+/// <summary>
+/// The input of one frame, as the game reads it. Pointer positions are in pixels from the
+/// bottom-left corner (y up); a touch counts as the primary pointer.
+/// </summary>
+public sealed class Input
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    internal readonly bool[] Held = new bool[KeyCount];
+    internal readonly bool[] Pressed = new bool[KeyCount];
+    internal readonly bool[] Released = new bool[KeyCount];
+
+    public bool AnyKeyDown { get; internal set; }
+    public bool PointerDown { get; internal set; }
+    public bool PointerHeld { get; internal set; }
+    public bool PointerUp { get; internal set; }
+    public Vec2 PointerPosition { get; internal set; }
+
+    public bool GetKey(Key key) => Held[(int)key];
+    public bool GetKeyDown(Key key) => Pressed[(int)key];
+    public bool GetKeyUp(Key key) => Released[(int)key];
+
+    /// <summary>Button 0 is the primary pointer; no other buttons are tracked.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
+    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    public bool GetMouseButtonUp(int button) => button == 0 && PointerUp;
+}
+
+/// <summary>
+/// Collects the input events that arrive during a frame and turns them into the frame's
+/// <see cref="Input"/>. A key or button that went down during the frame counts as pressed and held in
+/// that frame even if it was already released again, so a tap shorter than a frame is not lost.
+/// </summary>
+public sealed class InputCollector
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
+    private bool _pointerDown;
+    private bool _pointerPressed;
+    private bool _pointerReleased;
+    private Vec2 _pointerTopLeft;
+
+    public bool IsDown(Key key) => _down[(int)key];
+
+    public void KeyDown(Key key)
+    {
+        if (key == Key.None) return;
+        if (!_down[(int)key]) _pressed[(int)key] = true;
+        _down[(int)key] = true;
+    }
+
+    public void KeyUp(Key key)
+    {
+        if (key == Key.None || !_down[(int)key]) return;
+        _down[(int)key] = false;
+        _released[(int)key] = true;
+    }
+
+    /// <summary>Pointer events take window pixels with the origin top-left, as desktops report them.</summary>
+    public void PointerDown(Vec2 topLeft)
+    {
+        _pointerTopLeft = topLeft;
+        if (!_pointerDown) _pointerPressed = true;
+        _pointerDown = true;
+    }
+
+    public void PointerMove(Vec2 topLeft) => _pointerTopLeft = topLeft;
+
+    public void PointerUp(Vec2 topLeft)
+    {
+        _pointerTopLeft = topLeft;
+        if (!_pointerDown) return;
+        _pointerDown = false;
+        _pointerReleased = true;
+    }
+
+    /// <summary>Releases everything held, e.g. when the window loses focus.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < KeyCount; i++)
+            if (_down[i]) KeyUp((Key)i);
+        if (_pointerDown) PointerUp(_pointerTopLeft);
+    }
+
+    /// <summary>Writes the frame's snapshot and starts collecting the next frame.</summary>
+    public void Commit(Input target, int screenHeight)
+    {
+        bool any = false;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            target.Pressed[i] = _pressed[i];
+            target.Held[i] = _down[i] || _pressed[i];
+            target.Released[i] = _released[i] && !_down[i];
+            any |= _pressed[i];
+            _pressed[i] = false;
+            _released[i] = false;
+        }
+        target.PointerDown = _pointerPressed;
+        target.PointerHeld = _pointerDown || _pointerPressed;
+        target.PointerUp = _pointerReleased && !_pointerDown;
+        target.AnyKeyDown = any || _pointerPressed;
+        target.PointerPosition = new Vec2(_pointerTopLeft.X, screenHeight - _pointerTopLeft.Y);
+        _pointerPressed = false;
+        _pointerReleased = false;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Skyline.Engine;
+
+/// <summary>The keys the game can read. Letters, digits, arrows and the usual control keys.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Tab, Backspace,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public static class KeyNames
+{
+    private static readonly Dictionary<string, Key> ByName = BuildNames();
+
+    private static Dictionary<string, Key> BuildNames()
+    {
+        var map = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var k in Enum.GetValues<Key>())
+            if (k != Key.None) map[k.ToString()] = k;
+        for (int i = 0; i <= 9; i++) map[i.ToString()] = Key.D0 + i;
+        map["Return"] = Key.Enter;
+        map["Esc"] = Key.Escape;
+        return map;
+    }
+
+    public static bool TryParse(string name, out Key key) => ByName.TryGetValue(name, out key);
+}

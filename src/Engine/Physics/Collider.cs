@@ -1,0 +1,96 @@
+namespace Skyline.Engine;
+
+/// <summary>
+/// A collision volume on an object. Triggers report contacts; solid colliders hold up character movers.
+/// Contacts are found from world-space bounds, swept along the moving body's path over the frame.
+/// </summary>
+public abstract class Collider : Component
+{
+    private int _cachedVersion = -1;
+    private Aabb _cached;
+    internal int Id;
+
+    public bool IsTrigger;
+    public Vec3 Center;
+
+    /// <summary>The local half size of this shape's bounds, before the object's scale and rotation.</summary>
+    protected abstract Vec3 LocalHalfExtents { get; }
+
+    public Aabb Bounds
+    {
+        get
+        {
+            var t = Transform;
+            var m = t.WorldMatrix;
+            if (_cachedVersion == t.Version && _cachedVersion >= 0) return _cached;
+            _cached = Aabb.FromTransformed(Center, LocalHalfExtents, m);
+            _cachedVersion = t.Version;
+            return _cached;
+        }
+    }
+
+    /// <summary>Changing a shape's size must drop the cached bounds.</summary>
+    protected void Invalidate() => _cachedVersion = -1;
+
+    internal bool CanCollide => Enabled && !Destroyed && GameObject.ActiveInHierarchy;
+
+    public override void Awake() => World.Physics.Register(this);
+    public override void OnDestroy() => World.Physics.Unregister(this);
+}
+
+public sealed class BoxCollider : Collider
+{
+    private Vec3 _size = Vec3.One;
+
+    public Vec3 Size
+    {
+        get => _size;
+        set { _size = value; Invalidate(); }
+    }
+
+    protected override Vec3 LocalHalfExtents => _size * 0.5f;
+}
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Invalidate(); }
+    }
+
+    protected override Vec3 LocalHalfExtents => new(_radius);
+}
+
+/// <summary>A capsule standing along the object's y axis.</summary>
+public class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Invalidate(); }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { _height = value; Invalidate(); }
+    }
+
+    protected override Vec3 LocalHalfExtents => new(_radius, MathF.Max(_height * 0.5f, _radius), _radius);
+}
+
+/// <summary>Marks an object as a moving body that is tested against other colliders.</summary>
+public sealed class Rigidbody : Component
+{
+    public float Mass = 1f;
+    public bool IsKinematic = true;
+
+    public override void Awake() => World.Physics.RegisterBody(this);
+    public override void OnDestroy() => World.Physics.UnregisterBody(this);
+}

@@ -1,0 +1,179 @@
+namespace Skyline.Engine;
+
+/// <summary>
+/// Finds trigger contacts once per frame. Every body (an object with a <see cref="Rigidbody"/> or a
+/// <see cref="CharacterController"/>) is tested with the colliders of its own hierarchy against all
+/// other colliders, swept along the body's movement since the last step so that nothing is skipped at
+/// speed or in a long frame. A pair is reported once when it starts touching, to both objects.
+/// </summary>
+public sealed class Physics
+{
+    private sealed class Body
+    {
+        public Component Owner = null!;
+        public Vec3 LastPosition;
+        public bool HasLast;
+    }
+
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Body> _bodies = new();
+    private readonly List<Collider> _scratch = new();
+    private readonly List<(Collider, Collider)> _enters = new();
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
+    private int _nextId = 1;
+
+    internal Physics(World world) => _world = world;
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal void Register(Collider c)
+    {
+        if (c.Id != 0) return;
+        c.Id = _nextId++;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Id == 0) return;
+        _colliders.Remove(c);
+        c.Id = 0;
+    }
+
+    internal void RegisterBody(Rigidbody b) => AddBody(b);
+    internal void UnregisterBody(Rigidbody b) => RemoveBody(b);
+    internal void RegisterMover(CharacterController c) => AddBody(c);
+    internal void UnregisterMover(CharacterController c) => RemoveBody(c);
+
+    private void AddBody(Component owner)
+    {
+        foreach (var b in _bodies)
+            if (b.Owner.GameObject == owner.GameObject) return;
+        _bodies.Add(new Body { Owner = owner });
+    }
+
+    private void RemoveBody(Component owner) => _bodies.RemoveAll(b => b.Owner == owner);
+
+    internal void Clear()
+    {
+        _colliders.Clear();
+        _bodies.Clear();
+        _touching.Clear();
+        _touchingNext.Clear();
+    }
+
+    internal void Step()
+    {
+        _touchingNext.Clear();
+        _enters.Clear();
+        foreach (var body in _bodies)
+        {
+            var root = body.Owner.GameObject;
+            if (!root.ActiveInHierarchy || body.Owner.Destroyed) { body.HasLast = false; continue; }
+            var pos = root.Transform.Position;
+            var delta = body.HasLast ? pos - body.LastPosition : Vec3.Zero;
+            body.LastPosition = pos;
+            body.HasLast = true;
+
+            _scratch.Clear();
+            CollectOwn(root.Transform, root.Transform, _scratch);
+            foreach (var own in _scratch)
+            {
+                if (!own.CanCollide) continue;
+                var box = own.Bounds;
+                var reach = Union(box.Translate(-delta), box);
+                foreach (var other in _colliders)
+                {
+                    if (!other.IsTrigger && !own.IsTrigger) continue;
+                    if (!other.CanCollide || other.Transform.IsChildOf(root.Transform)) continue;
+                    var ob = other.Bounds;
+                    if (!reach.Overlaps(ob) || !box.SweptOverlaps(ob, delta)) continue;
+                    long key = PairKey(own.Id, other.Id);
+                    if (!_touchingNext.Add(key)) continue;
+                    if (!_touching.Contains(key)) _enters.Add((own, other));
+                }
+            }
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+
+        // Handlers may move or hide objects; tell them only after all contacts were found.
+        foreach (var (a, b) in _enters)
+        {
+            Deliver(a, b);
+            Deliver(b, a);
+        }
+    }
+
+    private void Deliver(Collider to, Collider other)
+    {
+        var list = to.GameObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Destroyed || !c.Awoken || !to.GameObject.ActiveInHierarchy) continue;
+            if (!Hooks.Of(c.GetType()).TriggerEnter) continue;
+            _world.Guard(c, nameof(Component.OnTriggerEnter), c, other, static (comp, col) => comp.OnTriggerEnter(col));
+        }
+    }
+
+    /// <summary>Colliders in a body's hierarchy that no nested body claims.</summary>
+    private void CollectOwn(Transform t, Transform root, List<Collider> into)
+    {
+        if (t != root && IsBodyRoot(t.GameObject)) return;
+        foreach (var c in t.GameObject.ComponentList)
+            if (c is Collider col && col.Id != 0) into.Add(col);
+        foreach (var child in t.ChildList) CollectOwn(child, root, into);
+    }
+
+    private bool IsBodyRoot(GameObject o)
+    {
+        foreach (var b in _bodies)
+            if (b.Owner.GameObject == o) return true;
+        return false;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static Aabb Union(in Aabb a, in Aabb b) =>
+        new(System.Numerics.Vector3.Min(a.Min, b.Min), System.Numerics.Vector3.Max(a.Max, b.Max));
+
+    /// <summary>The highest solid top under (x, z) that a foot moving from foot0 to foot1 reaches.</summary>
+    internal bool FindGround(CharacterController mover, float x, float z, float foot0, float foot1, float skin, out float top)
+    {
+        top = float.NegativeInfinity;
+        bool found = false;
+        var root = mover.Transform;
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger || !c.CanCollide || c.Transform.IsChildOf(root)) continue;
+            var b = c.Bounds;
+            if (x < b.Min.X || x > b.Max.X || z < b.Min.Z || z > b.Max.Z) continue;
+            float surface = b.Max.Y;
+            if (foot0 < surface - skin || foot1 > surface + 1e-4f) continue;
+            if (surface > top)
+            {
+                top = surface;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The nearest collider a ray hits, triggers included.</summary>
+    public Collider? Raycast(Vec3 origin, Vec3 direction, float maxDistance = 1000f)
+    {
+        Collider? best = null;
+        float bestDistance = maxDistance;
+        foreach (var c in _colliders)
+        {
+            if (!c.CanCollide) continue;
+            var d = c.Bounds.Raycast(origin, direction, bestDistance);
+            if (d == null || d.Value > bestDistance) continue;
+            bestDistance = d.Value;
+            best = c;
+        }
+        return best;
+    }
+}

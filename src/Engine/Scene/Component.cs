@@ -1,0 +1,76 @@
+using System.Collections;
+
+namespace Skyline.Engine;
+
+/// <summary>
+/// Base of everything attached to a <see cref="GameObject"/>. Lifecycle methods are called by the
+/// world only when a subclass overrides them, so empty hooks cost nothing per frame.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
+
+    /// <summary>A disabled component gets no per-frame calls; its tasks keep running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Destroyed;
+    internal bool StartQueued;
+
+    /// <summary>True when the world should call this component's per-frame hooks.</summary>
+    internal bool IsLive => _enabled && Started && !Destroyed && GameObject.ActiveInHierarchy;
+
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnGui() { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnMouseUp() { }
+    public virtual void OnDestroy() { }
+
+    // Conveniences that read like the platform calls the game code was written against.
+    public Time Time => World.Time;
+    public Input Input => World.Input;
+    public Gui Gui => World.Gui;
+    public AudioSystem Audio => World.Audio;
+    public SettingsStore Store => World.Store;
+    public RandomSource Random => World.Random;
+    public DebugLog Log => World.Log;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a task; its first step runs at once. The name defaults to the iterator method's name.</summary>
+    public TaskHandle StartTask(IEnumerator routine, string? name = null) =>
+        World.Tasks.Start(this, routine, name ?? TaskScheduler.NameOf(routine));
+
+    public TaskHandle StartTask(Func<IEnumerator> method) =>
+        World.Tasks.Start(this, method(), method.Method.Name);
+
+    /// <summary>Starts the parameterless iterator method of this component with the given name.</summary>
+    public TaskHandle StartTask(string methodName) =>
+        World.Tasks.Start(this, Reflect.InvokeRoutine(this, methodName), methodName);
+
+    public void StopTask(string name) => World.Tasks.Stop(this, name);
+    public void StopTask(TaskHandle handle) => World.Tasks.Stop(handle);
+    public void StopAllTasks() => World.Tasks.StopAll(this);
+
+    /// <summary>Calls the parameterless method of this component with the given name after a delay.</summary>
+    public void Invoke(string methodName, float seconds) => World.Tasks.Invoke(this, methodName, seconds);
+    public void CancelInvoke() => World.Tasks.CancelInvokes(this);
+
+    public override string ToString() => $"{GameObject?.Name}({GetType().Name})";
+}

@@ -1,0 +1,118 @@
+namespace Skyline.Engine;
+
+/// <summary>A node of the scene graph: a name, a tag, an active flag, a transform and components.</summary>
+public sealed class GameObject
+{
+    internal readonly List<Component> ComponentList = new();
+    private bool _activeSelf = true;
+    internal bool ActiveCached;
+    internal bool IsDestroyed;
+    internal int Id;
+
+    internal GameObject(World world, string name, bool isTemplate)
+    {
+        World = world;
+        Name = name;
+        IsTemplate = isTemplate;
+        Transform = new Transform { GameObject = this };
+        ComponentList.Add(Transform);
+        Transform.Awoken = true;
+        Transform.Started = true;
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+
+    /// <summary>Templates are authored objects that are only ever cloned; they never run.</summary>
+    public bool IsTemplate { get; }
+
+    public bool IsAlive => !IsDestroyed;
+    public IReadOnlyList<Component> Components => ComponentList;
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and through all its parents, and neither a template nor destroyed.</summary>
+    public bool ActiveInHierarchy => ActiveCached;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        World.RefreshActive(this);
+    }
+
+    /// <summary>Sets the flag without waking anything; the cloner settles activity once the copy is whole.</summary>
+    internal void CopyActiveSelf(bool value) => _activeSelf = value;
+
+    internal bool ComputeActive() =>
+        _activeSelf && !IsTemplate && !IsDestroyed && (Transform.Parent == null || Transform.Parent.GameObject.ActiveCached);
+
+    public T AddComponent<T>() where T : Component, new() => (T)World.AttachComponent(this, new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} cannot be added as a component", nameof(type));
+        return World.AttachComponent(this, (Component)Activator.CreateInstance(type)!);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in ComponentList)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in ComponentList)
+            if (type.IsInstanceOfType(c) && !c.Destroyed) return c;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in ComponentList)
+            if (c is T t && !c.Destroyed) results.Add(t);
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>This object's component of type T, else the first found depth-first among its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveCached && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            if (!includeInactive && !child.GameObject.ActiveSelf) continue;
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(list);
+        foreach (var child in Transform.ChildList)
+            child.GameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public override string ToString() => Name;
+}

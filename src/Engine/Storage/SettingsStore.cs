@@ -1,0 +1,176 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Skyline.Engine;
+
+/// <summary>
+/// The persistent key-value store of progress: ints and floats by key, 0 when absent. Saved as JSON
+/// by writing a temporary file, flushing it to disk and renaming it over the old one, so a crash
+/// mid-save leaves either the old file or the new one. A file that cannot be read is moved aside
+/// under a new name, reported in one line, and play goes on with an empty store.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "progress.json";
+
+    private readonly Dictionary<string, int> _ints = new();
+    private readonly Dictionary<string, float> _floats = new();
+    private readonly Action<string> _report;
+    private bool _saveFailureReported;
+
+    /// <summary>A store that lives only in memory (tests, or when the data folder cannot be used).</summary>
+    public SettingsStore() : this(null, _ => { }) { }
+
+    public SettingsStore(string? folder, Action<string> report)
+    {
+        Folder = folder;
+        _report = report;
+        if (folder != null) Load();
+    }
+
+    public string? Folder { get; }
+    public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
+    public int SaveCount { get; private set; }
+
+    /// <summary>Runs between writing the temporary file and renaming it; lets tests cut a save short.</summary>
+    internal Action<string>? BeforeRename { get; set; }
+
+    public int GetInt(string key, int fallback = 0) => _ints.TryGetValue(key, out var v) ? v : fallback;
+    public float GetFloat(string key, float fallback = 0f) => _floats.TryGetValue(key, out var v) ? v : fallback;
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+    public IEnumerable<string> Keys => _ints.Keys.Concat(_floats.Keys);
+
+    public void SetInt(string key, int value)
+    {
+        _floats.Remove(key);
+        _ints[key] = value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        _ints.Remove(key);
+        _floats[key] = value;
+    }
+
+    public void DeleteKey(string key)
+    {
+        _ints.Remove(key);
+        _floats.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        _ints.Clear();
+        _floats.Clear();
+    }
+
+    /// <summary>Writes the store to disk. A failure is reported once and play goes on from memory.</summary>
+    public bool Save()
+    {
+        SaveCount++;
+        var path = FilePath;
+        if (path == null) return true;
+        var tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder!);
+            var bytes = Serialize();
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke(tmp);
+            File.Move(tmp, path, overwrite: true);
+            _saveFailureReported = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tmp);
+            if (!_saveFailureReported)
+                _report($"could not save progress to {path}: {ex.Message}; progress is kept for this session only");
+            _saveFailureReported = true;
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var root = new JsonObject
+        {
+            ["format"] = 1,
+            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal)
+                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
+            ["floats"] = new JsonObject(_floats.OrderBy(p => p.Key, StringComparer.Ordinal)
+                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
+        };
+        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        TryDelete(path + ".tmp"); // a save that never reached its rename
+        if (!File.Exists(path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
+                       ?? throw new JsonException("the top level is not an object");
+            ReadSection(root, "ints", (k, n) => _ints[k] = n.GetValue<int>());
+            ReadSection(root, "floats", (k, n) => _floats[k] = (float)n.GetValue<double>());
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            _ints.Clear();
+            _floats.Clear();
+            SetAside(path, ex.Message);
+        }
+    }
+
+    private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
+    {
+        if (root[name] is null) return;
+        if (root[name] is not JsonObject section) throw new JsonException($"'{name}' is not an object");
+        foreach (var (key, node) in section)
+        {
+            if (node is null) throw new JsonException($"'{name}.{key}' has no value");
+            read(key, node);
+        }
+    }
+
+    private void SetAside(string path, string why)
+    {
+        var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            _report($"progress file {path} could not be read ({why}); kept it as {aside} and started with empty progress");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _report($"progress file {path} could not be read ({why}) and could not be moved aside ({ex.Message}); starting with empty progress");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless; the next save overwrites it.
+        }
+    }
+
+    /// <summary>The default folder: $XDG_DATA_HOME/skyline-dash, else ~/.local/share/skyline-dash.</summary>
+    public static string DefaultFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "skyline-dash");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "skyline-dash");
+    }
+}

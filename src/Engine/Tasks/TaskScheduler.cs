@@ -1,0 +1,204 @@
+using System.Collections;
+
+namespace Skyline.Engine;
+
+/// <summary>
+/// Runs the resumable routines (tasks) and delayed calls of components. A task's first step runs when
+/// it is started; after yielding null it resumes in the next frame's task phase, after a
+/// <see cref="WaitForSeconds"/> in the first later frame at which that much scaled time has passed.
+/// </summary>
+public sealed class TaskScheduler
+{
+    internal sealed class Entry
+    {
+        public Component Owner = null!;
+        public IEnumerator Routine = null!;
+        public string Name = "";
+        public int ReadyFrame;
+        public float WakeTime;
+        public bool Dead;
+        public int Generation;
+    }
+
+    private sealed class DelayedCall
+    {
+        public Component Owner = null!;
+        public string Method = "";
+        public float DueTime;
+        public int ReadyFrame;
+        public bool Dead;
+    }
+
+    private static readonly Dictionary<Type, string> RoutineNames = new();
+
+    private readonly World _world;
+    private readonly List<Entry> _tasks = new();
+    private readonly Stack<Entry> _free = new();
+    private readonly List<DelayedCall> _calls = new();
+    private int _dead;
+
+    internal TaskScheduler(World world) => _world = world;
+
+    public int Count => _tasks.Count - _dead;
+
+    /// <summary>The method name behind a compiler-made iterator ("&lt;Shake&gt;d__3" gives "Shake").</summary>
+    internal static string NameOf(IEnumerator routine)
+    {
+        var type = routine.GetType();
+        if (RoutineNames.TryGetValue(type, out var name)) return name;
+        name = type.Name;
+        if (name.StartsWith('<'))
+        {
+            int end = name.IndexOf('>');
+            if (end > 1) name = name[1..end];
+        }
+        RoutineNames[type] = name;
+        return name;
+    }
+
+    internal TaskHandle Start(Component owner, IEnumerator routine, string name)
+    {
+        if (owner.Destroyed) return default;
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Routine = routine;
+        e.Name = name;
+        e.Dead = false;
+        e.Generation++;
+        _tasks.Add(e);
+        var handle = new TaskHandle(e, e.Generation);
+        Advance(e);
+        return handle;
+    }
+
+    public bool IsRunning(Component owner, string name)
+    {
+        foreach (var e in _tasks)
+            if (!e.Dead && e.Owner == owner && e.Name == name) return true;
+        return false;
+    }
+
+    internal void Stop(Component owner, string name)
+    {
+        foreach (var e in _tasks)
+            if (!e.Dead && e.Owner == owner && e.Name == name) Kill(e);
+    }
+
+    internal void Stop(TaskHandle handle)
+    {
+        if (handle.IsRunning) Kill(handle.Entry!);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var e in _tasks)
+            if (!e.Dead && e.Owner == owner) Kill(e);
+    }
+
+    internal void Invoke(Component owner, string method, float seconds)
+    {
+        Reflect.FindMethod(owner.GetType(), method); // a wrong name fails where it is written
+        _calls.Add(new DelayedCall
+        {
+            Owner = owner,
+            Method = method,
+            DueTime = _world.Time.TimeSinceStart + MathF.Max(0, seconds),
+            ReadyFrame = _world.Time.FrameCount + 1,
+        });
+    }
+
+    internal void CancelInvokes(Component owner)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner) c.Dead = true;
+    }
+
+    internal void ForgetOwner(Component owner)
+    {
+        StopAll(owner);
+        CancelInvokes(owner);
+    }
+
+    internal void Clear()
+    {
+        foreach (var e in _tasks)
+            if (!e.Dead) Kill(e);
+        _calls.Clear();
+        Compact();
+    }
+
+    /// <summary>The task phase of a frame: due tasks resume, then due delayed calls run.</summary>
+    internal void Run()
+    {
+        int frame = _world.Time.FrameCount;
+        float now = _world.Time.TimeSinceStart;
+        int count = _tasks.Count; // tasks started during this phase wait for the next frame anyway
+        for (int i = 0; i < count; i++)
+        {
+            var e = _tasks[i];
+            if (e.Dead || frame < e.ReadyFrame || now < e.WakeTime) continue;
+            Advance(e);
+        }
+
+        int calls = _calls.Count;
+        for (int i = 0; i < calls; i++)
+        {
+            var c = _calls[i];
+            if (c.Dead || frame < c.ReadyFrame || now < c.DueTime) continue;
+            c.Dead = true;
+            if (c.Owner.Destroyed) continue;
+            _world.Guard(c.Owner, c.Method, () => Reflect.InvokeMethod(c.Owner, c.Method));
+        }
+        _calls.RemoveAll(c => c.Dead);
+        if (_dead > 16 && _dead > _tasks.Count / 4) Compact();
+    }
+
+    private void Advance(Entry e)
+    {
+        bool more;
+        try
+        {
+            more = e.Routine.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            Kill(e);
+            _world.ReportError(e.Owner, e.Name, ex);
+            return;
+        }
+        if (e.Dead) return; // the step stopped its own task
+        if (!more)
+        {
+            Kill(e);
+            return;
+        }
+        e.ReadyFrame = _world.Time.FrameCount + 1;
+        e.WakeTime = e.Routine.Current is WaitForSeconds w ? _world.Time.TimeSinceStart + w.Seconds : 0f;
+    }
+
+    private void Kill(Entry e)
+    {
+        if (e.Dead) return;
+        e.Dead = true;
+        _dead++;
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _tasks.Count; read++)
+        {
+            var e = _tasks[read];
+            if (e.Dead)
+            {
+                e.Owner = null!;
+                e.Routine = null!;
+                _free.Push(e);
+                continue;
+            }
+            _tasks[write++] = e;
+        }
+        _tasks.RemoveRange(write, _tasks.Count - write);
+        _dead = 0;
+    }
+}
