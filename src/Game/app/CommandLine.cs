@@ -1,0 +1,82 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Skyline.Game;
+
+/// <summary>Reads the command line into <see cref="GameOptions"/>; a wrong option gets one clear line.</summary>
+public static class CommandLine
+{
+    public sealed class UsageException(string message) : Exception(message);
+
+    private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in this scene, by build index or name" };
+    private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source, for repeatable runs" };
+    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder of the saved progress" };
+    private static readonly Option<string?> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)" };
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start full screen" };
+    private static readonly Option<bool> MuteOption = new("--mute") { Description = "No sound" };
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Write a PNG of one frame to this file" };
+    private static readonly Option<int?> AtFrameOption = new("--at-frame") { Description = "The frame --screenshot takes (default 60)" };
+    private static readonly Option<int?> FramesOption = new("--frames") { Description = "Quit after this many frames" };
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "No window: run the frame loop at a fixed frame time" };
+    private static readonly Option<float?> DtOption = new("--dt") { Description = "Frame time in seconds for --headless (default 1/60)" };
+    private static readonly Option<string?> InputOption = new("--input") { Description = "Replay player input from this file" };
+    private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write one JSON line of game state per frame to this file" };
+
+    public static RootCommand CreateRoot() => new("Skyline Dash: a three-lane endless runner")
+    {
+        SceneOption, SeedOption, DataDirOption, SizeOption, FullscreenOption, MuteOption, ScreenshotOption,
+        AtFrameOption, FramesOption, HeadlessOption, DtOption, InputOption, TraceOption,
+    };
+
+    /// <summary>Builds the options from a parse; throws <see cref="UsageException"/> with one line when they do not fit together.</summary>
+    public static GameOptions Read(ParseResult parse)
+    {
+        if (parse.Errors.Count > 0) throw new UsageException(parse.Errors[0].Message);
+        var (width, height) = ParseSize(parse.GetValue(SizeOption));
+        var options = new GameOptions
+        {
+            Scene = parse.GetValue(SceneOption),
+            Seed = parse.GetValue(SeedOption),
+            DataDir = parse.GetValue(DataDirOption),
+            Width = width,
+            Height = height,
+            Fullscreen = parse.GetValue(FullscreenOption),
+            Mute = parse.GetValue(MuteOption),
+            Screenshot = parse.GetValue(ScreenshotOption),
+            AtFrame = parse.GetValue(AtFrameOption),
+            Frames = parse.GetValue(FramesOption),
+            Headless = parse.GetValue(HeadlessOption),
+            Dt = parse.GetValue(DtOption) ?? 1f / 60f,
+            Input = parse.GetValue(InputOption),
+            Trace = parse.GetValue(TraceOption),
+        };
+        Check(options);
+        return options;
+    }
+
+    private static void Check(GameOptions o)
+    {
+        if (o.Frames is < 1) throw new UsageException("--frames must be 1 or more");
+        if (o.AtFrame is < 1) throw new UsageException("--at-frame must be 1 or more");
+        if (o.AtFrame != null && o.Screenshot == null) throw new UsageException("--at-frame goes with --screenshot");
+        if (!(o.Dt > 0 && o.Dt <= 1)) throw new UsageException("--dt must be a frame time in seconds, above 0 and at most 1");
+        if (o.Headless && o.Frames == null) throw new UsageException("--headless needs --frames, the number of frames to run");
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
+        if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; leave out --headless");
+        if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException("--screenshot writes a PNG file; give a name ending in .png");
+        if (o.Input != null && !File.Exists(o.Input)) throw new UsageException($"--input: no such file: {o.Input}");
+    }
+
+    private static (int, int) ParseSize(string? text)
+    {
+        if (text == null) return (1280, 720);
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+            return (w, h);
+        throw new UsageException($"--size takes WIDTHxHEIGHT between 320x240 and 7680x4320, not '{text}'");
+    }
+}

@@ -1,0 +1,115 @@
+using Skyline.Engine;
+using Skyline.Engine.Raylib;
+
+namespace Skyline.Game;
+
+/// <summary>Opens the store and the start scene, then runs the frame loop in a window or headless.</summary>
+public static class GameLauncher
+{
+    public const int DefaultScreenshotFrame = 60;
+
+    public static int Run(GameOptions options)
+    {
+        TraceWriter? trace = null;
+        try
+        {
+            var scenes = SceneCatalog.Create();
+            var start = options.Scene == null ? scenes.Find(SceneCatalog.FirstScene) : scenes.Resolve(options.Scene);
+            if (start == null)
+            {
+                var known = string.Join(", ", scenes.Entries.Select(e => $"{e.Index} {e.Name}"));
+                Console.Error.WriteLine($"skyline-dash: unknown scene '{options.Scene}'; the scenes are: {known}");
+                return ExitCodes.Usage;
+            }
+
+            InputReplay? replay = null;
+            if (options.Input != null)
+            {
+                try
+                {
+                    replay = InputReplay.Load(options.Input);
+                }
+                catch (FormatException e)
+                {
+                    Console.Error.WriteLine($"skyline-dash: {e.Message}");
+                    return ExitCodes.Usage;
+                }
+            }
+
+            if (!options.Headless && !RaylibPlatform.HasDisplay())
+            {
+                Console.Error.WriteLine("no display found; run under a desktop session or xvfb-run");
+                return ExitCodes.Environment;
+            }
+
+            var world = new World(scenes, options.Seed)
+            {
+                Store = ProgressFolder.Open(options.DataDir),
+                ErrorOutput = Console.Error,
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            };
+            world.Audio.Muted = options.Mute;
+            if (options.Trace != null) trace = new TraceWriter(options.Trace);
+
+            world.LoadSceneNow(start);
+            return options.Headless
+                ? RunHeadless(world, options, replay, trace)
+                : RunWindowed(world, options, replay, trace);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"skyline-dash: {e.Message}");
+            return ExitCodes.Environment;
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Write(e);
+        }
+        finally
+        {
+            trace?.Dispose();
+        }
+    }
+
+    private static int RunHeadless(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
+    {
+        var collector = new InputCollector();
+        for (int frame = 1; frame <= options.Frames && !world.QuitRequested; frame++)
+        {
+            replay?.Feed(frame, collector);
+            collector.Commit(world.Input, world.ScreenHeight);
+            world.Step(options.Dt);
+            trace?.Write(world);
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static int RunWindowed(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
+    {
+        var platformOptions = new RaylibPlatformOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Mute = options.Mute,
+        };
+        using var platform = new RaylibPlatform(platformOptions);
+        world.Audio.Backend = platform.Audio;
+        var collector = new InputCollector();
+        int shotFrame = options.Screenshot == null ? -1 : options.AtFrame ?? DefaultScreenshotFrame;
+        for (int frame = 1; !platform.CloseRequested && !world.QuitRequested; frame++)
+        {
+            float dt = platform.NextFrameTime();
+            platform.PollInput(world, collector);
+            replay?.Feed(frame, collector);
+            collector.Commit(world.Input, world.ScreenHeight);
+            world.Step(dt);
+            platform.Render(world);
+            trace?.Write(world);
+            if (frame == shotFrame) platform.Screenshot(Path.GetFullPath(options.Screenshot!));
+            if (frame == options.Frames) break;
+        }
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Skyline.Game;
+
+/// <summary>What the command line asked for, checked and ready to use.</summary>
+public sealed record GameOptions
+{
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public string? Screenshot { get; init; }
+    public int? AtFrame { get; init; }
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public float Dt { get; init; } = 1f / 60f;
+    public string? Input { get; init; }
+    public string? Trace { get; init; }
+}

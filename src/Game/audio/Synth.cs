@@ -1,0 +1,94 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>Makes the game's sounds in code: tones with envelopes, sweeps, noise and chords.</summary>
+public static class Synth
+{
+    public const int Rate = 44100;
+
+    /// <summary>A tone gliding from one pitch to another, with a quick attack and an exponential decay.</summary>
+    public static float[] Sweep(float seconds, float fromHz, float toHz, float volume = 0.5f, float decay = 6f, Wave wave = Wave.Sine)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float f = fromHz + (toHz - fromHz) * (t / seconds);
+            phase += f / Rate;
+            s[i] = Shape(wave, phase) * Envelope(t, seconds, decay) * volume;
+        }
+        return s;
+    }
+
+    /// <summary>Filtered noise with a fast decay: steps, thuds, whooshes.</summary>
+    public static float[] Noise(float seconds, float volume = 0.4f, float decay = 20f, float smoothing = 0.5f, int seed = 7)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        var random = new Random(seed);
+        float last = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float white = (float)(random.NextDouble() * 2 - 1);
+            last += (white - last) * (1 - smoothing);
+            s[i] = last * Envelope(t, seconds, decay) * volume;
+        }
+        return s;
+    }
+
+    /// <summary>Several notes one after another (an arpeggio), each with its own envelope.</summary>
+    public static float[] Notes(float noteSeconds, float volume, Wave wave, params float[] hz)
+    {
+        var parts = hz.Select(f => Sweep(noteSeconds, f, f, volume, 5f, wave)).ToArray();
+        return Sequence(parts);
+    }
+
+    public static float[] Sequence(params float[][] parts)
+    {
+        var s = new float[parts.Sum(p => p.Length)];
+        int at = 0;
+        foreach (var p in parts)
+        {
+            p.CopyTo(s, at);
+            at += p.Length;
+        }
+        return s;
+    }
+
+    /// <summary>Adds sounds sample by sample; the mix is kept inside -1..1.</summary>
+    public static float[] Mix(params float[][] parts)
+    {
+        var s = new float[parts.Max(p => p.Length)];
+        foreach (var p in parts)
+            for (int i = 0; i < p.Length; i++) s[i] += p[i];
+        for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
+        return s;
+    }
+
+    public static AudioClip Clip(string name, float[] samples) => new(name, samples, Rate, 1);
+
+    public enum Wave { Sine, Square, Triangle, Saw }
+
+    private static float Shape(Wave wave, double phase)
+    {
+        double p = phase - Math.Floor(phase);
+        return wave switch
+        {
+            Wave.Square => p < 0.5 ? 0.6f : -0.6f,
+            Wave.Triangle => (float)(4 * Math.Abs(p - 0.5) - 1),
+            Wave.Saw => (float)(2 * p - 1) * 0.7f,
+            _ => (float)Math.Sin(2 * Math.PI * p),
+        };
+    }
+
+    private static float Envelope(float t, float length, float decay)
+    {
+        float attack = MathF.Min(1f, t / 0.005f);
+        float release = MathF.Min(1f, (length - t) / 0.01f);
+        return attack * release * MathF.Exp(-decay * t);
+    }
+}

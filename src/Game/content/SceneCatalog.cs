@@ -1,0 +1,13 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>The game's scenes by build index and name.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene the program opens when no --scene is given.</summary>
+    public const int FirstScene = 0;
+
+    public static SceneTable Create() => new SceneTable()
+        .Add(0, "Street", StreetScene.Build);
+}

@@ -1,0 +1,32 @@
+#!/usr/bin/env bash
+# Bad input gets one clear line and a clean exit or start, never a stack trace.
+set -uo pipefail
+CHECK=check-bad-input
+source "$(dirname "$0")/lib.sh"
+
+expect_line() { # expect_line EXPECTED_STATUS PATTERN -- options...
+  local want=$1 pattern=$2; shift 3
+  local log="$OUT/bad-input.out" status=0
+  env "${ENVIRONMENT[@]}" dotnet "$GAME" "$@" >"$log" 2>&1 || status=$?
+  echo "[$*] -> $status: $(head -3 "$log")"
+  [ "$status" = "$want" ] || fail "expected exit $want, got $status for: $*"
+  grep -q -- "$pattern" "$log" || fail "expected '$pattern' for: $*"
+  ! grep -qE '^\s+at |Unhandled exception' "$log" || fail "a stack trace was shown for: $*"
+}
+
+ENVIRONMENT=(DISPLAY=)
+expect_line 1 "no display found; run under a desktop session or xvfb-run" -- --frames 5
+ENVIRONMENT=()
+expect_line 2 "unknown scene 'Nowhere'" -- --scene Nowhere --headless --frames 1
+expect_line 2 "size" -- --size huge --headless --frames 1
+
+printf '1 key down NotAKey\n' >"$OUT/bad.input"
+expect_line 2 "unknown key" -- --input "$OUT/bad.input" --headless --frames 1
+
+mkdir -p "$OUT/data-corrupt"
+printf '{"ints": {"Coin": ' >"$OUT/data-corrupt/progress.json"
+expect_line 0 "could not be read" -- --data-dir "$OUT/data-corrupt" --headless --frames 3
+ls "$OUT/data-corrupt" | grep -q 'unreadable' || fail "the corrupt progress file was not kept aside"
+
+touch "$OUT/not-a-folder"
+expect_line 0 "cannot use the data folder" -- --data-dir "$OUT/not-a-folder/data" --headless --frames 3

@@ -1,0 +1,39 @@
+# Shared helpers of the end-to-end checks; sourced, never run. Needs GAME, OUT and DISPLAY from run-all.sh.
+
+fail() { echo "FAILED: $*"; exit 1; }
+
+# Starts the game in the background with the given options; its pid lands in GAME_PID.
+start_game() {
+  dotnet "$GAME" "$@" >"$OUT/${CHECK}.game.log" 2>&1 &
+  GAME_PID=$!
+}
+
+# Waits for the game's window and prints its id.
+game_window() {
+  local wid
+  wid=$(timeout 30 xdotool search --sync --name '^Skyline Dash$' 2>/dev/null | head -1)
+  [ -n "$wid" ] || fail "the game window did not appear"
+  echo "$wid"
+}
+
+# Waits for the game to end by itself (it was given --frames).
+wait_game() {
+  local status=0
+  wait "$GAME_PID" || status=$?
+  [ "$status" = 0 ] || { cat "$OUT/${CHECK}.game.log"; fail "the game exited with $status"; }
+}
+
+# Holds a key for the given seconds (long enough for at least two frames).
+hold_key() {
+  xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"
+}
+
+# Prints one numeric field of every trace line: trace_field FILE NAME
+trace_field() {
+  sed -n "s/.*\"$2\":\\(-\\{0,1\\}[0-9.eE+-]*\\).*/\\1/p" "$1"
+}
+
+# Counts the pixels of a region that match an fx condition: count_pixels FILE GEOMETRY CONDITION
+count_pixels() {
+  convert "$1" -crop "$2" +repage -fx "$3 ? 1 : 0" -format '%[fx:round(mean*w*h)]' info:
+}

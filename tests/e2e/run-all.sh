@@ -1,0 +1,36 @@
+#!/usr/bin/env bash
+# Builds the game once, starts one virtual screen and runs every check in this folder against it.
+set -uo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+root=$(cd "$here/../.." && pwd)
+out="$root/artifacts/e2e"
+rm -rf "$out" && mkdir -p "$out"
+
+echo "building the game for the end-to-end checks"
+dotnet build "$root/src/Game" -c Release -o "$out/bin" -v quiet -nologo >"$out/build.log" 2>&1 \
+  || { cat "$out/build.log"; echo 0 >"$out/passed"; echo 1 >"$out/failed"; exit 1; }
+
+# A display number nobody uses.
+display=99
+while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
+Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >"$out/xvfb.log" 2>&1 &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null' EXIT
+for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
+export DISPLAY=":$display"
+export GAME="$out/bin/SkylineDash.dll"
+export OUT="$out"
+
+passed=0; failed=0
+for check in "$here"/check-*.sh; do
+  name=$(basename "$check" .sh)
+  if timeout 180 bash "$check" >"$out/$name.log" 2>&1; then
+    passed=$((passed + 1)); echo "PASS $name"
+  else
+    failed=$((failed + 1)); echo "FAIL $name"; sed 's/^/    /' "$out/$name.log"
+  fi
+done
+echo "$passed" >"$out/passed"
+echo "$failed" >"$out/failed"
+echo "end-to-end: $passed passed, $failed failed"
+[ "$failed" = 0 ]

@@ -1,0 +1,42 @@
+#!/usr/bin/env bash
+# Runs every test: the headless unit tests, then the end-to-end checks of the real window under Xvfb.
+# Installs what the end-to-end checks need when it is missing (as root, with apt-get).
+set -uo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+
+need=()
+for tool in Xvfb:xvfb xauth:xauth xdotool:xdotool convert:imagemagick sox:sox pv:pv; do
+  command -v "${tool%%:*}" >/dev/null 2>&1 || need+=("${tool##*:}")
+done
+# The 'convert' on some images is a stand-in; the real one knows -version.
+if command -v convert >/dev/null 2>&1 && ! convert -version 2>/dev/null | grep -q ImageMagick; then need+=(imagemagick); fi
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ]; then
+    echo "installing: ${need[*]}"
+    apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null \
+      || { echo "could not install ${need[*]}"; exit 1; }
+  else
+    echo "missing tools for the end-to-end checks: ${need[*]} (install them, e.g. sudo apt-get install ${need[*]})"
+    exit 1
+  fi
+fi
+
+unit_passed=0; unit_failed=0
+log=$(mktemp)
+dotnet test tests/Game.Tests -c Release 2>&1 | tee "$log"
+unit_status=${PIPESTATUS[0]}
+summary=$(grep -E 'Passed!|Failed!' "$log" | tail -1)
+if [[ $summary =~ Failed:[[:space:]]*([0-9]+) ]]; then unit_failed=${BASH_REMATCH[1]}; fi
+if [[ $summary =~ Passed:[[:space:]]*([0-9]+) ]]; then unit_passed=${BASH_REMATCH[1]}; fi
+if [ "$unit_status" != 0 ] && [ "$unit_failed" = 0 ]; then unit_failed=1; fi
+rm -f "$log"
+
+bash tests/e2e/run-all.sh
+e2e_status=$?
+e2e_passed=$(cat artifacts/e2e/passed 2>/dev/null || echo 0)
+e2e_failed=$(cat artifacts/e2e/failed 2>/dev/null || echo 1)
+
+echo "unit tests: $unit_passed passed, $unit_failed failed; end-to-end: $e2e_passed passed, $e2e_failed failed"
+echo "total: $((unit_passed + e2e_passed)) passed, $((unit_failed + e2e_failed)) failed"
+[ "$unit_status" = 0 ] && [ "$e2e_status" = 0 ]
