@@ -14,11 +14,22 @@ public sealed class Time
     public float SmoothDeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Scaled seconds since the world began.</summary>
-    public float TimeSinceStart { get; private set; }
+    public float TimeSinceStart => (float)Elapsed;
+    /// <summary>Summed in double so that neither a long session nor a long wait drifts.</summary>
+    internal double Elapsed { get; private set; }
     public float UnscaledTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
     /// <summary>1 in the first frame stepped.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// Frame times are floats that fall short of decimal waits by a rounding step (five frames of 0.02 s
+    /// sum to less than 0.1 s); this slack, far below a frame, lets such a wait end on time.
+    /// </summary>
+    private const double DueSlack = 1e-4;
+
+    /// <summary>Whether the scaled clock has reached a moment computed from <see cref="Elapsed"/>.</summary>
+    internal bool HasReached(double due) => Elapsed + DueSlack >= due;
 
     internal void Advance(float rawDelta)
     {
@@ -29,7 +40,7 @@ public sealed class Time
         UnscaledTime += unscaled;
         float scale = TimeScale < 0 ? 0 : TimeScale;
         DeltaTime = unscaled * scale;
-        TimeSinceStart += DeltaTime;
+        Elapsed += DeltaTime;
         if (_first)
         {
             SmoothDeltaTime = DeltaTime;

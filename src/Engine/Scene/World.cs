@@ -18,7 +18,7 @@ public sealed class World
     private readonly List<Component> _guiUsers = new();
     private readonly List<Animation> _animations = new();
     private readonly List<Component> _pendingStart = new();
-    private readonly List<(GameObject Target, float Due)> _delayedDestroys = new();
+    private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly HashSet<(Type, string)> _reportedErrors = new();
     private int _suppressAwake;
@@ -181,7 +181,7 @@ public sealed class World
         if (o == null || o.IsDestroyed) return;
         if (delay > 0)
         {
-            _delayedDestroys.Add((o, Time.TimeSinceStart + delay));
+            _delayedDestroys.Add((o, Time.Elapsed + delay));
             return;
         }
         MarkDestroyed(o);
@@ -463,11 +463,10 @@ public sealed class World
     private void RunDelayedDestroys()
     {
         if (_delayedDestroys.Count == 0) return;
-        float now = Time.TimeSinceStart;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (target, due) = _delayedDestroys[i];
-            if (now < due) continue;
+            if (!Time.HasReached(due)) continue;
             _delayedDestroys.RemoveAt(i);
             Destroy(target);
         }

@@ -15,7 +15,7 @@ public sealed class TaskScheduler
         public IEnumerator Routine = null!;
         public string Name = "";
         public int ReadyFrame;
-        public float WakeTime;
+        public double WakeTime;
         public bool Dead;
         public int Generation;
     }
@@ -24,7 +24,7 @@ public sealed class TaskScheduler
     {
         public Component Owner = null!;
         public string Method = "";
-        public float DueTime;
+        public double DueTime;
         public int ReadyFrame;
         public bool Dead;
     }
@@ -102,7 +102,7 @@ public sealed class TaskScheduler
         {
             Owner = owner,
             Method = method,
-            DueTime = _world.Time.TimeSinceStart + MathF.Max(0, seconds),
+            DueTime = _world.Time.Elapsed + MathF.Max(0, seconds),
             ReadyFrame = _world.Time.FrameCount + 1,
         });
     }
@@ -131,12 +131,12 @@ public sealed class TaskScheduler
     internal void Run()
     {
         int frame = _world.Time.FrameCount;
-        float now = _world.Time.TimeSinceStart;
+        var time = _world.Time;
         int count = _tasks.Count; // tasks started during this phase wait for the next frame anyway
         for (int i = 0; i < count; i++)
         {
             var e = _tasks[i];
-            if (e.Dead || frame < e.ReadyFrame || now < e.WakeTime) continue;
+            if (e.Dead || frame < e.ReadyFrame || !time.HasReached(e.WakeTime)) continue;
             Advance(e);
         }
 
@@ -144,7 +144,7 @@ public sealed class TaskScheduler
         for (int i = 0; i < calls; i++)
         {
             var c = _calls[i];
-            if (c.Dead || frame < c.ReadyFrame || now < c.DueTime) continue;
+            if (c.Dead || frame < c.ReadyFrame || !time.HasReached(c.DueTime)) continue;
             c.Dead = true;
             if (c.Owner.Destroyed) continue;
             _world.Guard(c.Owner, c.Method, () => Reflect.InvokeMethod(c.Owner, c.Method));
@@ -173,7 +173,7 @@ public sealed class TaskScheduler
             return;
         }
         e.ReadyFrame = _world.Time.FrameCount + 1;
-        e.WakeTime = e.Routine.Current is WaitForSeconds w ? _world.Time.TimeSinceStart + w.Seconds : 0f;
+        e.WakeTime = e.Routine.Current is WaitForSeconds w ? _world.Time.Elapsed + w.Seconds : 0;
     }
 
     private void Kill(Entry e)
