@@ -11,6 +11,6 @@ public interface IPlatform : IDisposable
     void PollInput(World world, InputCollector collector);
     /// <summary>Draws the world's current state: 3D view, screen layer and GUI draw list.</summary>
     void Render(World world);
-    /// <summary>Writes the last drawn frame as a PNG to a full path.</summary>
+    /// <summary>Writes the next drawn frame as a PNG to a full path.</summary>
     void Screenshot(string path);
 }

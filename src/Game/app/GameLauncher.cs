@@ -105,9 +105,9 @@ public static class GameLauncher
             replay?.Feed(frame, collector);
             collector.Commit(world.Input, world.ScreenHeight);
             world.Step(dt);
+            if (frame == shotFrame) platform.Screenshot(Path.GetFullPath(options.Screenshot!));
             platform.Render(world);
             trace?.Write(world);
-            if (frame == shotFrame) platform.Screenshot(Path.GetFullPath(options.Screenshot!));
             if (frame == options.Frames) break;
         }
         return ExitCodes.Ok;

@@ -1,0 +1,155 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Skyline.Engine.Raylib;
+
+/// <summary>A mesh once it is on the GPU, with its local bounds for culling.</summary>
+internal sealed class MeshEntry
+{
+    public GpuResources? Owner;
+    public RlMesh Mesh;
+    public Vec3 Center;
+    public Vec3 Half;
+    public bool Empty;
+}
+
+/// <summary>A texture once it is on the GPU, with the state it was uploaded in.</summary>
+internal sealed class TextureEntry
+{
+    public GpuResources? Owner;
+    public Texture2D Texture;
+    public int Version;
+    public bool Smooth;
+    public bool Repeat;
+}
+
+/// <summary>Uploads engine meshes and textures once and keeps them until disposed.</summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private readonly List<MeshEntry> _meshes = new();
+    private readonly List<TextureEntry> _textures = new();
+
+    public MeshEntry Get(Skyline.Engine.Mesh mesh)
+    {
+        if (mesh.BackendData is MeshEntry { Owner: var o } e && o == this) return e;
+        e = Upload(mesh);
+        e.Owner = this;
+        mesh.BackendData = e;
+        _meshes.Add(e);
+        return e;
+    }
+
+    public Texture2D Get(Skyline.Engine.Texture texture)
+    {
+        // An entry of another (disposed) platform is stale: upload again.
+        if (texture.BackendData is not TextureEntry e || e.Owner != this)
+        {
+            e = new TextureEntry { Owner = this, Texture = Load(texture), Version = texture.Version };
+            texture.BackendData = e;
+            _textures.Add(e);
+            ApplySampling(e, texture);
+        }
+        else if (e.Version != texture.Version)
+        {
+            fixed (byte* p = texture.Pixels) Raylib_cs.Raylib.UpdateTexture(e.Texture, p);
+            e.Version = texture.Version;
+            if (e.Smooth) Raylib_cs.Raylib.GenTextureMipmaps(ref e.Texture);
+        }
+        if (e.Smooth != texture.Smooth || e.Repeat != texture.Repeat) ApplySampling(e, texture);
+        return e.Texture;
+    }
+
+    private static Texture2D Load(Skyline.Engine.Texture texture)
+    {
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    private static void ApplySampling(TextureEntry e, Skyline.Engine.Texture texture)
+    {
+        e.Smooth = texture.Smooth;
+        e.Repeat = texture.Repeat;
+        // Smooth textures get mipmaps: repeated ground textures seen at a grazing angle shimmer without.
+        if (e.Smooth && e.Texture.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref e.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(e.Texture, e.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        Raylib_cs.Raylib.SetTextureWrap(e.Texture, e.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    /// <summary>
+    /// Copies the mesh into raylib's memory mirrored in x (the world matrix is submitted as S*M*S,
+    /// so the data must be S*v). Past 16-bit indices the triangles are unrolled.
+    /// </summary>
+    private static MeshEntry Upload(Skyline.Engine.Mesh mesh)
+    {
+        var entry = new MeshEntry
+        {
+            Center = mesh.Bounds.Center,
+            Half = mesh.Bounds.Extents,
+            Empty = mesh.Indices.Length == 0,
+        };
+        if (entry.Empty) return entry;
+        bool indexed = mesh.Vertices.Length <= ushort.MaxValue;
+        int count = indexed ? mesh.Vertices.Length : mesh.Indices.Length;
+        var m = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = mesh.Indices.Length / 3,
+            Vertices = Alloc<float>(count * 3),
+            Normals = Alloc<float>(count * 3),
+            TexCoords = Alloc<float>(count * 2),
+            Colors = Alloc<byte>(count * 4),
+        };
+        for (int k = 0; k < count; k++)
+        {
+            int i = indexed ? k : mesh.Indices[k];
+            var v = mesh.Vertices[i];
+            var n = mesh.Normals[i];
+            var uv = mesh.Uvs[i];
+            m.Vertices[k * 3] = -v.X;
+            m.Vertices[k * 3 + 1] = v.Y;
+            m.Vertices[k * 3 + 2] = v.Z;
+            m.Normals[k * 3] = -n.X;
+            m.Normals[k * 3 + 1] = n.Y;
+            m.Normals[k * 3 + 2] = n.Z;
+            m.TexCoords[k * 2] = uv.X;
+            m.TexCoords[k * 2 + 1] = uv.Y;
+            var c = Conv.ToColor(mesh.Colours?[i] ?? Colour.White);
+            m.Colors[k * 4] = c.R;
+            m.Colors[k * 4 + 1] = c.G;
+            m.Colors[k * 4 + 2] = c.B;
+            m.Colors[k * 4 + 3] = c.A;
+        }
+        if (indexed)
+        {
+            m.Indices = Alloc<ushort>(mesh.Indices.Length);
+            for (int k = 0; k < mesh.Indices.Length; k++) m.Indices[k] = (ushort)mesh.Indices[k];
+        }
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        entry.Mesh = m;
+        return entry;
+    }
+
+    // raylib frees mesh arrays with its own allocator in UnloadMesh.
+    private static T* Alloc<T>(int count) where T : unmanaged =>
+        (T*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(T)));
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes)
+            if (!e.Empty) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _textures) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,125 @@
+using Raylib_cs;
+
+namespace Skyline.Engine.Raylib;
+
+/// <summary>
+/// Plays clips through raylib's audio device. One-shots use aliases of one loaded sound so copies
+/// overlap; looping sources stream, since raylib's sounds do not loop by themselves.
+/// </summary>
+internal sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    private sealed class ClipData
+    {
+        public Sound Sound;
+        public readonly List<Sound> Aliases = new();
+        public byte[] Wav = Array.Empty<byte>();
+    }
+
+    private sealed class LoopData
+    {
+        public Music Music;
+    }
+
+    // Enough simultaneous copies of one sound for coins picked up in a quick row.
+    private const int MaxAliases = 8;
+
+    private readonly List<ClipData> _clips = new();
+    private readonly List<LoopData> _playing = new();
+    private readonly List<LoopData> _allLoops = new();
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        var sound = FreeVoice(Data(clip));
+        Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib_cs.Raylib.PlaySound(sound);
+    }
+
+    public void Play(AudioSource source)
+    {
+        var clip = source.Clip!;
+        if (!source.Loop)
+        {
+            var sound = FreeVoice(Data(clip));
+            source.BackendData = sound;
+            Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
+            Raylib_cs.Raylib.PlaySound(sound);
+            return;
+        }
+        if (source.BackendData is not LoopData loop)
+        {
+            var data = Data(clip);
+            loop = new LoopData { Music = LoadMusic(data.Wav) };
+            _allLoops.Add(loop);
+            source.BackendData = loop;
+        }
+        loop.Music.Looping = true;
+        Raylib_cs.Raylib.SetMusicVolume(loop.Music, Math.Clamp(source.Volume, 0f, 1f));
+        Raylib_cs.Raylib.PlayMusicStream(loop.Music);
+        if (!_playing.Contains(loop)) _playing.Add(loop);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        switch (source.BackendData)
+        {
+            case LoopData loop:
+                Raylib_cs.Raylib.StopMusicStream(loop.Music);
+                _playing.Remove(loop);
+                break;
+            case Sound sound:
+                Raylib_cs.Raylib.StopSound(sound);
+                break;
+        }
+    }
+
+    public void Update(World world)
+    {
+        for (int i = 0; i < _playing.Count; i++) Raylib_cs.Raylib.UpdateMusicStream(_playing[i].Music);
+    }
+
+    private ClipData Data(AudioClip clip)
+    {
+        if (clip.BackendData is ClipData d) return d;
+        d = new ClipData { Wav = clip.ToWav() };
+        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", d.Wav);
+        d.Sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+        Raylib_cs.Raylib.UnloadWave(wave);
+        clip.BackendData = d;
+        _clips.Add(d);
+        return d;
+    }
+
+    private static Music LoadMusic(byte[] wav) => Raylib_cs.Raylib.LoadMusicStreamFromMemory(".wav", wav);
+
+    // The first copy of the sound that is silent; a new alias while under the limit; else the oldest.
+    private static Sound FreeVoice(ClipData d)
+    {
+        if (!Raylib_cs.Raylib.IsSoundPlaying(d.Sound)) return d.Sound;
+        foreach (var a in d.Aliases)
+            if (!Raylib_cs.Raylib.IsSoundPlaying(a)) return a;
+        if (d.Aliases.Count < MaxAliases)
+        {
+            var alias = Raylib_cs.Raylib.LoadSoundAlias(d.Sound);
+            d.Aliases.Add(alias);
+            return alias;
+        }
+        var oldest = d.Aliases[0];
+        d.Aliases.RemoveAt(0);
+        d.Aliases.Add(oldest);
+        Raylib_cs.Raylib.StopSound(oldest);
+        return oldest;
+    }
+
+    public void Dispose()
+    {
+        foreach (var l in _allLoops) Raylib_cs.Raylib.UnloadMusicStream(l.Music);
+        foreach (var d in _clips)
+        {
+            foreach (var a in d.Aliases) Raylib_cs.Raylib.UnloadSoundAlias(a);
+            Raylib_cs.Raylib.UnloadSound(d.Sound);
+        }
+        _allLoops.Clear();
+        _playing.Clear();
+        _clips.Clear();
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyline.Engine.Raylib;
+
+/// <summary>A native window drawn with raylib: input from its queue, the world drawn each frame, sound when a device opens.</summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private readonly GpuResources _gpu = new();
+    private readonly TextRenderer _text;
+    private readonly SceneRenderer _scene;
+    private readonly OverlayRenderer _overlay;
+    private readonly RaylibAudio? _audio;
+    private Bloom? _bloom;
+    private bool _firstFrame = true;
+    private string? _pendingShot;
+    private bool _pointerDown;
+
+    /// <summary>True when a window can open here; opening one without a display kills the process.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public RaylibPlatform(RaylibPlatformOptions options)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // The game decides what Escape means.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+        if (options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        _text = new TextRenderer();
+        _scene = new SceneRenderer(_gpu);
+        _overlay = new OverlayRenderer(_gpu, _text);
+        if (!options.Mute)
+        {
+            // No sound device is no failure: the game goes on silently.
+            Raylib_cs.Raylib.InitAudioDevice();
+            if ((bool)Raylib_cs.Raylib.IsAudioDeviceReady()) _audio = new RaylibAudio();
+        }
+    }
+
+    /// <summary>The sound output, or null when no device opened.</summary>
+    public IAudioBackend? Audio => _audio;
+
+    public bool CloseRequested => (bool)Raylib_cs.Raylib.WindowShouldClose();
+
+    public float NextFrameTime()
+    {
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            return 1f / 60f;
+        }
+        return Raylib_cs.Raylib.GetFrameTime();
+    }
+
+    public void PollInput(World world, InputCollector collector)
+    {
+        world.ScreenWidth = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        world.ScreenHeight = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        if (!(bool)Raylib_cs.Raylib.IsWindowFocused())
+        {
+            collector.ReleaseAll();
+            _pointerDown = false;
+            return;
+        }
+
+        // The queue holds presses that were released again inside the frame; held state covers the rest.
+        int code;
+        while ((code = Raylib_cs.Raylib.GetKeyPressed()) != 0) collector.KeyDown(KeyMap.FromRaylib(code));
+        var map = KeyMap.ToRaylib;
+        for (int k = 1; k < map.Length; k++)
+        {
+            bool down = (bool)Raylib_cs.Raylib.IsKeyDown(map[k]);
+            if (down) collector.KeyDown((Key)k);
+            else if (collector.IsDown((Key)k)) collector.KeyUp((Key)k);
+        }
+
+        // Touches arrive as the left mouse button on the desktop.
+        var pos = Raylib_cs.Raylib.GetMousePosition();
+        bool held = (bool)Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = (bool)Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = (bool)Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if ((pressed || held) && !_pointerDown)
+        {
+            collector.PointerDown(pos);
+            _pointerDown = true;
+        }
+        else collector.PointerMove(pos);
+        if ((released || !held) && _pointerDown)
+        {
+            collector.PointerUp(pos);
+            _pointerDown = false;
+        }
+    }
+
+    public void Render(World world)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Color.Black);
+        var cam = world.MainCamera;
+        if (cam != null)
+        {
+            bool bloom = cam.Bloom;
+            if (bloom)
+            {
+                _bloom ??= new Bloom();
+                _bloom.Begin(w, h);
+                Raylib_cs.Raylib.ClearBackground(Color.Black);
+            }
+            SceneRenderer.DrawSky(world.RenderSettings, w, h);
+            _scene.Draw(world, cam, w, h);
+            if (bloom) _bloom!.End();
+        }
+        _overlay.DrawScreenLayer(world);
+        _overlay.DrawGui(world);
+        if (_pendingShot != null)
+        {
+            WriteShot(_pendingShot);
+            _pendingShot = null;
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        _audio?.Update(world);
+    }
+
+    /// <summary>Asks for the next drawn frame to be written as a PNG to a full path.</summary>
+    public void Screenshot(string path) => _pendingShot = path;
+
+    private static void WriteShot(string path)
+    {
+        // Draws still in the batch are not yet in the frame buffer.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        _bloom?.Dispose();
+        _scene.Dispose();
+        _text.Dispose();
+        _gpu.Dispose();
+        if (_audio != null)
+        {
+            _audio.Dispose();
+            Raylib_cs.Raylib.CloseAudioDevice();
+        }
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Skyline.Engine.Raylib;
+
+/// <summary>How the window opens. TargetFps 0 leaves the frame rate uncapped.</summary>
+public sealed record RaylibPlatformOptions
+{
+    public string Title { get; init; } = "Skyline Dash";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>Opens no audio device at all.</summary>
+    public bool Mute { get; init; }
+    public int TargetFps { get; init; } = 60;
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Skyline.Engine.Raylib;
+
+/// <summary>The sky and the lit, fogged 3D view of the main camera.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly Shader _shader;
+    private RlMaterial _material;
+    private readonly Texture2D _white;
+    private readonly int _locEmission, _locFlags, _locLightDir, _locLightColour, _locAmbient, _locViewPos, _locFogColour, _locFogRange;
+
+    private float[] _transparentKeys = new float[64];
+    private MeshRenderer[] _transparent = new MeshRenderer[64];
+    private int _transparentCount;
+
+    // The view of this frame, in world space, for culling.
+    private Vec3 _camPos, _camFwd, _camRight, _camUp;
+    private float _near, _far, _tanH, _tanV, _kH, _kV;
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _white = _material.Maps[0].Texture;
+        _locEmission = Loc("emission");
+        _locFlags = Loc("flags");
+        _locLightDir = Loc("lightDir");
+        _locLightColour = Loc("lightColour");
+        _locAmbient = Loc("ambient");
+        _locViewPos = Loc("viewPos");
+        _locFogColour = Loc("fogColour");
+        _locFogRange = Loc("fogRange");
+    }
+
+    /// <summary>Meshes drawn and culled in the last frame.</summary>
+    public int Drawn { get; private set; }
+    public int Culled { get; private set; }
+
+    private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
+
+    public static void DrawSky(RenderSettings s, int width, int height) =>
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, height, Conv.ToColor(s.SkyTop), Conv.ToColor(s.SkyHorizon));
+
+    public void Draw(World world, Skyline.Engine.Camera cam, int width, int height)
+    {
+        var t = cam.Transform;
+        _camPos = t.Position;
+        _camFwd = t.Forward;
+        _camRight = t.Right;
+        _camUp = t.Up;
+        _near = cam.Near;
+        _far = cam.Far;
+        _tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+        _tanH = _tanV * width / MathF.Max(1, height);
+        _kH = MathF.Sqrt(1 + _tanH * _tanH);
+        _kV = MathF.Sqrt(1 + _tanV * _tanV);
+
+        var camera = new Camera3D
+        {
+            Position = Conv.Mirror(_camPos),
+            Target = Conv.Mirror(_camPos + _camFwd),
+            Up = Conv.Mirror(_camUp),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib_cs.Raylib.BeginMode3D(camera);
+        SetFrameUniforms(world.RenderSettings);
+
+        Drawn = 0;
+        Culled = 0;
+        _transparentCount = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || r.Mesh == null || r.Material == null || !r.GameObject.ActiveInHierarchy) continue;
+            var entry = _gpu.Get(r.Mesh);
+            if (entry.Empty) continue;
+            var m = r.Transform.WorldMatrix;
+            var box = Aabb.FromTransformed(entry.Center, entry.Half, m);
+            if (!Visible(box.Center, box.Extents.Length()))
+            {
+                Culled++;
+                continue;
+            }
+            if (r.Material.Transparent)
+            {
+                QueueTransparent(r, Vec3.DistanceSquared(box.Center, _camPos));
+                continue;
+            }
+            DrawOne(entry, r.Material, in m);
+        }
+
+        if (_transparentCount > 0)
+        {
+            // Far to near; depth is tested but not written, so overlapping glass blends.
+            Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                var r = _transparent[i];
+                DrawOne(_gpu.Get(r.Mesh!), r.Material!, r.Transform.WorldMatrix);
+                _transparent[i] = null!;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void QueueTransparent(MeshRenderer r, float distanceSquared)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref _transparentKeys, _transparentKeys.Length * 2);
+        }
+        _transparentKeys[_transparentCount] = -distanceSquared;
+        _transparent[_transparentCount++] = r;
+    }
+
+    private bool Visible(Vec3 center, float radius)
+    {
+        var d = center - _camPos;
+        float z = Vector3.Dot(d, _camFwd);
+        if (z + radius < _near || z - radius > _far) return false;
+        float x = MathF.Abs(Vector3.Dot(d, _camRight)), y = MathF.Abs(Vector3.Dot(d, _camUp));
+        return x - z * _tanH <= radius * _kH && y - z * _tanV <= radius * _kV;
+    }
+
+    private void DrawOne(MeshEntry entry, Skyline.Engine.Material material, in Matrix4x4 world)
+    {
+        _material.Maps[0].Color = Conv.ToColor(material.Colour);
+        _material.Maps[0].Texture = material.Texture != null ? _gpu.Get(material.Texture) : _white;
+        var e = material.Emission;
+        var emission = new Vector3(e.R, e.G, e.B);
+        var flags = new Vector3(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, 1);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locFlags, &flags, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.DrawMesh(entry.Mesh, _material, Conv.ToRaylibMirrored(world));
+        Drawn++;
+    }
+
+    private void SetFrameUniforms(RenderSettings s)
+    {
+        var lightDir = Vector3.Normalize(Conv.Mirror(s.LightDirection));
+        var lightColour = Rgb(s.LightColour);
+        var ambient = Rgb(s.Ambient);
+        var viewPos = Conv.Mirror(_camPos);
+        var fogColour = Rgb(s.FogColour);
+        var fogRange = new Vector2(s.FogStart, s.FogEnd);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locLightDir, &lightDir, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locLightColour, &lightColour, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColour, &fogColour, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        // The material's maps array belongs to raylib; the default texture is not ours to unload.
+        Raylib_cs.Raylib.UnloadShader(_shader);
+        Raylib_cs.Raylib.MemFree(_material.Maps);
+    }
+}

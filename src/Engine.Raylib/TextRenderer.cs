@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Skyline.Engine.Raylib;
+
+/// <summary>
+/// Measures and draws text with one font, line by line so each line can be aligned. Strings are
+/// encoded into a reused UTF-8 buffer, so drawing allocates nothing.
+/// </summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    private static readonly string[] FontPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+    };
+
+    private const float LineGap = 1.15f;
+    private const int MaxLines = 64;
+
+    private readonly Font _font;
+    private readonly bool _loaded;
+    private byte[] _utf8 = new byte[256];
+    private readonly int[] _lineStart = new int[MaxLines];
+    private readonly int[] _lineEnd = new int[MaxLines];
+    private readonly float[] _lineWidth = new float[MaxLines];
+
+    public TextRenderer()
+    {
+        foreach (var path in FontPaths)
+        {
+            if (!File.Exists(path)) continue;
+            var font = Raylib_cs.Raylib.LoadFontEx(path, 64, Codepoints(), 0);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
+            // Drawn mostly well below 64 px: mipmaps keep small text from sparkling.
+            Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            _font = font;
+            _loaded = true;
+            return;
+        }
+        _font = Raylib_cs.Raylib.GetFontDefault();
+    }
+
+    // ASCII, Latin-1 and a few signs a game's texts use.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x20AC });
+        return list.ToArray();
+    }
+
+    private float Spacing(float size) => _loaded ? 0f : size / 10f;
+
+    /// <summary>
+    /// Draws text inside a box (for a zero-size box: around that point) as the alignment places it,
+    /// the padding kept free on every side. An optional shadow is drawn first, offset down-right.
+    /// </summary>
+    public void Draw(string? text, GuiRect box, TextAlign align, float size, float padding, Color colour, bool shadow = false)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || colour.A == 0) return;
+        int lines = Layout(text, size);
+        float lineHeight = size * LineGap;
+        float blockHeight = size + (lines - 1) * lineHeight;
+        float y = Vertical(align) switch
+        {
+            0 => box.Y + padding,
+            1 => box.Y + (box.Height - blockHeight) * 0.5f,
+            _ => box.Y + box.Height - padding - blockHeight,
+        };
+        int h = Horizontal(align);
+        float spacing = Spacing(size);
+        float shadowOffset = MathF.Max(1f, MathF.Round(size / 18f));
+        var shadowColour = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.6f));
+        fixed (byte* p = _utf8)
+        {
+            for (int i = 0; i < lines; i++)
+            {
+                float w = _lineWidth[i];
+                float x = h switch
+                {
+                    0 => box.X + padding,
+                    1 => box.X + (box.Width - w) * 0.5f,
+                    _ => box.X + box.Width - padding - w,
+                };
+                var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
+                int end = _lineEnd[i];
+                byte saved = p[end];
+                p[end] = 0;
+                var s = (sbyte*)(p + _lineStart[i]);
+                if (shadow) Raylib_cs.Raylib.DrawTextEx(_font, s, pos + new Vector2(shadowOffset), size, spacing, shadowColour);
+                Raylib_cs.Raylib.DrawTextEx(_font, s, pos, size, spacing, colour);
+                p[end] = saved;
+            }
+        }
+    }
+
+    /// <summary>The width and height of a text at a size, as <see cref="Draw"/> lays it out.</summary>
+    public Vector2 Measure(string? text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        int lines = Layout(text, size);
+        float w = 0;
+        for (int i = 0; i < lines; i++) w = MathF.Max(w, _lineWidth[i]);
+        return new Vector2(w, size + (lines - 1) * size * LineGap);
+    }
+
+    // Encodes the text and splits it into lines with their widths; returns the line count.
+    private int Layout(string text, float size)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        int lines = 0, start = 0;
+        float spacing = Spacing(size);
+        fixed (byte* p = _utf8)
+        {
+            for (int i = 0; i <= n && lines < MaxLines; i++)
+            {
+                if (i < n && p[i] != (byte)'\n') continue;
+                int end = i > start && p[i - 1] == (byte)'\r' ? i - 1 : i;
+                byte saved = p[end];
+                p[end] = 0;
+                _lineWidth[lines] = end > start ? Raylib_cs.Raylib.MeasureTextEx(_font, (sbyte*)(p + start), size, spacing).X : 0;
+                p[end] = saved;
+                _lineStart[lines] = start;
+                _lineEnd[lines] = end;
+                lines++;
+                start = i + 1;
+            }
+        }
+        return lines;
+    }
+
+    private static int Horizontal(TextAlign a) => (int)a % 3;
+    private static int Vertical(TextAlign a) => (int)a / 3;
+
+    public void Dispose()
+    {
+        if (_loaded) Raylib_cs.Raylib.UnloadFont(_font);
+    }
+}
