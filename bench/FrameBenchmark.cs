@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Runtime;
+
+namespace Skyline.Bench;
+
+/// <summary>
+/// Steps headless scenes frame by frame, timing each frame with a stopwatch and counting the managed
+/// bytes the frame allocated on this thread. Reports figures only; nothing here passes or fails.
+/// </summary>
+public static class FrameBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 10_000);
+        int warmup = Option(args, "--warmup", 5_000);
+#if DEBUG
+        Console.WriteLine("warning: Debug build; run with -c Release for real figures");
+#endif
+        Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInfo()}, {frames} frames after {warmup} warm-up frames at dt {Scenes.Dt:0.#####} s");
+        Console.WriteLine();
+        Console.WriteLine($"{"scene",-34} {"mean µs",9} {"p50 µs",9} {"p99 µs",9} {"max µs",9} {"B/frame",9} {"alloc frames",13} {"gen0",5}");
+
+        Report("empty frame", Scenes.Empty(), frames, warmup);
+        var busy = Scenes.Busy();
+        Report($"{Scenes.Objects} objects + moving body", busy, frames, warmup);
+        Describe(busy);
+        return 0;
+    }
+
+    private static void Report(string name, HeadlessHost host, int frames, int warmup)
+    {
+        WarmUp(host, warmup);
+        var ticks = new long[frames];
+        var bytes = new long[frames];
+        int gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            ticks[i] = t1 - t0;
+        }
+        gen0 = GC.CollectionCount(0) - gen0;
+
+        long totalBytes = bytes.Sum();
+        int allocFrames = bytes.Count(b => b > 0);
+        double mean = Micro(ticks.Sum()) / frames;
+        Array.Sort(ticks);
+        Console.WriteLine($"{name,-34} {mean,9:0.00} {Micro(Percentile(ticks, 0.50)),9:0.00} {Micro(Percentile(ticks, 0.99)),9:0.00} " +
+                          $"{Micro(ticks[^1]),9:0.00} {(double)totalBytes / frames,9:0.##} {allocFrames,13} {gen0,5}");
+    }
+
+    // Enough frames, and enough wall time, for tiered compilation to settle on optimised code.
+    private static void WarmUp(HeadlessHost host, int frames)
+    {
+        var clock = Stopwatch.StartNew();
+        int done = 0;
+        while (done < frames || clock.ElapsedMilliseconds < 1500)
+        {
+            host.Step();
+            done++;
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    // Shows that the scene did its work: tasks resumed, timers fired, contacts were found.
+    private static void Describe(HeadlessHost host)
+    {
+        var w = host.World;
+        long ticks = w.FindObjectsOfType<Ticker>().Sum(t => (long)t.Ticks);
+        long wakes = w.FindObjectsOfType<Waiter>().Sum(t => (long)t.Wakes);
+        long calls = w.FindObjectsOfType<Repeater>().Sum(t => (long)t.Calls);
+        var runner = host.Find<Runner>();
+        Console.WriteLine();
+        Console.WriteLine($"busy scene after {host.Frame} frames: {w.Physics.Colliders.Count} colliders, {w.Tasks.Count} tasks, " +
+                          $"{ticks} task steps, {wakes} timer wakes, {calls} delayed calls, {runner.Contacts} runner contacts, " +
+                          $"grounded {host.Find<CharacterController>().IsGrounded}");
+    }
+
+    private static long Percentile(long[] sorted, double p) =>
+        sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
+
+    private static string RuntimeInfo() =>
+        $"{System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, {(GCSettings.IsServerGC ? "server" : "workstation")} GC";
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+}

@@ -1,0 +1,21 @@
+using BenchmarkDotNet.Running;
+
+namespace Skyline.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "frames":
+                return FrameBenchmark.Run(args[1..]);
+            case "bdn":
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: frames [--frames N] [--warmup N] | bdn [BenchmarkDotNet options, e.g. --filter '*']");
+                return 2;
+        }
+    }
+}
