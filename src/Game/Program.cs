@@ -15,4 +15,11 @@ root.SetAction(parse =>
     }
     return GameLauncher.Run(options);
 });
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+// One line for a wrong option, not the whole help page.
+if (parsed.Errors.Count > 0)
+{
+    Console.Error.WriteLine($"skyline-dash: {parsed.Errors[0].Message} (see --help)");
+    return ExitCodes.Usage;
+}
+return parsed.Invoke();

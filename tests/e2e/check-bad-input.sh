@@ -30,3 +30,16 @@ ls "$OUT/data-corrupt" | grep -q 'unreadable' || fail "the corrupt progress file
 
 touch "$OUT/not-a-folder"
 expect_line 0 "cannot use the data folder" -- --data-dir "$OUT/not-a-folder/data" --headless --frames 3
+
+expect_line 2 "speed" -- --speed 3 --headless --frames 1
+[ "$(wc -l <"$OUT/bad-input.out")" -le 1 ] || fail "a wrong option printed more than one line"
+
+# A copy of the game whose item patterns break a limit refuses to start and names file, pattern and limit.
+broken="$OUT/broken-content"
+rm -rf "$broken" && cp -r "$(dirname "$GAME")" "$broken"
+rows=$(printf '"...",%.0s' $(seq 32)); rows=${rows%,}
+printf '{"patterns": [{"name": "too-long", "rows": [%s]}]}\n' "$rows" >"$broken/content/patterns/items.json"
+first=too-long
+GAME_SAVED=$GAME; GAME="$broken/SkylineDash.dll"
+expect_line 3 "items.json, pattern \"$first\": it has .* rows but a floor has 31 item slots a lane" -- --headless --frames 1
+GAME=$GAME_SAVED

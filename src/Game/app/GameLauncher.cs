@@ -22,6 +22,17 @@ public static class GameLauncher
                 return ExitCodes.Usage;
             }
 
+            // Broken track data stops the game here, before any window opens, rather than mid-run.
+            try
+            {
+                PatternTables.Shipped();
+            }
+            catch (PatternDataException e)
+            {
+                Console.Error.WriteLine($"skyline-dash: content/patterns/{e.Message}");
+                return ExitCodes.Content;
+            }
+
             InputReplay? replay = null;
             if (options.Input != null)
             {

@@ -6,8 +6,9 @@ namespace Skyline.Game;
 public static class SceneCatalog
 {
     /// <summary>The scene the program opens when no --scene is given.</summary>
-    public const int FirstScene = 0;
+    public const int FirstScene = 1;
 
     public static SceneTable Create() => new SceneTable()
-        .Add(0, "Street", StreetScene.Build);
+        .Add(0, "Street", StreetScene.Build)
+        .Add(1, "Game", GameScene.Build);
 }

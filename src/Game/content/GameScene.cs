@@ -1,0 +1,159 @@
+using System.Numerics;
+using Skyline.Engine;
+using static Skyline.Game.TrackLayout;
+
+namespace Skyline.Game;
+
+/// <summary>A game scene: the run's state, the track generator with its templates, the camera and the runner.</summary>
+public static class GameScene
+{
+    public static readonly Vec3 CameraStart = new(0, 3.2f, -5f);
+    public const float CameraPitch = 17f;
+
+    public static void Build(World world) => Build(world, 0);
+
+    public static void Build(World world, int character)
+    {
+        var (buildings, items) = PatternTables.Shipped();
+        var art = new StreetArt();
+        Light(world.RenderSettings);
+
+        var run = world.CreateObject("Game Attribute");
+        var attribute = run.AddComponent<GameAttribute>();
+        attribute.starterSpeed = 10;
+        attribute.starterLife = 3;
+
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = CameraStart;
+        camera.Transform.EulerAngles = new Vec3(CameraPitch, 0, 0);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 62;
+        cam.Bloom = world.QualityLevel >= 1;
+        var follow = camera.AddComponent<CameraFollow>();
+        follow.angle = CameraPitch;
+        follow.distance = CameraStart.Z;
+        follow.height = CameraStart.Y;
+
+        var sky = world.CreateObject("Skyline");
+        Props.Render(sky, StreetArt.Skyline(), new Material("skyline", Colour.White) { Unlit = true });
+        sky.AddComponent<SkylineFollow>();
+
+        StartPlatform(world, art);
+
+        var track = world.CreateObject("Pattern System");
+        var ps = track.AddComponent<PatternSystem>();
+        ps.defaultPosBuilding_Left = BuildingSlotsAt(-BuildingX);
+        ps.defaultPosBuilding_Right = BuildingSlotsAt(BuildingX);
+        ps.defaultPosItem_Left = ItemSlotsAt(-LaneWidth);
+        ps.defaultPosItem_Middle = ItemSlotsAt(0);
+        ps.defaultPosItem_Right = ItemSlotsAt(LaneWidth);
+        for (int k = 0; k < BuildingCodes; k++) ps.building_Pref.Add(BuildingTemplate(world, art, k));
+        for (int code = 1; code <= ItemCodes; code++) ps.item_Pref.Add(ItemArt.Template(world, code));
+        ps.floor_Pref = FloorTemplate(world, art);
+        ps.spawnObj_Pref = SpawnTrigger(world);
+        ps.patternBuilding = buildings;
+        ps.patternItem = items;
+
+        var control = world.CreateObject("Game Controller");
+        var gc = control.AddComponent<GameController>();
+        gc.patSysm = ps;
+        gc.cameraFol = follow;
+        gc.playerPref = RunnerTemplate(world, character);
+        gc.posStart = Vec3.Zero;
+        gc.useShowPercent = true;
+        gc.textureProgressBar_BG = Art.Bar("bar background", new Colour(0.05f, 0.07f, 0.12f, 0.75f));
+        gc.textureProgressBar_Color = Art.Bar("bar fill", new Colour(1f, 0.72f, 0.2f));
+        gc.textureProgressBar_Frame = Art.Bar("bar frame", new Colour(1f, 1f, 1f, 0.9f), outlineOnly: true);
+        gc.rect_progressbar = new GuiRect(424, 1150, 1200, 60);
+        gc.rect_percent_text = new GuiRect(1024, 1060, 400, 80);
+    }
+
+    private static void Light(RenderSettings rs)
+    {
+        rs.SkyTop = new Colour(0.2f, 0.36f, 0.7f);
+        rs.SkyHorizon = new Colour(0.86f, 0.82f, 0.8f);
+        rs.FogColour = new Colour(0.74f, 0.76f, 0.82f);
+        rs.FogStart = 70;
+        rs.FogEnd = 175;
+        rs.LightDirection = Vector3.Normalize(new Vec3(-0.5f, -1f, 0.35f));
+        rs.LightColour = new Colour(0.88f, 0.83f, 0.74f);
+        rs.Ambient = new Colour(0.4f, 0.43f, 0.52f);
+    }
+
+    /// <summary>A floor segment: solid under the road, its origin at its rear edge.</summary>
+    private static GameObject FloorTemplate(World world, StreetArt art)
+    {
+        var floor = world.CreateTemplate("Floor");
+        art.Street(floor, FloorLength);
+        var ground = floor.AddComponent<BoxCollider>();
+        ground.Center = new Vec3(0, -0.25f, FloorLength / 2);
+        ground.Size = new Vec3(PavementOuter * 2, 0.5f, FloorLength);
+        return floor;
+    }
+
+    /// <summary>The street under the runner's start and up to the first floor, with its own fixed buildings.</summary>
+    private static void StartPlatform(World world, StreetArt art)
+    {
+        const float back = 24;
+        var platform = world.CreateObject("Start Platform");
+        platform.Transform.Position = new Vec3(0, 0, -back);
+        art.Street(platform, back + FloorLength);
+        var ground = platform.AddComponent<BoxCollider>();
+        ground.Center = new Vec3(0, -0.25f, (back + FloorLength) / 2);
+        ground.Size = new Vec3(PavementOuter * 2, 0.5f, back + FloorLength);
+        int n = 0;
+        for (float z = -back + 2; z < FloorLength; z += 4, n++)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                int kind = (n * 3 + (side < 0 ? 1 : 2)) % BuildingCodes;
+                var b = world.CreateObject($"Start Building {n} {(side < 0 ? "L" : "R")}");
+                b.Transform.Position = new Vec3(side * BuildingX, 0, z);
+                b.Transform.EulerAngles = side < 0 ? new Vec3(0, 180, 0) : Vec3.Zero;
+                art.Building(b, kind);
+            }
+        }
+    }
+
+    private static GameObject BuildingTemplate(World world, StreetArt art, int kind)
+    {
+        var t = world.CreateTemplate(StreetArt.Kinds[kind].Name);
+        art.Building(t, kind);
+        t.AddComponent<Building>();
+        return t;
+    }
+
+    /// <summary>The spawn trigger: its root is what the generator moves; the check sits a little ahead of it.</summary>
+    private static GameObject SpawnTrigger(World world)
+    {
+        var root = world.CreateTemplate("Spawn Trigger");
+        var check = world.CreateTemplate("Check", root.Transform);
+        check.Transform.LocalPosition = new Vec3(0, 0, TriggerOffset);
+        var c = check.AddComponent<ColliderSpawnCheck>();
+        c.nameColliderHit = "Player";
+        c.checkByTag = true;
+        return root;
+    }
+
+    /// <summary>A stand-in runner: a figure tagged "Player" that runs ahead on its mover.</summary>
+    private static GameObject RunnerTemplate(World world, int character)
+    {
+        var runner = world.CreateTemplate("Runner");
+        runner.Tag = "Player";
+        var mover = runner.AddComponent<CharacterController>();
+        mover.Center = new Vec3(0, 0.9f, 0);
+        mover.Height = 1.8f;
+        mover.Radius = 0.35f;
+        runner.AddComponent<Controller>();
+        var body = new MeshBuilder()
+            .Coloured(new Colour(0.2f, 0.45f, 0.9f)).Box(new Vec3(0, 1.05f, 0), new Vec3(0.55f, 0.7f, 0.3f))
+            .Coloured(new Colour(0.95f, 0.78f, 0.62f)).Sphere(new Vec3(0, 1.62f, 0), 0.2f)
+            .Coloured(new Colour(0.2f, 0.2f, 0.28f)).Box(new Vec3(-0.14f, 0.35f, 0), new Vec3(0.18f, 0.7f, 0.2f))
+            .Box(new Vec3(0.14f, 0.35f, 0), new Vec3(0.18f, 0.7f, 0.2f))
+            .Build("runner");
+        Props.Render(runner, body, Props.Painted("runner"));
+        _ = character;
+        return runner;
+    }
+}

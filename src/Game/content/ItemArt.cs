@@ -1,0 +1,160 @@
+using System.Numerics;
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>The seven track items in code order (1 coin ... 7 multiplier): their looks and trigger volumes.</summary>
+internal static class ItemArt
+{
+    public static readonly Colour CoinGold = new(1f, 0.8f, 0.2f);
+    public static readonly Colour JumpGreen = new(0.3f, 0.9f, 0.4f);
+    public static readonly Colour SprintOrange = new(1f, 0.55f, 0.15f);
+    public static readonly Colour MagnetRed = new(0.9f, 0.2f, 0.25f);
+    public static readonly Colour MultiplyPurple = new(0.7f, 0.35f, 1f);
+
+    public static GameObject Template(World world, int code)
+    {
+        var root = world.CreateTemplate(Names[code - 1]);
+        root.Tag = "Item";
+        var item = root.AddComponent<Item>();
+        item.itemID = code;
+        item.typeItem = (Item.TypeItem)code;
+        item.itemActive = false;
+        switch (code)
+        {
+            case 1: Coin(root, item); break;
+            case 2: Obstacle(root, item); break;
+            case 3: RollBar(root, item); break;
+            default: PowerUp(root, item, code); break;
+        }
+        return root;
+    }
+
+    public static readonly string[] Names =
+        { "Coin", "Obstacle", "Roll Bar", "Double Jump", "Sprint", "Magnet", "Multiplier" };
+
+    private static void Coin(GameObject root, Item item)
+    {
+        item.scoreAdd = 1;
+        var mesh = new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 0.34f, 0.08f, 20)
+            .Coloured(new Colour(0.85f, 0.62f, 0.1f)).Cylinder(Vec3.Zero, 0.22f, 0.1f, 20).Build("coin");
+        var spin = Props.Child(root, "Spin", mesh, new Material("coin", CoinGold) { Emission = new Colour(0.25f, 0.18f, 0.02f) },
+            new Vec3(0, 0.9f, 0));
+        // The disc stands up and faces the runner.
+        spin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
+        // A little larger than it looks: coins should be easy to collect.
+        root.AddComponent<SphereCollider>().Configure(new Vec3(0, 0.9f, 0), 0.55f);
+    }
+
+    private static void Obstacle(GameObject root, Item item)
+    {
+        item.decreaseLife = 1;
+        var b = new MeshBuilder();
+        for (int i = 0; i < 5; i++)
+            b.Coloured(i % 2 == 0 ? new Colour(0.9f, 0.15f, 0.12f) : new Colour(0.95f, 0.95f, 0.95f))
+                .Box(new Vec3(-0.6f + i * 0.3f, 0.7f, 0), new Vec3(0.3f, 0.5f, 0.2f));
+        b.Coloured(new Colour(0.25f, 0.25f, 0.28f));
+        b.Box(new Vec3(-0.55f, 0.25f, 0), new Vec3(0.12f, 0.5f, 0.5f));
+        b.Box(new Vec3(0.55f, 0.25f, 0), new Vec3(0.12f, 0.5f, 0.5f));
+        Props.Child(root, "Barrier", b.Build("barrier"), Props.Painted("barrier"));
+        // A little smaller than it looks, so a near miss stays a miss.
+        var box = root.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vec3(0, 0.5f, 0);
+        box.Size = new Vec3(1.3f, 0.85f, 0.3f);
+    }
+
+    private static void RollBar(GameObject root, Item item)
+    {
+        item.decreaseLife = 1;
+        var b = new MeshBuilder();
+        b.Coloured(new Colour(0.25f, 0.25f, 0.28f));
+        b.Box(new Vec3(-0.75f, 0.8f, 0), new Vec3(0.1f, 1.6f, 0.1f));
+        b.Box(new Vec3(0.75f, 0.8f, 0), new Vec3(0.1f, 1.6f, 0.1f));
+        for (int i = 0; i < 6; i++)
+            b.Coloured(i % 2 == 0 ? new Colour(1f, 0.8f, 0.1f) : new Colour(0.12f, 0.12f, 0.12f))
+                .Box(new Vec3(-0.625f + i * 0.25f, 1.45f, 0), new Vec3(0.25f, 0.22f, 0.12f));
+        Props.Child(root, "Bar", b.Build("roll bar"), Props.Painted("roll bar"));
+        // Only the bar hurts: the runner passes under it rolling.
+        var box = root.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vec3(0, 1.55f, 0);
+        box.Size = new Vec3(1.4f, 0.5f, 0.2f);
+    }
+
+    private static void PowerUp(GameObject root, Item item, int code)
+    {
+        var (colour, mesh) = code switch
+        {
+            4 => (JumpGreen, Spring()),
+            5 => (SprintOrange, Bolt()),
+            6 => (MagnetRed, MagnetShape()),
+            _ => (MultiplyPurple, Star()),
+        };
+        var glow = new Material(Names[code - 1], colour) { Emission = new Colour(colour.R * 0.35f, colour.G * 0.35f, colour.B * 0.35f) };
+        Props.Child(root, "Spin", mesh, glow, new Vec3(0, 1f, 0));
+        var ring = new MeshBuilder().Coloured(new Colour(1f, 1f, 1f, 0.35f)).Sphere(Vec3.Zero, 0.5f, 10, 16).Build("bubble");
+        Props.Child(root, "Bubble", ring, new Material("bubble", new Colour(0.9f, 0.95f, 1f, 0.3f)) { Transparent = true }, new Vec3(0, 1f, 0));
+        root.AddComponent<SphereCollider>().Configure(new Vec3(0, 1f, 0), 0.7f);
+    }
+
+    // A coil with an arrow on top.
+    private static Mesh Spring()
+    {
+        var b = new MeshBuilder().Coloured(Colour.White);
+        for (int i = 0; i < 3; i++) b.Cylinder(new Vec3(0, -0.25f + i * 0.12f, 0), 0.22f - i * 0.02f, 0.05f, 12);
+        b.Box(new Vec3(0, 0.1f, 0), new Vec3(0.08f, 0.3f, 0.08f));
+        b.Triangle(new Vec3(-0.18f, 0.22f, 0), new Vec3(0, 0.42f, 0), new Vec3(0.18f, 0.22f, 0));
+        b.Triangle(new Vec3(0.18f, 0.22f, 0), new Vec3(0, 0.42f, 0), new Vec3(-0.18f, 0.22f, 0));
+        return b.Build("double jump");
+    }
+
+    // Two slanted blocks make a lightning bolt.
+    private static Mesh Bolt()
+    {
+        var b = new MeshBuilder().Coloured(Colour.White);
+        b.Triangle(new Vec3(0.05f, 0.35f, 0), new Vec3(-0.2f, -0.02f, 0), new Vec3(0.02f, -0.02f, 0));
+        b.Triangle(new Vec3(0.02f, -0.02f, 0), new Vec3(-0.2f, -0.02f, 0), new Vec3(0.05f, 0.35f, 0));
+        b.Triangle(new Vec3(-0.02f, 0.04f, 0), new Vec3(0.2f, 0.04f, 0), new Vec3(-0.05f, -0.35f, 0));
+        b.Triangle(new Vec3(-0.05f, -0.35f, 0), new Vec3(0.2f, 0.04f, 0), new Vec3(-0.02f, 0.04f, 0));
+        b.Box(new Vec3(0, 0.02f, 0), new Vec3(0.12f, 0.06f, 0.04f));
+        return b.Build("sprint");
+    }
+
+    // A horseshoe magnet with white poles.
+    private static Mesh MagnetShape()
+    {
+        var b = new MeshBuilder().Coloured(Colour.White);
+        b.Box(new Vec3(0, -0.2f, 0), new Vec3(0.44f, 0.1f, 0.1f));
+        b.Box(new Vec3(-0.17f, 0.02f, 0), new Vec3(0.1f, 0.36f, 0.1f));
+        b.Box(new Vec3(0.17f, 0.02f, 0), new Vec3(0.1f, 0.36f, 0.1f));
+        b.Coloured(new Colour(1.4f, 1.4f, 1.4f));
+        b.Box(new Vec3(-0.17f, 0.24f, 0), new Vec3(0.1f, 0.1f, 0.1f));
+        b.Box(new Vec3(0.17f, 0.24f, 0), new Vec3(0.1f, 0.1f, 0.1f));
+        return b.Build("magnet");
+    }
+
+    // An eight-pointed star: two squares, one turned 45 degrees.
+    private static Mesh Star()
+    {
+        var b = new MeshBuilder().Coloured(Colour.White);
+        for (int k = 0; k < 8; k++)
+        {
+            float a0 = k * MathF.Tau / 8, a1 = (k + 0.5f) * MathF.Tau / 8, a2 = (k + 1) * MathF.Tau / 8;
+            var p0 = new Vec3(MathF.Cos(a0) * 0.36f, MathF.Sin(a0) * 0.36f, 0);
+            var p1 = new Vec3(MathF.Cos(a1) * 0.18f, MathF.Sin(a1) * 0.18f, 0);
+            var p2 = new Vec3(MathF.Cos(a2) * 0.36f, MathF.Sin(a2) * 0.36f, 0);
+            b.Triangle(Vec3.Zero, p0, p1).Triangle(Vec3.Zero, p1, p0);
+            b.Triangle(Vec3.Zero, p1, p2).Triangle(Vec3.Zero, p2, p1);
+        }
+        return b.Build("multiplier");
+    }
+
+    private static SphereCollider Configure(this SphereCollider c, Vec3 center, float radius)
+    {
+        c.IsTrigger = true;
+        c.Center = center;
+        c.Radius = radius;
+        return c;
+    }
+}

@@ -1,0 +1,144 @@
+using Skyline.Engine;
+using static Skyline.Game.TrackLayout;
+
+namespace Skyline.Game;
+
+/// <summary>The look of the street: road pieces, the four buildings and the far skyline.</summary>
+internal sealed class StreetArt
+{
+    public readonly Material Road = new("road", Colour.White, Art.Asphalt());
+    public readonly Material Paving = new("paving", Colour.White, Art.Paving());
+    public readonly Material Trim = Props.Painted("street trim");
+    public readonly Material LampGlow = Props.Glow("lamp", new Colour(1f, 0.9f, 0.65f));
+
+    /// <summary>A stretch of street from z = 0 to z = length: road, lane marks, kerbs, pavements, lamps, the lots behind.</summary>
+    public void Street(GameObject root, float length)
+    {
+        var road = new MeshBuilder().Plane(new Vec3(0, 0, length / 2), new Vec2(RoadHalfWidth * 2, length), new Vec2(2, length / 3));
+        Props.Child(root, "Road", road.Build("road"), Road);
+
+        float paveWidth = PavementOuter - RoadHalfWidth - KerbWidth;
+        var pave = new MeshBuilder();
+        foreach (float s in new[] { -1f, 1f })
+        {
+            float cx = s * (RoadHalfWidth + KerbWidth + paveWidth / 2);
+            pave.Plane(new Vec3(cx, KerbHeight, length / 2), new Vec2(paveWidth, length), new Vec2(paveWidth, length));
+        }
+        Props.Child(root, "Pavements", pave.Build("pavements"), Paving);
+
+        var trim = new MeshBuilder();
+        trim.Coloured(new Colour(0.68f, 0.67f, 0.63f));
+        for (float z = 1; z + 2 <= length; z += 4)
+        {
+            trim.Box(new Vec3(-LaneWidth / 2, 0.006f, z + 1), new Vec3(0.12f, 0.012f, 2f));
+            trim.Box(new Vec3(LaneWidth / 2, 0.006f, z + 1), new Vec3(0.12f, 0.012f, 2f));
+        }
+        trim.Coloured(new Colour(0.85f, 0.7f, 0.2f));
+        foreach (float s in new[] { -1f, 1f })
+            trim.Box(new Vec3(s * (RoadHalfWidth - 0.15f), 0.006f, length / 2), new Vec3(0.1f, 0.012f, length));
+        trim.Coloured(new Colour(0.58f, 0.58f, 0.6f));
+        foreach (float s in new[] { -1f, 1f })
+            trim.Box(new Vec3(s * (RoadHalfWidth + KerbWidth / 2), KerbHeight / 2, length / 2), new Vec3(KerbWidth, KerbHeight, length));
+        // The lots the buildings stand on, so gaps between them show ground, not void.
+        trim.Coloured(new Colour(0.36f, 0.38f, 0.36f));
+        foreach (float s in new[] { -1f, 1f })
+            trim.Box(new Vec3(s * (PavementOuter + 4), KerbHeight - 0.01f, length / 2), new Vec3(8, 0.02f, length));
+        // Street lamps, alternating sides.
+        var lamps = new MeshBuilder();
+        for (float z = 8; z < length; z += 16)
+        {
+            float s = ((int)(z / 16) % 2 == 0) ? 1f : -1f;
+            float x = s * (RoadHalfWidth + KerbWidth + 0.35f);
+            trim.Coloured(new Colour(0.2f, 0.22f, 0.25f));
+            trim.Cylinder(new Vec3(x, KerbHeight + 2.3f, z), 0.07f, 4.6f, 8);
+            trim.Box(new Vec3(x - s * 0.5f, KerbHeight + 4.55f, z), new Vec3(1.1f, 0.1f, 0.16f));
+            lamps.Box(new Vec3(x - s * 0.95f, KerbHeight + 4.45f, z), new Vec3(0.42f, 0.1f, 0.26f));
+        }
+        Props.Child(root, "Trim", trim.Build("street trim"), Trim);
+        Props.Child(root, "Lamps", lamps.Build("lamp heads"), LampGlow);
+    }
+
+    /// <summary>Building kinds in code order: their heights and colours differ so a street reads as a city.</summary>
+    public static readonly (string Name, float Height, Colour Wall, Colour Glass, float Lit, bool Bands)[] Kinds =
+    {
+        ("Brick Walk-up", 8f, new Colour(0.58f, 0.27f, 0.2f), new Colour(0.32f, 0.42f, 0.56f), 0.35f, false),
+        ("Glass Office", 15f, new Colour(0.25f, 0.36f, 0.46f), new Colour(0.5f, 0.7f, 0.88f), 0.15f, true),
+        ("Stone Tower", 24f, new Colour(0.66f, 0.65f, 0.62f), new Colour(0.28f, 0.34f, 0.46f), 0.4f, false),
+        ("Apartments", 11f, new Colour(0.86f, 0.76f, 0.56f), new Colour(0.34f, 0.44f, 0.54f), 0.3f, false),
+    };
+
+    /// <summary>
+    /// Building kind k as an object or template: its street face is local -x (placed on the right as
+    /// authored, turned 180 degrees on the left), origin at the centre of its foot.
+    /// </summary>
+    public void Building(GameObject root, int kind)
+    {
+        var (name, height, wall, glass, lit, bands) = Kinds[kind];
+        var facade = new Material(name, Colour.White, Art.Facade(name, wall, glass, lit, 31 + kind, bands));
+        float d = BuildingDepth, w = BuildingWidth;
+        var body = new MeshBuilder();
+        var trim = new MeshBuilder();
+        var glowMesh = new MeshBuilder();
+        var cell = new Vec2(w / 2, 2.6f);
+        switch (kind)
+        {
+            case 0:
+                body.TexturedBox(new Vec3(0, height / 2, 0), new Vec3(d, height, w), new Vec2(w / 2, 2f));
+                trim.Coloured(new Colour(0.45f, 0.2f, 0.16f)).Box(new Vec3(0, height + 0.25f, 0), new Vec3(d + 0.1f, 0.5f, w + 0.1f));
+                trim.Coloured(new Colour(0.15f, 0.45f, 0.3f)).Box(new Vec3(-d / 2 - 0.35f, 2.6f, 0), new Vec3(0.7f, 0.12f, w * 0.8f));
+                trim.Coloured(new Colour(0.36f, 0.22f, 0.16f)).Box(new Vec3(-d / 2 - 0.02f, 1.1f, 0), new Vec3(0.06f, 2.2f, 1.2f));
+                break;
+            case 1:
+                body.TexturedBox(new Vec3(0, height / 2, 0), new Vec3(d, height, w), new Vec2(w / 4, 1.5f));
+                trim.Coloured(new Colour(0.5f, 0.52f, 0.55f)).Box(new Vec3(0.6f, height + 0.6f, 0), new Vec3(2.4f, 1.2f, 2f));
+                glowMesh.Box(new Vec3(-d / 2 - 0.03f, height - 0.3f, 0), new Vec3(0.06f, 0.25f, w * 0.9f));
+                break;
+            case 2:
+                body.TexturedBox(new Vec3(0, height * 0.85f / 2, 0), new Vec3(d, height * 0.85f, w), cell);
+                body.TexturedBox(new Vec3(0.4f, height * 0.85f + height * 0.075f, 0), new Vec3(d * 0.7f, height * 0.15f, w * 0.75f), cell);
+                trim.Coloured(new Colour(0.3f, 0.3f, 0.32f)).Cylinder(new Vec3(0.4f, height + 2f, 0), 0.06f, 4f, 6);
+                glowMesh.Sphere(new Vec3(0.4f, height + 4.05f, 0), 0.15f, 6, 8);
+                break;
+            default:
+                body.TexturedBox(new Vec3(0, height / 2, 0), new Vec3(d, height, w), new Vec2(w / 2, 2.2f));
+                trim.Coloured(new Colour(0.92f, 0.92f, 0.9f));
+                for (float y = 2.2f; y < height - 1; y += 2.2f)
+                    trim.Box(new Vec3(-d / 2 - 0.3f, y + 0.05f, 0), new Vec3(0.6f, 0.1f, w * 0.6f));
+                trim.Coloured(new Colour(0.45f, 0.32f, 0.22f)).Cylinder(new Vec3(1f, height + 0.9f, 0.6f), 0.7f, 1.8f, 12);
+                break;
+        }
+        Props.Render(root, body.Build(name), facade);
+        Props.Child(root, "Trim", trim.Build(name + " trim"), Trim);
+        if (kind is 1 or 2)
+            Props.Child(root, "Light", glowMesh.Build(name + " light"),
+                Props.Glow(name + " light", kind == 1 ? new Colour(0.5f, 0.9f, 1f) : new Colour(1f, 0.2f, 0.15f)));
+    }
+
+    /// <summary>The far city: unlit silhouettes in haze, a strip wide enough to fill the view ahead.</summary>
+    public static Mesh Skyline()
+    {
+        var b = new MeshBuilder();
+        var rng = new Random(5);
+        for (float x = -520; x < 520; x += 9 + (float)rng.NextDouble() * 8)
+        {
+            float h = 25 + (float)(rng.NextDouble() * rng.NextDouble()) * 110;
+            float depth = (float)rng.NextDouble() * 60;
+            float fade = depth / 60f;
+            b.Coloured(new Colour(0.5f + 0.14f * fade, 0.56f + 0.13f * fade, 0.7f + 0.1f * fade));
+            b.Box(new Vec3(x, h / 2 - 5, 330 + depth), new Vec3(8 + (float)rng.NextDouble() * 10, h, 8));
+        }
+        return b.Build("skyline");
+    }
+}
+
+/// <summary>Keeps the far skyline at the same distance from the camera, so it never comes closer.</summary>
+public sealed class SkylineFollow : Component
+{
+    public override void LateUpdate()
+    {
+        var cam = World.MainCamera;
+        if (cam == null) return;
+        var p = cam.Transform.Position;
+        Transform.Position = new Vec3(p.X, 0, p.Z);
+    }
+}
