@@ -27,6 +27,31 @@ internal static class ItemArt
             case 3: RollBar(root, item); break;
             default: PowerUp(root, item, code); break;
         }
+        if (code == 1 || code >= 4) item.effectHit = Burst(world, Names[code - 1], ColourOf(code), code == 1 ? 10 : 18);
+        return root;
+    }
+
+    public static Colour ColourOf(int code) => code switch
+    {
+        1 => CoinGold,
+        4 => JumpGreen,
+        5 => SprintOrange,
+        6 => MagnetRed,
+        7 => MultiplyPurple,
+        _ => Colour.White,
+    };
+
+    /// <summary>A short burst of glowing sparks in the item's colour that removes itself.</summary>
+    public static GameObject Burst(World world, string name, Colour colour, int sparks)
+    {
+        var root = world.CreateTemplate(name + " Burst");
+        root.AddComponent<DestroyEffect>().time = 0.6f;
+        var burst = root.AddComponent<BurstParticles>();
+        burst.life = 0.5f;
+        burst.speed = sparks > 12 ? 4.5f : 3f;
+        var mesh = MeshBuilder.CreateBox("spark", new Vec3(0.09f, 0.09f, 0.09f));
+        var glow = Props.Glow(name + " spark", colour);
+        for (int i = 0; i < sparks; i++) Props.Child(root, "Spark", mesh, glow, new Vec3(0, 0.6f, 0));
         return root;
     }
 

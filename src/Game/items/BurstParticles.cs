@@ -1,0 +1,53 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// Throws the effect's child sparks outward from its centre, under a little gravity, shrinking them
+/// to nothing over <see cref="life"/> seconds.
+/// </summary>
+public sealed class BurstParticles : Component
+{
+    public float life = 0.5f;
+    public float speed = 3.5f;
+    public float gravity = 6f;
+
+    // Looks only: a random of its own keeps the track's seeded draws untouched.
+    private static readonly Random Spread = new();
+
+    private Transform[] _sparks = Array.Empty<Transform>();
+    private Vec3[] _velocity = Array.Empty<Vec3>();
+    private Vec3[] _scale = Array.Empty<Vec3>();
+    private float _age;
+
+    public override void Start()
+    {
+        int n = Transform.ChildCount;
+        _sparks = new Transform[n];
+        _velocity = new Vec3[n];
+        _scale = new Vec3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = Transform.GetChild(i);
+            _sparks[i] = t;
+            _scale[i] = t.LocalScale;
+            var dir = new Vec3((float)Spread.NextDouble() * 2 - 1, (float)Spread.NextDouble() * 1.4f - 0.2f, (float)Spread.NextDouble() * 2 - 1);
+            if (dir.LengthSquared() < 1e-4f) dir = Vec3.UnitY;
+            _velocity[i] = Vec3.Normalize(dir) * speed * (0.6f + 0.4f * (float)Spread.NextDouble());
+        }
+    }
+
+    public override void Update()
+    {
+        float dt = Time.DeltaTime;
+        _age += dt;
+        float left = Math.Clamp(1f - _age / MathF.Max(life, 0.01f), 0f, 1f);
+        for (int i = 0; i < _sparks.Length; i++)
+        {
+            _velocity[i].Y -= gravity * dt;
+            var t = _sparks[i];
+            t.LocalPosition += _velocity[i] * dt;
+            t.LocalScale = _scale[i] * left;
+        }
+    }
+}
