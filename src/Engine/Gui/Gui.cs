@@ -41,6 +41,20 @@ public sealed class Gui
     internal void BeginPass()
     {
         _commands.Clear();
+        ResetState();
+    }
+
+    /// <summary>
+    /// Each component draws from the defaults, so a group it left open or a matrix, skin or tint it left
+    /// set (a forgotten end, or a fault half-way) cannot move, clip or scale another component's GUI.
+    /// </summary>
+    internal void BeginComponent() => ResetState();
+
+    /// <summary>Closes groups the last component left open, so one bad pass does not clip the next.</summary>
+    internal void EndPass() => ResetState();
+
+    private void ResetState()
+    {
         _groups.Clear();
         _offset = Vec2.Zero;
         _clipped = false;
@@ -48,12 +62,6 @@ public sealed class Gui
         Matrix = Matrix4x4.Identity;
         Skin = GuiSkin.Default;
         Colour = Colour.White;
-    }
-
-    /// <summary>Closes groups a component left open, so one bad pass does not clip the next.</summary>
-    internal void EndPass()
-    {
-        while (_groups.Count > 0) EndGroup();
     }
 
     public void Box(GuiRect rect, string? text = null) => Add(GuiCommandKind.Box, rect, text, null);

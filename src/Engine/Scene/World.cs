@@ -413,6 +413,7 @@ public sealed class World
         {
             var c = _guiUsers[i];
             if (!c.IsLive) continue;
+            Gui.BeginComponent();
             try { c.OnGui(); }
             catch (Exception ex) { ReportError(c, nameof(Component.OnGui), ex); }
         }

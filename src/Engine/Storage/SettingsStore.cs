@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -103,7 +104,7 @@ public sealed class SettingsStore
             ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal)
                 .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
             ["floats"] = new JsonObject(_floats.OrderBy(p => p.Key, StringComparer.Ordinal)
-                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
+                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)FloatNode(p.Value)))),
         };
         return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
     }
@@ -118,7 +119,7 @@ public sealed class SettingsStore
             var root = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
                        ?? throw new JsonException("the top level is not an object");
             ReadSection(root, "ints", (k, n) => _ints[k] = n.GetValue<int>());
-            ReadSection(root, "floats", (k, n) => _floats[k] = (float)n.GetValue<double>());
+            ReadSection(root, "floats", (k, n) => _floats[k] = ReadFloat(n));
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -126,6 +127,22 @@ public sealed class SettingsStore
             _floats.Clear();
             SetAside(path, ex.Message);
         }
+    }
+
+    // JSON has no NaN or infinities; they are kept as the invariant texts "NaN", "Infinity", "-Infinity".
+    private static JsonValue FloatNode(float value) =>
+        float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(value.ToString(CultureInfo.InvariantCulture));
+
+    private static float ReadFloat(JsonNode node)
+    {
+        if (node.GetValueKind() != JsonValueKind.String) return (float)node.GetValue<double>();
+        return node.GetValue<string>() switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            var text => throw new FormatException($"'{text}' is not a number"),
+        };
     }
 
     private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
@@ -141,10 +158,13 @@ public sealed class SettingsStore
 
     private void SetAside(string path, string why)
     {
-        var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var stamp = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stamp;
+        // An earlier file set aside in the same second must not be overwritten.
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
         try
         {
-            File.Move(path, aside, overwrite: true);
+            File.Move(path, aside, overwrite: false);
             _report($"progress file {path} could not be read ({why}); kept it as {aside} and started with empty progress");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

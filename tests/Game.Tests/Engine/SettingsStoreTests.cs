@@ -1,0 +1,241 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Skyline.Engine;
+
+namespace Skyline.Tests.Engine;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    /// <summary>Stands for the process dying: no handler of the store may catch it.</summary>
+    private sealed class SimulatedKill : Exception { }
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "skyline-store-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _messages = new();
+
+    public SettingsStoreTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string FilePath => Path.Combine(_folder, SettingsStore.FileName);
+
+    private SettingsStore Open() => new(_folder, _messages.Add);
+
+    private string[] AsideFiles() =>
+        Directory.GetFiles(_folder, SettingsStore.FileName + ".unreadable-*").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+
+    public static TheoryData<string, float> Floats() => new()
+    {
+        { "Score2", 1250f },
+        { "zero", 0f },
+        { "negative zero", -0f },
+        { "tenth", 0.1f },
+        { "negative", -123.456f },
+        { "largest", float.MaxValue },
+        { "most negative", float.MinValue },
+        { "smallest subnormal", float.Epsilon },
+        { "tiny", 1e-30f },
+        { "not a number", float.NaN },
+        { "infinity", float.PositiveInfinity },
+        { "negative infinity", float.NegativeInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void A_float_reads_back_bit_for_bit_from_a_new_store_on_the_same_folder(string key, float value)
+    {
+        var first = Open();
+        first.SetFloat(key, value);
+        Assert.True(first.Save());
+
+        var second = Open();
+
+        Assert.True(second.HasKey(key));
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(second.GetFloat(key)));
+        Assert.Equal(0, second.GetInt(key));
+        Assert.Empty(_messages);
+    }
+
+    [Theory]
+    [InlineData("Coin", 37)]
+    [InlineData("c", 0)]
+    [InlineData("debt", -1)]
+    [InlineData("max", int.MaxValue)]
+    [InlineData("min", int.MinValue)]
+    [InlineData("", 5)]
+    [InlineData("ключ \"в кавычках\"\n\ttab", 9)]
+    [InlineData("ints", 3)]
+    public void An_int_reads_back_exactly_under_any_key_from_a_new_store_on_the_same_folder(string key, int value)
+    {
+        var first = Open();
+        first.SetInt(key, value);
+        Assert.True(first.Save());
+
+        var second = Open();
+
+        Assert.True(second.HasKey(key));
+        Assert.Equal(value, second.GetInt(key));
+        Assert.Equal(0f, second.GetFloat(key));
+        Assert.Empty(_messages);
+    }
+
+    [Fact]
+    public void Deletes_and_kind_changes_persist_and_absent_keys_read_as_zero()
+    {
+        var first = Open();
+        first.SetInt("Coin", 10);
+        first.SetInt("Level", 2);
+        first.SetFloat("vyv", 1.5f);
+        first.SetInt("vyv", 4); // the last kind written is the one kept
+        first.SetFloat("gone", 3f);
+        first.DeleteKey("gone");
+        Assert.True(first.Save());
+
+        var second = Open();
+        Assert.Equal(new[] { "Coin", "Level", "vyv" }, second.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(4, second.GetInt("vyv"));
+        Assert.Equal(0f, second.GetFloat("vyv"));
+        Assert.False(second.HasKey("gone"));
+        Assert.Equal(0, second.GetInt("never written"));
+        Assert.Equal(0f, second.GetFloat("never written"));
+
+        second.DeleteAll();
+        Assert.True(second.Save());
+        Assert.Empty(Open().Keys);
+        Assert.Empty(_messages);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_killed_before_its_rename_leaves_the_old_file_whole_and_the_new_one_complete(bool earlierSave)
+    {
+        var store = Open();
+        store.SetInt("Score2", 100);
+        if (earlierSave) Assert.True(store.Save());
+        byte[]? before = earlierSave ? File.ReadAllBytes(FilePath) : null;
+
+        string written = Path.Combine(_folder, "written-copy");
+        Directory.CreateDirectory(written);
+        store.SetInt("Score2", 250);
+        store.SetFloat("vyv", 0.75f);
+        store.BeforeRename = tmp =>
+        {
+            File.Copy(tmp, Path.Combine(written, SettingsStore.FileName));
+            throw new SimulatedKill();
+        };
+        Assert.Throws<SimulatedKill>(() => store.Save());
+
+        // The file under the real name is untouched: the old one, or none before the first save.
+        if (earlierSave) Assert.Equal(before, File.ReadAllBytes(FilePath));
+        else Assert.False(File.Exists(FilePath));
+
+        // A later start reads the old state and clears the orphaned temporary file.
+        var restarted = Open();
+        Assert.Equal(earlierSave ? 100 : 0, restarted.GetInt("Score2"));
+        Assert.False(restarted.HasKey("vyv"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+
+        // Had the rename happened, the file would have held the whole new state.
+        var renamed = new SettingsStore(written, _messages.Add);
+        Assert.Equal(250, renamed.GetInt("Score2"));
+        Assert.Equal(0.75f, renamed.GetFloat("vyv"));
+        Assert.Empty(_messages);
+    }
+
+    [Fact]
+    public void A_half_written_temporary_file_beside_a_good_file_is_ignored_and_removed()
+    {
+        var store = Open();
+        store.SetInt("Score2", 100);
+        Assert.True(store.Save());
+        File.WriteAllText(FilePath + ".tmp", "{\"format\":1,\"ints\":{\"Score2\":9");
+
+        var restarted = Open();
+
+        Assert.Equal(100, restarted.GetInt("Score2"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(_messages);
+    }
+
+    [Fact]
+    public void A_failing_disk_is_reported_once_keeps_the_old_file_and_play_goes_on_from_memory()
+    {
+        var store = Open();
+        store.SetInt("Score2", 100);
+        Assert.True(store.Save());
+        byte[] before = File.ReadAllBytes(FilePath);
+
+        store.SetInt("Score2", 300);
+        store.BeforeRename = _ => throw new IOException("No space left on device");
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+
+        Assert.Single(_messages);
+        Assert.Contains("No space left on device", _messages[0]);
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+        Assert.Equal(300, store.GetInt("Score2"));
+
+        store.BeforeRename = null;
+        Assert.True(store.Save());
+        Assert.Equal(300, Open().GetInt("Score2"));
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles()
+    {
+        var good = Encoding.UTF8.GetBytes("{\n  \"format\": 1,\n  \"ints\": {\n    \"Coin\": 12,\n    \"Score2\": 900\n  },\n  \"floats\": {}\n}");
+        return new TheoryData<string, byte[]>
+        {
+            { "garbage", Encoding.UTF8.GetBytes("this is not a progress file") },
+            { "truncated", good[..(good.Length / 2)] },
+            { "empty", Array.Empty<byte>() },
+            { "not UTF-8", new byte[] { 0xFF, 0xFE, 0x00, 0x7B } },
+            { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+            { "null", Encoding.UTF8.GetBytes("null") },
+            { "section not an object", Encoding.UTF8.GetBytes("{\"ints\": [1, 2]}") },
+            { "int as text", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": 3, \"Score2\": \"many\"}}") },
+            { "fractional int", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": 1.5}}") },
+            { "int out of range", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": 99999999999}}") },
+            { "float as unknown text", Encoding.UTF8.GetBytes("{\"floats\": {\"vyv\": \"lots\"}}") },
+            { "float as object", Encoding.UTF8.GetBytes("{\"floats\": {\"vyv\": {}}}") },
+            { "missing value", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": null}}") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_set_aside_whole_with_one_message_and_the_store_starts_empty(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(FilePath, bytes);
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        var aside = Assert.Single(AsideFiles());
+        Assert.Matches(new Regex(@"\.unreadable-\d{8}-\d{6}(-\d+)?$"), aside);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(FilePath), what);
+        var message = Assert.Single(_messages);
+        Assert.Contains(aside, message);
+
+        // Play goes on: the next save writes a fresh file that a later start reads without complaint.
+        store.SetInt("Coin", 4);
+        Assert.True(store.Save());
+        Assert.Equal(4, Open().GetInt("Coin"));
+        Assert.Single(_messages);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void Two_unreadable_files_in_a_row_are_both_kept()
+    {
+        File.WriteAllText(FilePath, "first broken file");
+        Open();
+        File.WriteAllText(FilePath, "second broken file");
+        Open();
+
+        var kept = AsideFiles().Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "first broken file", "second broken file" }, kept);
+        Assert.Equal(2, _messages.Count);
+    }
+}
