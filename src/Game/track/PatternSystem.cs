@@ -497,6 +497,8 @@ public sealed partial class PatternSystem : Component
         var head = colSpawnCheck!.headParent!.Transform;
         head.Position = new Vec3(0, 0, 32);
         colSpawnCheck.nextPos = head.Position.Z;
+        // A latch left from the ended run would recycle the floor right ahead of the restarted runner.
+        colSpawnCheck.isCollision = false;
         // A recycle may hold its floor outside the queue; it goes back to the rear, where it came from,
         // so that every floor is emptied and laid out again.
         if (_floorOutOfQueue != null)
