@@ -228,6 +228,7 @@ public sealed partial class PatternSystem : Component
         }
         posFloorLast = pos;
         colSpawnCheck!.headParent!.Transform.Position = new Vec3(0, 0, nextPosFloor + nextPosFloor);
+        colSpawnCheck.nextPos = colSpawnCheck.headParent.Transform.Position.Z;
         yield return new WaitForSeconds(1f);
         loadingComplete = true;
         StartTask(WaitCheckFloor());

@@ -57,19 +57,22 @@ public sealed class LoadingTests
         Assert.Contains(f.Track.item_Obj, o => o.Name == "Item[4][0]");
     }
 
-    public static TheoryData<string, int, int, List<SetItem>> Loads => new()
+    public static TheoryData<string, int, int, List<SetItem>, float, int> Loads => new()
     {
-        // name, building kinds, expected first frame at 30 (3 + building clones + building kinds), items
-        { "fixture patterns", 2, 3 + 26 + 2, Items() },
-        { "no building templates", 0, 3, Items() },
-        { "worked example", 2, 3 + 26 + 2, WorkedExample() },
+        // name, building kinds, expected first frame at 30 (3 + building clones + building kinds), items,
+        // frame time, frames in the one-second wait
+        { "fixture patterns", 2, 3 + 26 + 2, Items(), 0.1f, 10 },
+        { "no building templates", 0, 3, Items(), 0.1f, 10 },
+        { "worked example", 2, 3 + 26 + 2, WorkedExample(), 0.1f, 10 },
+        { "sixty frames a second", 2, 3 + 26 + 2, Items(), 1f / 60f, 60 },
     };
 
     [Theory]
     [MemberData(nameof(Loads))]
-    public void Loading_percent_passes_its_milestones_in_their_frames(string name, int buildingKinds, int frame30, List<SetItem> items)
+    public void Loading_percent_passes_its_milestones_in_their_frames(string name, int buildingKinds, int frame30,
+        List<SetItem> items, float dt, int waitFrames)
     {
-        var f = TrackFixture.Create(new TrackSetup { BuildingKinds = buildingKinds, Items = items });
+        var f = TrackFixture.Create(new TrackSetup { BuildingKinds = buildingKinds, Items = items, Dt = dt });
         var seen = new List<float> { float.NaN }; // index = frame number
         var clones = new List<int> { 0 };
         while (!f.Track.loadingComplete)
@@ -83,7 +86,7 @@ public sealed class LoadingTests
         int itemClones = f.Track.amountItemSpawn!.Sum();
         int frame70 = frame30 + itemClones + f.Track.item_Pref.Count;
         int frame100 = frame70 + 4;
-        int complete = frame100 + 4 + 10; // one frame per floor, then one second at 0.1 s a frame
+        int complete = frame100 + 4 + waitFrames; // one frame per floor, then one second
         Assert.Equal(3f, seen[1]);
         Assert.Equal(9f, seen[2]);
         if (frame30 > 3) Assert.Equal(10f, seen[3]);
@@ -174,6 +177,7 @@ public sealed class LoadingTests
         Assert.Equal(new Vec3(0, 0, 128), f.Track.queneFloor[3].floorObj!.Transform.Position);
         f.Step();
         Assert.Equal(new Vec3(0, 0, 64), f.Track.spawnObj_Obj!.Transform.Position);
+        Assert.Equal(64f, f.Trigger.nextPos);
 
         int complete = f.StepUntilLoaded();
         Assert.Equal(start + 4 + 10, complete);
