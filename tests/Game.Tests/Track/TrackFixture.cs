@@ -18,6 +18,8 @@ public sealed class TrackSetup
     /// <summary>Where the object carrying the trigger check sits along z from the trigger's root.</summary>
     public float TriggerOffset { get; init; }
     public Vec3 RunnerStart { get; init; } = new(0, 0, -5);
+    /// <summary>Gives the runner its mover, so it runs on its own, and lays a start platform under it.</summary>
+    public bool RunnerMoves { get; init; }
     public float Dt { get; init; } = 0.1f;
     public int Seed { get; init; } = 1;
     public int Width { get; init; } = 1280;
@@ -101,8 +103,11 @@ public sealed class TrackFixture
 
     private void BuildScene(World w)
     {
+        // A floor reaches from its origin 32 units forward.
         var floor = w.CreateTemplate("Floor");
-        floor.AddComponent<BoxCollider>().Size = new Vec3(7.2f, 0.1f, 32);
+        var ground = w.CreateTemplate("Ground", floor.Transform);
+        ground.Transform.LocalPosition = new Vec3(0, 0, 16);
+        ground.AddComponent<BoxCollider>().Size = new Vec3(7.2f, 0.1f, 32);
 
         var buildings = new List<GameObject>();
         for (int i = 0; i < Setup.BuildingKinds; i++)
@@ -131,6 +136,13 @@ public sealed class TrackFixture
         RunnerTemplate = w.CreateTemplate("Runner");
         RunnerTemplate.Tag = "Player";
         RunnerTemplate.AddComponent<Controller>();
+        if (Setup.RunnerMoves)
+        {
+            RunnerTemplate.AddComponent<CharacterController>().Center = new Vec3(0, 1, 0);
+            var platform = w.CreateObject("Start Platform");
+            platform.Transform.Position = new Vec3(0, 0, 11);
+            platform.AddComponent<BoxCollider>().Size = new Vec3(7.2f, 0.1f, 42);
+        }
 
         Run = w.CreateObject("Game Attribute").AddComponent<GameAttribute>();
 
