@@ -57,6 +57,18 @@ public sealed class LoadingTests
         Assert.Contains(f.Track.item_Obj, o => o.Name == "Item[4][0]");
     }
 
+    [Fact]
+    public void Without_patterns_every_pool_holds_one_clone()
+    {
+        var f = TrackFixture.Create(new TrackSetup { Buildings = new(), Items = new() });
+        f.Step(3);
+        Assert.Empty(f.Track._itemType);
+        Assert.Empty(f.Track._buildingType);
+        Assert.Equal(new[] { 0, 0, 0 }, f.Track.itemTypeMax!.item);
+        Assert.Equal(new[] { 1, 1, 1 }, f.Track.amountItemSpawn);
+        Assert.Equal(new[] { 1, 1 }, f.Track.amountBuildingSpawn);
+    }
+
     public static TheoryData<string, int, int, List<SetItem>, float, int> Loads => new()
     {
         // name, building kinds, expected first frame at 30 (3 + building clones + building kinds), items,
@@ -154,6 +166,8 @@ public sealed class LoadingTests
         });
         f.StepUntilLoaded();
 
+        Assert.Equal(new[] { 1, 1, 1 }, f.Track._itemType[0].item); // each lane over its own length
+        Assert.Equal(new[] { 1, 2 }, f.Track._buildingType[0].item);
         Assert.All(f.Track.queneFloor, q =>
         {
             Assert.Equal(4, q.floorClass.floor_Slot_Left.Length);

@@ -161,6 +161,10 @@ public sealed class RecycleTests
             Buildings = new() { Building(new[] { 0, 0, 0 }, new[] { 0, 0, 0 }) },
             Items = new() { Item(new[] { 0, 1, 0, 0, 0 }, new[] { 1, 0, 0, 0, 0 }, new[] { 0, 0, 0, 0, 1 }) },
         });
+        // The starter layout only added to the lane counters: four floors' worth.
+        Assert.Equal(new[] { 4, 0, 0 }, f.Track.amount_Item_Pattern_Left);
+        Assert.Equal(new[] { 4, 0, 0 }, f.Track.amount_Item_Pattern_Middle);
+        Assert.Equal(new[] { 4, 0, 0 }, f.Track.amount_Item_Pattern_Right);
         var free = new Queue<Item>(f.Track.item_Type_Script[0].itemList);
         Assert.Single(free);
         Assert.Equal("Item[0][12]", free.Peek().Name);
@@ -179,6 +183,9 @@ public sealed class RecycleTests
                 rear.getItem.Select(i => i.Transform.LocalPosition));
             Assert.Equal(new[] { false, true, false, false, false }, rear.floorItemSlotClass.floor_Slot_Left);
             Assert.Equal(new[] { false, false, false, false, true }, rear.floorItemSlotClass.floor_Slot_Right);
+            // The returns cleared them; only the new floor's slots were counted since.
+            Assert.Equal(new[] { 1, 0, 0 }, f.Track.amount_Item_Pattern_Left);
+            Assert.Equal(new[] { 1, 0, 0 }, f.Track.amount_Item_Pattern_Right);
         }
     }
 
