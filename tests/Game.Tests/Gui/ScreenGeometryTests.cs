@@ -23,7 +23,7 @@ public sealed class ScreenGeometryTests
     [Theory]
     [InlineData(1024, 768, "SetGUI", 1024, 768, 200, 100, 462, 359, 100, 50)]
     [InlineData(1280, 720, "SetGUI_Left", 100, 200, 400, 40, 62.5f, 81.25f, 250, 25)]
-    public void Worked_figures(int w, int h, string op, float x, float y, float sx, float sy, float ex, float ey, float ew, float eh)
+    public void Scaled_boxes_on_common_screens(int w, int h, string op, float x, float y, float sx, float sy, float ex, float ey, float ew, float eh)
     {
         var cal = new CalOnGUI(Screen(w, h));
         var r = op == "SetGUI" ? cal.SetGUI(x, y, sx, sy) : cal.SetGUI_Left(x, y, sx, sy);

@@ -11,7 +11,7 @@ public sealed class LoadingTests
     /// Three item kinds, two patterns: A holds code 1 in ten slots and code 2 in two; B holds code 1
     /// in six slots, code 2 in five and code 3 in none.
     /// </summary>
-    private static List<SetItem> WorkedExample() => new()
+    private static List<SetItem> TenAndTwoSixAndFive() => new()
     {
         Item(new[] { 1, 1, 1, 1, 1 }, new[] { 1, 1, 1, 1, 1 }, new[] { 2, 2, 0, 0, 0 }),
         Item(new[] { 1, 1, 1, 1, 1 }, new[] { 1, 2, 2, 2, 0 }, new[] { 2, 2, 0, 0, 0 }),
@@ -20,7 +20,7 @@ public sealed class LoadingTests
     [Fact]
     public void Pool_sizes_are_four_floors_of_the_largest_pattern_plus_one()
     {
-        var f = TrackFixture.Create(new TrackSetup { Items = WorkedExample() });
+        var f = TrackFixture.Create(new TrackSetup { Items = TenAndTwoSixAndFive() });
         f.StepUntilLoaded();
 
         Assert.Equal(new[] { 41, 21, 1 }, f.Track.amountItemSpawn);
@@ -75,7 +75,7 @@ public sealed class LoadingTests
         // frame time, frames in the one-second wait
         { "fixture patterns", 2, 3 + 26 + 2, Items(), 0.1f, 10 },
         { "no building templates", 0, 3, Items(), 0.1f, 10 },
-        { "worked example", 2, 3 + 26 + 2, WorkedExample(), 0.1f, 10 },
+        { "ten and two, six and five", 2, 3 + 26 + 2, TenAndTwoSixAndFive(), 0.1f, 10 },
         { "sixty frames a second", 2, 3 + 26 + 2, Items(), 1f / 60f, 60 },
     };
 
