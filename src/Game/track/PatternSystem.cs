@@ -228,6 +228,7 @@ public sealed partial class PatternSystem : Component
         }
         posFloorLast = pos;
         colSpawnCheck!.headParent!.Transform.Position = new Vec3(0, 0, nextPosFloor + nextPosFloor);
+        colSpawnCheck.nextPos = colSpawnCheck.headParent.Transform.Position.Z;
         yield return new WaitForSeconds(1f);
         loadingComplete = true;
         StartTask(WaitCheckFloor());
@@ -497,6 +498,8 @@ public sealed partial class PatternSystem : Component
         var head = colSpawnCheck!.headParent!.Transform;
         head.Position = new Vec3(0, 0, 32);
         colSpawnCheck.nextPos = head.Position.Z;
+        // A latch left from the ended run would recycle the floor right ahead of the restarted runner.
+        colSpawnCheck.isCollision = false;
         // A recycle may hold its floor outside the queue; it goes back to the rear, where it came from,
         // so that every floor is emptied and laid out again.
         if (_floorOutOfQueue != null)
