@@ -2,7 +2,7 @@ using Skyline.Engine;
 using Skyline.Game;
 using Skyline.Tests.Track;
 
-namespace Skyline.Tests.Gui;
+namespace Skyline.Tests.GuiLayout;
 
 public sealed class LoadingBarTests
 {

@@ -1,7 +1,7 @@
 using Skyline.Engine;
 using Skyline.Game;
 
-namespace Skyline.Tests.Gui;
+namespace Skyline.Tests.GuiLayout;
 
 public sealed class ScreenGeometryTests
 {
