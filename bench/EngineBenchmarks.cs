@@ -113,6 +113,7 @@ public class TransformBenchmarks
                 var child = w.CreateObject($"child{i}", _parent).Transform;
                 child.LocalPosition = new Vec3(i * 0.1f, 1f, 0f);
                 child.LocalEulerAngles = new Vec3(0, i * 7f, 0);
+                _children[i] = child;
             }
         });
     }

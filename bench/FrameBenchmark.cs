@@ -13,23 +13,50 @@ public static class FrameBenchmark
     {
         int frames = Option(args, "--frames", 10_000);
         int warmup = Option(args, "--warmup", 5_000);
+        int runs = Math.Max(1, Option(args, "--runs", 1));
 #if DEBUG
         Console.WriteLine("warning: Debug build; run with -c Release for real figures");
 #endif
-        Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInfo()}, {frames} frames after {warmup} warm-up frames at dt {Scenes.Dt:0.#####} s");
+        Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInfo()}, {runs} x {frames} frames after {warmup} warm-up frames at dt {Scenes.Dt:0.#####} s");
         Console.WriteLine();
         Console.WriteLine($"{"scene",-34} {"mean µs",9} {"p50 µs",9} {"p99 µs",9} {"max µs",9} {"B/frame",9} {"alloc frames",13} {"gen0",5}");
 
-        Report("empty frame", Scenes.Empty(), frames, warmup);
+        Report("empty frame", Scenes.Empty(), frames, warmup, runs);
         var busy = Scenes.Busy();
-        Report($"{Scenes.Objects} objects + moving body", busy, frames, warmup);
+        Report($"{Scenes.Objects} objects + moving body", busy, frames, warmup, runs);
         Describe(busy);
         return 0;
     }
 
-    private static void Report(string name, HeadlessHost host, int frames, int warmup)
+    // On a shared machine one run can land in a burst of someone else's work; the median of several is steadier.
+    private static void Report(string name, HeadlessHost host, int frames, int warmup, int runs)
     {
         WarmUp(host, warmup);
+        var rows = new List<Row>();
+        for (int r = 0; r < runs; r++)
+        {
+            if (r > 0) Settle();
+            var row = Measure(host, frames);
+            rows.Add(row);
+            Print(runs > 1 ? $"{name} #{r + 1}" : name, row);
+        }
+        if (runs == 1) return;
+        double Median(Func<Row, double> f)
+        {
+            var v = rows.Select(f).OrderBy(x => x).ToArray();
+            return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+        }
+        Print($"{name} median", new Row(Median(x => x.Mean), Median(x => x.P50), Median(x => x.P99), Median(x => x.Max),
+            Median(x => x.BytesPerFrame), (int)Median(x => x.AllocFrames), (int)Median(x => x.Gen0)));
+    }
+
+    private readonly record struct Row(double Mean, double P50, double P99, double Max, double BytesPerFrame, int AllocFrames, int Gen0);
+
+    private static void Print(string name, Row r) =>
+        Console.WriteLine($"{name,-34} {r.Mean,9:0.00} {r.P50,9:0.00} {r.P99,9:0.00} {r.Max,9:0.00} {r.BytesPerFrame,9:0.##} {r.AllocFrames,13} {r.Gen0,5}");
+
+    private static Row Measure(HeadlessHost host, int frames)
+    {
         var ticks = new long[frames];
         var bytes = new long[frames];
         int gen0 = GC.CollectionCount(0);
@@ -48,8 +75,8 @@ public static class FrameBenchmark
         int allocFrames = bytes.Count(b => b > 0);
         double mean = Micro(ticks.Sum()) / frames;
         Array.Sort(ticks);
-        Console.WriteLine($"{name,-34} {mean,9:0.00} {Micro(Percentile(ticks, 0.50)),9:0.00} {Micro(Percentile(ticks, 0.99)),9:0.00} " +
-                          $"{Micro(ticks[^1]),9:0.00} {(double)totalBytes / frames,9:0.##} {allocFrames,13} {gen0,5}");
+        return new Row(mean, Micro(Percentile(ticks, 0.50)), Micro(Percentile(ticks, 0.99)), Micro(ticks[^1]),
+            (double)totalBytes / frames, allocFrames, gen0);
     }
 
     // Enough frames, and enough wall time, for tiered compilation to settle on optimised code.
@@ -62,6 +89,12 @@ public static class FrameBenchmark
             host.Step();
             done++;
         }
+        Settle();
+    }
+
+    // Garbage left from setup must not be collected inside a measured frame.
+    private static void Settle()
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

@@ -14,7 +14,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: frames [--frames N] [--warmup N] | bdn [BenchmarkDotNet options, e.g. --filter '*']");
+                Console.Error.WriteLine("usage: frames [--frames N] [--warmup N] [--runs N] | bdn [BenchmarkDotNet options, e.g. --filter '*']");
                 return 2;
         }
     }

@@ -21,9 +21,9 @@ public abstract class Collider : Component
         get
         {
             var t = Transform;
-            var m = t.WorldMatrix;
+            // The version grows with every change, so a match needs no look at the matrix at all.
             if (_cachedVersion == t.Version && _cachedVersion >= 0) return _cached;
-            _cached = Aabb.FromTransformed(Center, LocalHalfExtents, m);
+            _cached = Aabb.FromTransformed(Center, LocalHalfExtents, t.WorldMatrix);
             _cachedVersion = t.Version;
             return _cached;
         }

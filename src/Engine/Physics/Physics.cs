@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skyline.Engine;
 
 /// <summary>
@@ -64,6 +66,9 @@ public sealed class Physics
         _touchingNext.Clear();
     }
 
+    // Called once a frame but spends all its time in the loop, so tiering would replace it on the stack with
+    // code tuned on a partial profile (measured at half speed); compiling it optimised from the start avoids that.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step()
     {
         _touchingNext.Clear();
@@ -87,9 +92,11 @@ public sealed class Physics
                 foreach (var other in _colliders)
                 {
                     if (!other.IsTrigger && !own.IsTrigger) continue;
-                    if (!other.CanCollide || other.Transform.IsChildOf(root.Transform)) continue;
+                    // Most colliders are far away: the bounds test turns them down before the hierarchy walk.
                     var ob = other.Bounds;
-                    if (!reach.Overlaps(ob) || !box.SweptOverlaps(ob, delta)) continue;
+                    if (!reach.Overlaps(ob)) continue;
+                    if (!other.CanCollide || other.Transform.IsChildOf(root.Transform)) continue;
+                    if (!box.SweptOverlaps(ob, delta)) continue;
                     long key = PairKey(own.Id, other.Id);
                     if (!_touchingNext.Add(key)) continue;
                     if (!_touching.Contains(key)) _enters.Add((own, other));
@@ -147,11 +154,12 @@ public sealed class Physics
         var root = mover.Transform;
         foreach (var c in _colliders)
         {
-            if (c.IsTrigger || !c.CanCollide || c.Transform.IsChildOf(root)) continue;
+            if (c.IsTrigger) continue;
             var b = c.Bounds;
             if (x < b.Min.X || x > b.Max.X || z < b.Min.Z || z > b.Max.Z) continue;
             float surface = b.Max.Y;
             if (foot0 < surface - skin || foot1 > surface + 1e-4f) continue;
+            if (!c.CanCollide || c.Transform.IsChildOf(root)) continue;
             if (surface > top)
             {
                 top = surface;

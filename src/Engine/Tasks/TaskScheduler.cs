@@ -35,6 +35,7 @@ public sealed class TaskScheduler
     private readonly List<Entry> _tasks = new();
     private readonly Stack<Entry> _free = new();
     private readonly List<DelayedCall> _calls = new();
+    private readonly Stack<DelayedCall> _freeCalls = new();
     private int _dead;
 
     internal TaskScheduler(World world) => _world = world;
@@ -98,13 +99,14 @@ public sealed class TaskScheduler
     internal void Invoke(Component owner, string method, float seconds)
     {
         Reflect.FindMethod(owner.GetType(), method); // a wrong name fails where it is written
-        _calls.Add(new DelayedCall
-        {
-            Owner = owner,
-            Method = method,
-            DueTime = _world.Time.Elapsed + MathF.Max(0, seconds),
-            ReadyFrame = _world.Time.FrameCount + 1,
-        });
+        // Cooldowns re-arm themselves every few frames; reusing spent entries keeps frames allocation-free.
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Method = method;
+        call.DueTime = _world.Time.Elapsed + MathF.Max(0, seconds);
+        call.ReadyFrame = _world.Time.FrameCount + 1;
+        call.Dead = false;
+        _calls.Add(call);
     }
 
     internal void CancelInvokes(Component owner)
@@ -147,10 +149,34 @@ public sealed class TaskScheduler
             if (c.Dead || frame < c.ReadyFrame || !time.HasReached(c.DueTime)) continue;
             c.Dead = true;
             if (c.Owner.Destroyed) continue;
-            _world.Guard(c.Owner, c.Method, () => Reflect.InvokeMethod(c.Owner, c.Method));
+            Fire(c.Owner, c.Method);
         }
-        _calls.RemoveAll(c => c.Dead);
+        CompactCalls();
         if (_dead > 16 && _dead > _tasks.Count / 4) Compact();
+    }
+
+    // Kept out of the loop above: a lambda there would allocate its closure on every pass, due or not.
+    private void Fire(Component owner, string method)
+    {
+        try { Reflect.InvokeMethod(owner, method); }
+        catch (Exception ex) { _world.ReportError(owner, method, ex); }
+    }
+
+    private void CompactCalls()
+    {
+        int write = 0;
+        for (int read = 0; read < _calls.Count; read++)
+        {
+            var c = _calls[read];
+            if (c.Dead)
+            {
+                c.Owner = null!;
+                _freeCalls.Push(c);
+                continue;
+            }
+            _calls[write++] = c;
+        }
+        _calls.RemoveRange(write, _calls.Count - write);
     }
 
     private void Advance(Entry e)
