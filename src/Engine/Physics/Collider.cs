@@ -10,8 +10,16 @@ public abstract class Collider : Component
     private Aabb _cached;
     internal int Id;
 
+    private Vec3 _center;
+
     public bool IsTrigger;
-    public Vec3 Center;
+
+    /// <summary>The shape's centre in the object's local space; a change drops the cached bounds (a roll lowers it).</summary>
+    public Vec3 Center
+    {
+        get => _center;
+        set { _center = value; Invalidate(); }
+    }
 
     /// <summary>The local half size of this shape's bounds, before the object's scale and rotation.</summary>
     protected abstract Vec3 LocalHalfExtents { get; }
