@@ -11,9 +11,9 @@ public static class RunnerFigures
 {
     public const int Count = 3;
     public const string PlayerTag = "Player";
-    public const float Gravity = 45;
-    /// <summary>Feet rise 1.7 above the ground and stay above 1 for 0.36 s, 3.6 units at speed 10.</summary>
-    public const float JumpValue = 12.5f;
+    public const float Gravity = 55;
+    /// <summary>Feet rise about 1.9 above the ground and stay above 1 for 0.35 s: 3.5 units at speed 10.</summary>
+    public const float JumpValue = 15f;
 
     public static readonly string[] Names = { "Dash", "Kit", "Bolt" };
 
