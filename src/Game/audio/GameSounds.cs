@@ -46,10 +46,10 @@ public static class GameSounds
         // A soft footfall: dull noise over a falling low tone.
         var step = Mix(Noise(0.07f, 0.5f, 45f, 0.75f, seed: 3), Sweep(0.07f, 150, 90, 0.4f, 35f));
         var roll = Mix(Whoosh(0.34f, 0.45f), Sweep(0.34f, 240, 120, 0.12f, 5f, Wave.Triangle));
-        // The two-note pickup chime, B5 then E6.
+        // The two-note pickup chime, B5 then E6, each with a soft bell-like octave.
         var coin = Sequence(
-            Mix(Sweep(0.07f, Note(14), Note(14), 0.45f, 6f, Wave.Triangle), Sweep(0.07f, Note(14), Note(14), 0.08f, 6f, Wave.Square)),
-            Mix(Sweep(0.3f, Note(19), Note(19), 0.45f, 9f, Wave.Triangle), Sweep(0.3f, Note(19), Note(19), 0.08f, 9f, Wave.Square)));
+            Mix(Sweep(0.07f, Note(14), Note(14), 0.45f, 6f, Wave.Triangle), Sweep(0.07f, Note(26), Note(26), 0.1f, 10f)),
+            Mix(Sweep(0.3f, Note(19), Note(19), 0.45f, 9f, Wave.Triangle), Sweep(0.3f, Note(31), Note(31), 0.1f, 14f)));
         var hit = Mix(Sweep(0.35f, 170, 45, 0.55f, 8f, Wave.Saw), Noise(0.25f, 0.55f, 14f, 0.6f, seed: 11));
         // A quick major arpeggio with a shimmer that rings on after it.
         var item = Mix(
