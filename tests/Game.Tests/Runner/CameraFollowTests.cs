@@ -130,6 +130,7 @@ public sealed class CameraFollowTests
     public void An_authored_yaw_just_left_of_straight_ahead_eases_back_the_short_way()
     {
         var s = RunnerScene.Create(cameraEuler: new Vec3(15, 350, 0));
+        s.Camera.Reset(); // takes the authored yaw as the one to ease from
 
         for (int i = 0; i < 100; i++)
         {
