@@ -48,7 +48,7 @@ public sealed class GameAttribute : Component, ITraceRun
 
     public void Resume() => Pause(false);
 
-    /// <summary>Shakes the follow camera briefly; obstacle hits call it.</summary>
+    /// <summary>Shakes the follow camera for a moment; obstacle hits call it.</summary>
     public void ActiveShakeCamera()
     {
         var camera = CameraFollow.instace;

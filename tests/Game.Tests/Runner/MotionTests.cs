@@ -316,7 +316,6 @@ public sealed class MotionTests
     [Fact]
     public void Reset_before_the_delayed_start_leaves_a_single_action_task()
     {
-        RunnerScene.ClearStatics();
         var s = RunnerScene.Create();
         // A fresh runner whose start is still waiting: clone another and reset it at once.
         var clone = s.World.Instantiate(s.Runner.GameObject, new Vec3(1.8f, 0, 10), System.Numerics.Quaternion.Identity);
