@@ -69,6 +69,50 @@ public static class Synth
         return s;
     }
 
+    /// <summary>Air rushing past: noise that swells and fades while its colour darkens.</summary>
+    public static float[] Whoosh(float seconds, float volume = 0.4f, int seed = 5)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        var random = new Random(seed);
+        float low = 0, lower = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float x = i / (float)n;
+            float white = (float)(random.NextDouble() * 2 - 1);
+            // Two smoothing stages whose strength grows with time: bright at first, dull at the end.
+            float k = 0.35f - 0.3f * x;
+            low += (white - low) * k;
+            lower += (low - lower) * k;
+            s[i] = lower * MathF.Sin(MathF.PI * x) * volume * 2.5f;
+        }
+        return s;
+    }
+
+    /// <summary>Silence of a given length, to space the parts of a sequence.</summary>
+    public static float[] Rest(float seconds) => new float[(int)(seconds * Rate)];
+
+    /// <summary>Adds a sound into a looping buffer at a sample offset; what runs past the end wraps to the start.</summary>
+    public static void AddLooped(float[] loop, float[] sound, int at)
+    {
+        int n = loop.Length;
+        for (int i = 0; i < sound.Length; i++) loop[(at + i) % n] += sound[i];
+    }
+
+    /// <summary>Scales a sound so its loudest sample reaches the given peak.</summary>
+    public static float[] Normalise(float[] s, float peak)
+    {
+        float max = 0;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max <= 0) return s;
+        float k = peak / max;
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
+        return s;
+    }
+
+    /// <summary>The frequency of a note counted in semitones from A4 (440 Hz).</summary>
+    public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
+
     public static AudioClip Clip(string name, float[] samples) => new(name, samples, Rate, 1);
 
     public enum Wave { Sine, Square, Triangle, Saw }

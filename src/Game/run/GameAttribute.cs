@@ -48,6 +48,15 @@ public sealed class GameAttribute : Component, ITraceRun
 
     public void Resume() => Pause(false);
 
+    /// <summary>Shakes the follow camera for a moment; obstacle hits call it.</summary>
+    public void ActiveShakeCamera()
+    {
+        var camera = CameraFollow.instace;
+        if (camera == null) return;
+        camera.shake = true;
+        camera.StartTask(camera.ShakeCamera());
+    }
+
     public void CountDistance(float amountCount) => distance += Time.SmoothDeltaTime * amountCount;
 
     public float? TraceLoading => PatternSystem.instance?.loadingPercent;

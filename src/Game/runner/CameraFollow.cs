@@ -40,12 +40,21 @@ public sealed class CameraFollow : Component
         t.Position = posCamera;
         var current = t.EulerAngles;
         angleCam.X = angle;
-        angleCam.Y = MathX.Lerp(angleCam.Y, 0, dt);
+        angleCam.Y = LerpAngle(angleCam.Y, 0, dt);
         angleCam.Z = current.Z;
         t.EulerAngles = new Vec3(
-            MathX.Lerp(current.X, angleCam.X, dt),
-            MathX.Lerp(current.Y, angleCam.Y, dt),
-            MathX.Lerp(current.Z, angleCam.Z, dt));
+            LerpAngle(current.X, angleCam.X, dt),
+            LerpAngle(current.Y, angleCam.Y, dt),
+            LerpAngle(current.Z, angleCam.Z, dt));
+    }
+
+    /// <summary>Eases an angle the short way round: a yaw of 350 turns to 0 through 360, not back through 180.</summary>
+    private static float LerpAngle(float from, float to, float t)
+    {
+        float delta = (to - from) % 360f;
+        if (delta > 180f) delta -= 360f;
+        else if (delta < -180f) delta += 360f;
+        return from + delta * MathX.Clamp01(t);
     }
 
     public void Reset()
@@ -66,6 +75,11 @@ public sealed class CameraFollow : Component
     {
         float elapsed = 0;
         var t = Transform;
+        if (target == null)
+        {
+            shake = false;
+            yield break;
+        }
         while (elapsed <= 0.2f)
         {
             elapsed += Time.SmoothDeltaTime;

@@ -1,34 +1,302 @@
+using System.Collections;
 using Skyline.Engine;
 
 namespace Skyline.Game;
 
-/// <summary>The runner. For now it only runs straight ahead at the run's speed, standing on the track.</summary>
+/// <summary>
+/// The runner: reads the player's commands, switches lanes, runs forward under gravity, jumps, rolls
+/// and fast-falls, and at zero lives slides back and ends the run.
+/// </summary>
 public sealed class Controller : Component, ITraceRunner
 {
-    public float gravity = 30;
+    public enum Position
+    {
+        Middle = 0,
+        Left = 1,
+        Right = 2,
+    }
+
+    public enum DirectionInput
+    {
+        Null = 0,
+        Left = 1,
+        Right = 2,
+        Up = 3,
+        Down = 4,
+    }
+
+    public const float LaneOffset = 1.8f;
+    /// <summary>Swipes shorter than this, in pixels, on both axes say nothing.</summary>
+    private const float SwipeThreshold = 20;
+    private static readonly string[] LaneNames = Enum.GetNames<Position>();
+
+    // The coin-animation trigger; typed loosely until its component joins the item code.
+    public Component? coinRotate;
+    public GameObject? magnet;
+    public float speedMove = 5;
+    public float gravity;
+    public float jumpValue;
+    public bool isRoll;
+    public bool isDoubleJump;
+    public bool isMultiply;
+    public CharacterController? characterController;
+    public float timeSprint;
+    public float timeMagnet;
+    public float timeMultiply;
+    public float timeJump;
+    public bool activeInput;
+    public bool jumpSecond;
+    public Vec3 moveDir;
+    public Vec2 currentPos;
+    public bool keyInput;
+    public bool touchInput;
+    public Position positionStand = Position.Middle;
+    public DirectionInput directInput = DirectionInput.Null;
+    public AnimationManager? animationManager;
     public static Controller? instace;
 
-    private CharacterController? _mover;
-    private float _vertical;
+    private Animation? _player;
 
     public override void Start()
     {
         instace = this;
-        _mover = GetComponent<CharacterController>();
+        characterController = GetComponent<CharacterController>();
+        animationManager = GetComponent<AnimationManager>();
+        _player = GetComponent<Animation>();
+        speedMove = GameAttribute.gameAttribute?.speed ?? speedMove;
+        jumpSecond = false;
+        magnet?.SetActive(false);
+        Invoke(nameof(WaitStart), 0.2f);
     }
 
-    public override void Update()
+    public void WaitStart() => StartTask(UpdateAction());
+
+    public IEnumerator UpdateAction()
     {
-        var run = GameAttribute.gameAttribute;
-        if (_mover == null || run == null || PatternSystem.instance is not { loadingComplete: true }) return;
-        if (!run.isPlaying || run.pause || run.life <= 0) return;
-        float dt = Time.DeltaTime;
-        _vertical = _mover.IsGrounded ? -1f : _vertical - gravity * dt;
-        _mover.Move(new Vec3(0, _vertical * dt, run.speed * dt));
+        while (true)
+        {
+            var run = GameAttribute.gameAttribute;
+            if (run != null && run.life <= 0) break;
+            if (run != null && !run.pause && run.isPlaying && PatternSystem.instance is { loadingComplete: true })
+            {
+                if (keyInput) KeyInput();
+                if (touchInput) DirectionAngleInput();
+                CheckLane();
+                MoveForward();
+            }
+            else
+            {
+                _player?.Stop();
+            }
+            yield return null;
+        }
+        StartTask(MoveBack());
+        SetHandler(animationManager?.DeadHandle);
+        var game = GameController.instace;
+        game?.StartTask(game.ResetGame());
     }
+
+    public void CheckLane()
+    {
+        float targetX = LaneX(positionStand);
+        var command = directInput;
+        var next = (positionStand, command) switch
+        {
+            (Position.Middle, DirectionInput.Left) => Position.Left,
+            (Position.Middle, DirectionInput.Right) => Position.Right,
+            (Position.Left, DirectionInput.Right) => Position.Middle,
+            (Position.Right, DirectionInput.Left) => Position.Middle,
+            _ => positionStand,
+        };
+        if (next != positionStand)
+        {
+            positionStand = next;
+            if (characterController is { IsGrounded: true })
+            {
+                _player?.Stop();
+                SetHandler(command == DirectionInput.Left ? animationManager?.TurnLeftHandle : animationManager?.TurnRightHandle);
+            }
+            PlaySound("Step");
+        }
+
+        var p = Transform.Position;
+        p.X = MathX.Lerp(p.X, targetX, 6 * Time.DeltaTime);
+        Transform.Position = p;
+
+        if (command == DirectionInput.Down)
+        {
+            _player?.Stop();
+            SetHandler(animationManager?.RollHandle);
+            PlaySound("Roll");
+        }
+    }
+
+    public void MoveForward()
+    {
+        speedMove = GameAttribute.gameAttribute?.speed ?? speedMove;
+        var command = directInput;
+        if (characterController is { IsGrounded: true })
+        {
+            moveDir = Vec3.Zero;
+            if (command == DirectionInput.Up)
+            {
+                Jump();
+                if (isDoubleJump) jumpSecond = true;
+            }
+        }
+        else
+        {
+            if (command == DirectionInput.Up && jumpSecond)
+            {
+                JumpSeccond();
+                jumpSecond = false;
+            }
+            if (command == DirectionInput.Down) moveDir.Y += -3 * jumpValue;
+            var am = animationManager;
+            var current = am?.animationState;
+            if (am != null && current != am.JumpHandle && current != am.JumpSecondHandle && current != am.RollHandle)
+                SetHandler(am.JumpLoopHandle);
+        }
+        float dt = Time.DeltaTime;
+        moveDir.Z = 0;
+        moveDir += Transform.Forward * speedMove;
+        moveDir.Y -= gravity * dt;
+        characterController?.Move(moveDir * dt);
+    }
+
+    public void Jump()
+    {
+        PlaySound("Jump");
+        SetHandler(animationManager?.JumpHandle);
+        moveDir.Y += jumpValue;
+    }
+
+    public void JumpSeccond()
+    {
+        SetHandler(animationManager?.JumpSecondHandle);
+        moveDir.Y += 1.15f * jumpValue;
+    }
+
+    /// <summary>The death slide: half a unit back, easing out.</summary>
+    public IEnumerator MoveBack()
+    {
+        float z0 = Transform.Position.Z - 0.5f;
+        while (true)
+        {
+            var p = Transform.Position;
+            p.Z = MathX.Lerp(p.Z, z0, 2 * Time.DeltaTime);
+            Transform.Position = p;
+            if (p.Z - z0 < 0.05f) break;
+            yield return null;
+        }
+        yield return null;
+    }
+
+    public void Reset()
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vec3(0, p.Y, -5);
+        SetHandler(animationManager?.RunHandle);
+        positionStand = Position.Middle;
+        jumpSecond = false;
+        isRoll = false;
+        isDoubleJump = false;
+        isMultiply = false;
+        magnet?.SetActive(false);
+        StopAllTasks();
+        // A start still waiting to run would add a second action task beside the one started here.
+        CancelInvoke();
+        StartTask(UpdateAction());
+    }
+
+    /// <summary>Four letter keys; a press gives its command in the frame of the press only.</summary>
+    public void KeyInput()
+    {
+        if (Input.AnyKeyDown)
+        {
+            activeInput = true;
+        }
+        else if (!activeInput)
+        {
+            directInput = DirectionInput.Null;
+            return;
+        }
+        var command = Input.GetKey(Key.A) ? DirectionInput.Left
+            : Input.GetKey(Key.D) ? DirectionInput.Right
+            : Input.GetKey(Key.W) ? DirectionInput.Up
+            : Input.GetKey(Key.S) ? DirectionInput.Down
+            : DirectionInput.Null;
+        if (command == DirectionInput.Null) return;
+        directInput = command;
+        activeInput = false;
+    }
+
+    /// <summary>Swipes of the primary pointer, classified by direction; the command holds until release.</summary>
+    public void DirectionAngleInput()
+    {
+        var input = Input;
+        if (input.GetMouseButtonDown(0))
+        {
+            currentPos = input.PointerPosition;
+            activeInput = true;
+        }
+        if (input.GetMouseButton(0) && activeInput)
+        {
+            var pointer = input.PointerPosition;
+            float angle = CalculateAngle.GetAngle(new Vec3(currentPos, 0), new Vec3(pointer, 0));
+            Log.Write(angle);
+            var command = Swipe(pointer.X - currentPos.X, pointer.Y - currentPos.Y, angle);
+            if (command != DirectionInput.Null)
+            {
+                directInput = command;
+                activeInput = false;
+            }
+        }
+        if (input.GetMouseButtonUp(0))
+        {
+            directInput = DirectionInput.Null;
+            activeInput = false;
+        }
+    }
+
+    /// <summary>The command a swipe of (dx, dy) pixels at angle a (degrees, -90..90) gives, or Null.</summary>
+    private static DirectionInput Swipe(float dx, float dy, float a)
+    {
+        if (dx > SwipeThreshold)
+            return a > -45 && a < 45 ? DirectionInput.Right : a >= 45 ? DirectionInput.Up : a <= -45 ? DirectionInput.Down : DirectionInput.Null;
+        if (dx < -SwipeThreshold)
+            return a > -45 && a < 45 ? DirectionInput.Left : a >= 45 ? DirectionInput.Down : a <= -45 ? DirectionInput.Up : DirectionInput.Null;
+        // Nearly vertical swipes: only up-and-right is taken within a degree of vertical.
+        if (dy > SwipeThreshold)
+        {
+            if (dx > 0) return DirectionInput.Up;
+            if (dx < 0 && a >= -89) return DirectionInput.Up;
+            return DirectionInput.Null;
+        }
+        if (dy < -SwipeThreshold)
+        {
+            if (dx > 0 && a > -89) return DirectionInput.Down;
+            if (dx < 0 && a < 89) return DirectionInput.Down;
+        }
+        return DirectionInput.Null;
+    }
+
+    public static float LaneX(Position lane) => lane switch
+    {
+        Position.Left => -LaneOffset,
+        Position.Right => LaneOffset,
+        _ => 0,
+    };
+
+    private void SetHandler(AnimationManager.AnimationHandle? handle)
+    {
+        if (animationManager != null && handle != null) animationManager.animationState = handle;
+    }
+
+    private static void PlaySound(string name) => SoundManager.instance?.PlayingSound(name);
 
     public Vec3 TracePosition => Transform.Position;
-    public string TraceLane => "Middle";
-    public bool TraceGrounded => _mover?.IsGrounded ?? false;
-    public string? TraceAnim => null;
+    public string TraceLane => LaneNames[(int)positionStand];
+    public bool TraceGrounded => characterController?.IsGrounded ?? false;
+    public string? TraceAnim => animationManager?.StateName;
 }
