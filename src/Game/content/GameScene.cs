@@ -55,11 +55,13 @@ public static class GameScene
         ps.patternBuilding = buildings;
         ps.patternItem = items;
 
+        GameSounds.AddSoundManager(world.CreateObject("Sound Manager"));
+
         var control = world.CreateObject("Game Controller");
         var gc = control.AddComponent<GameController>();
         gc.patSysm = ps;
         gc.cameraFol = follow;
-        gc.playerPref = RunnerTemplate(world, character);
+        gc.playerPref = RunnerFigures.Build(world, character);
         gc.posStart = Vec3.Zero;
         gc.useShowPercent = true;
         gc.textureProgressBar_BG = Art.Bar("bar background", new Colour(0.05f, 0.07f, 0.12f, 0.75f));
@@ -134,26 +136,5 @@ public static class GameScene
         c.nameColliderHit = "Player";
         c.checkByTag = true;
         return root;
-    }
-
-    /// <summary>A stand-in runner: a figure tagged "Player" that runs ahead on its mover.</summary>
-    private static GameObject RunnerTemplate(World world, int character)
-    {
-        var runner = world.CreateTemplate("Runner");
-        runner.Tag = "Player";
-        var mover = runner.AddComponent<CharacterController>();
-        mover.Center = new Vec3(0, 0.9f, 0);
-        mover.Height = 1.8f;
-        mover.Radius = 0.35f;
-        runner.AddComponent<Controller>();
-        var body = new MeshBuilder()
-            .Coloured(new Colour(0.2f, 0.45f, 0.9f)).Box(new Vec3(0, 1.05f, 0), new Vec3(0.55f, 0.7f, 0.3f))
-            .Coloured(new Colour(0.95f, 0.78f, 0.62f)).Sphere(new Vec3(0, 1.62f, 0), 0.2f)
-            .Coloured(new Colour(0.2f, 0.2f, 0.28f)).Box(new Vec3(-0.14f, 0.35f, 0), new Vec3(0.18f, 0.7f, 0.2f))
-            .Box(new Vec3(0.14f, 0.35f, 0), new Vec3(0.18f, 0.7f, 0.2f))
-            .Build("runner");
-        Props.Render(runner, body, Props.Painted("runner"));
-        _ = character;
-        return runner;
     }
 }

@@ -92,7 +92,11 @@ public sealed class PacingTests
             case Blocker.Paused: f.Run.pause = true; break;
             case Blocker.RunnerAtZero: f.MoveRunner(0); break;
             case Blocker.RunnerBehindStart: f.MoveRunner(-5); break;
-            case Blocker.NoLifeLeft: f.Run.life = 0; break; // before the end-of-run task clears isPlaying
+            case Blocker.NoLifeLeft:
+                // Only the pacing is under test: the runner's own death sequence is kept out of it.
+                f.Runner!.StopAllTasks();
+                f.Run.life = 0;
+                break;
             case Blocker.RunOver: f.Run.isPlaying = false; break;
         }
         f.Game.distanceCheck = 299.9f;

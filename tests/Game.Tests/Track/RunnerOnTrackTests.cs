@@ -15,6 +15,7 @@ public sealed class RunnerOnTrackTests
         });
         var runner = f.StepUntilRunning();
         var mover = runner.GetComponent<CharacterController>()!;
+        Assert.True(f.Host.StepUntil(() => mover.IsGrounded, 60), "the runner never landed on the start platform");
         float front = f.Track.posFloorLast.Z;
         int recycles = 0;
 
