@@ -37,3 +37,32 @@ trace_field() {
 count_pixels() {
   convert "$1" -crop "$2" +repage -fx "$3 ? 1 : 0" -format '%[fx:round(mean*w*h)]' info:
 }
+
+# Copies the built game to a folder whose item patterns hold coins only, so a scripted run meets
+# nothing that could end it; prints the copy's program path: coins_only_game DIR
+coins_only_game() {
+  rm -rf "$1" && cp -r "$(dirname "$GAME")" "$1"
+  local rows
+  rows=$(printf '"...",".1.",%.0s' $(seq 15)); rows="${rows}\"...\""
+  printf '{"patterns": [{"name": "coins", "rows": [%s]}]}\n' "$rows" >"$1/content/patterns/items.json"
+  echo "$1/SkylineDash.dll"
+}
+
+# Waits until the trace shows the runner running after loading: wait_running TRACE
+wait_running() {
+  for _ in $(seq 300); do
+    grep -q '"anim":"Run"' "$1" 2>/dev/null && return 0
+    sleep 0.1
+  done
+  fail "the runner never started running"
+}
+
+# The lanes the trace went through, consecutive repeats folded: lanes TRACE
+lanes() {
+  grep -o '"lane":"[A-Za-z]*"' "$1" | sed 's/"lane":"\(.*\)"/\1/' | uniq | tr '\n' ' '
+}
+
+# Presses a key briefly in the focused window.
+tap_key() {
+  hold_key "$1" 0.08
+}

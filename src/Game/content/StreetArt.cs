@@ -101,7 +101,7 @@ internal sealed class StreetArt
                 break;
             default:
                 body.TexturedBox(new Vec3(0, height / 2, 0), new Vec3(d, height, w), new Vec2(w / 2, 2.2f));
-                trim.Coloured(new Colour(0.92f, 0.92f, 0.9f));
+                trim.Coloured(new Colour(0.74f, 0.74f, 0.72f));
                 for (float y = 2.2f; y < height - 1; y += 2.2f)
                     trim.Box(new Vec3(-d / 2 - 0.3f, y + 0.05f, 0), new Vec3(0.6f, 0.1f, w * 0.6f));
                 trim.Coloured(new Colour(0.45f, 0.32f, 0.22f)).Cylinder(new Vec3(1f, height + 0.9f, 0.6f), 0.7f, 1.8f, 12);
