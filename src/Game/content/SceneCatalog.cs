@@ -10,5 +10,7 @@ public static class SceneCatalog
 
     public static SceneTable Create() => new SceneTable()
         .Add(0, "Street", StreetScene.Build)
-        .Add(1, "Game", GameScene.Build);
+        .Add(1, "Game", w => GameScene.Build(w, 0))
+        .Add(3, "GameKit", w => GameScene.Build(w, 1))
+        .Add(4, "GameBolt", w => GameScene.Build(w, 2));
 }
