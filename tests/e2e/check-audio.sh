@@ -5,12 +5,7 @@ CHECK=check-audio
 source "$(dirname "$0")/lib.sh"
 raw="$OUT/audio.raw"
 conf="$OUT/capture.conf"
-cat >"$conf" <<CONF
-pcm.!default { type plug slave { pcm "capfile" format S16_LE rate 44100 channels 2 } }
-pcm.capfile { type file slave.pcm "nullout" file "|pv -q -L 176400 -B 8192 > $raw" format "raw" }
-pcm.nullout { type null }
-CONF
-rm -f "$raw"
+alsa_capture "$conf" "$raw"
 
 ALSA_CONFIG_PATH="$conf" start_game --scene Street --frames 150 --data-dir "$OUT/data-audio"
 wid=$(game_window)

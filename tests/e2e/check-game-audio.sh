@@ -6,12 +6,7 @@ CHECK=check-game-audio
 source "$(dirname "$0")/lib.sh"
 raw="$OUT/game-audio.raw"
 conf="$OUT/game-capture.conf"
-cat >"$conf" <<CONF
-pcm.!default { type plug slave { pcm "capfile" format S16_LE rate 44100 channels 2 } }
-pcm.capfile { type file slave.pcm "nullout" file "|pv -q -L 176400 -B 8192 > $raw" format "raw" }
-pcm.nullout { type null }
-CONF
-rm -f "$raw"
+alsa_capture "$conf" "$raw"
 trace="$OUT/game-audio.jsonl"
 GAME=$(coins_only_game "$OUT/audio-bin")
 bytes_per_second=176400

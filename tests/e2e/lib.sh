@@ -66,3 +66,14 @@ lanes() {
 tap_key() {
   hold_key "$1" 0.08
 }
+
+# Writes an ALSA configuration that sends the default device to a raw file, paced to real time (so sounds
+# last as long as they should), and empties the file: alsa_capture CONF RAW
+alsa_capture() {
+  cat >"$1" <<CONF
+pcm.!default { type plug slave { pcm "capfile" format S16_LE rate 44100 channels 2 } }
+pcm.capfile { type file slave.pcm "nullout" file "|pv -q -L 176400 -B 8192 > $2" format "raw" }
+pcm.nullout { type null }
+CONF
+  rm -f "$2"
+}
