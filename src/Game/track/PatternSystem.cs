@@ -167,7 +167,10 @@ public sealed partial class PatternSystem : Component
 
         for (int i = 0; i < item_Pref.Count; i++)
         {
-            item_Type_Script.Add(new Item_Type());
+            // A pool holds at most all clones of its template; returns then never grow it.
+            var pool = new Item_Type();
+            pool.itemList.Capacity = amountItemSpawn![i];
+            item_Type_Script.Add(pool);
             amount_Item_Pattern_Left.Add(0);
             amount_Item_Pattern_Middle.Add(0);
             amount_Item_Pattern_Right.Add(0);
@@ -201,7 +204,11 @@ public sealed partial class PatternSystem : Component
                 floor_Slot_Right = new bool[defaultPosItem_Right.Count],
             };
             floor_item_Slot.Add(itemSlots);
-            queneFloor.Add(new QueueFloor { floorObj = floor, floorClass = slots, floorItemSlotClass = itemSlots });
+            // Sized for a floor with every slot filled, so furnishing never grows a list mid-run.
+            var record = new QueueFloor { floorObj = floor, floorClass = slots, floorItemSlotClass = itemSlots };
+            record.getBuilding.Capacity = slots.floor_Slot_Left.Length + slots.floor_Slot_Right.Length;
+            record.getItem.Capacity = itemSlots.floor_Slot_Left.Length + itemSlots.floor_Slot_Middle.Length + itemSlots.floor_Slot_Right.Length;
+            queneFloor.Add(record);
             yield return null;
         }
         loadingPercent = 100;
@@ -235,77 +242,104 @@ public sealed partial class PatternSystem : Component
         yield return null;
     }
 
-    public IEnumerator WaitCheckFloor()
+    // The three recycle tasks start each other once per recycle for the whole run. Each is one run of
+    // an endless loop that rests between runs, so a recycle starts its tasks without making iterators.
+    private ReusableRoutine? _waitCheckFloor;
+    private ReusableRoutine? _setPosFloor;
+    private ReusableRoutine? _addBuilding;
+
+    public IEnumerator WaitCheckFloor() =>
+        (_waitCheckFloor ??= new ReusableRoutine(nameof(WaitCheckFloor), WaitCheckFloorRuns)).NextRun();
+
+    public IEnumerator SetPosFloor() =>
+        (_setPosFloor ??= new ReusableRoutine(nameof(SetPosFloor), SetPosFloorRuns)).NextRun();
+
+    public IEnumerator AddBuilding() =>
+        (_addBuilding ??= new ReusableRoutine(nameof(AddBuilding), AddBuildingRuns)).NextRun();
+
+    private IEnumerator WaitCheckFloorRuns()
     {
         while (true)
         {
-            if (colSpawnCheck!.isCollision)
+            while (true)
             {
-                colSpawnCheck.isCollision = false;
-                StartTask(SetPosFloor());
+                if (colSpawnCheck!.isCollision)
+                {
+                    colSpawnCheck.isCollision = false;
+                    StartTask(SetPosFloor());
+                    yield return null;
+                    break;
+                }
                 yield return null;
-                yield break;
             }
-            yield return null;
+            yield return ReusableRoutine.EndOfRun;
         }
     }
 
-    public IEnumerator SetPosFloor()
+    private IEnumerator SetPosFloorRuns()
     {
-        var floor = queneFloor[0];
-        var head = colSpawnCheck!.headParent!.Transform;
-        head.Position = new Vec3(0, 0, head.Position.Z + nextPosFloor);
-        colSpawnCheck.nextPos = head.Position.Z;
+        while (true)
+        {
+            var floor = queneFloor[0];
+            var head = colSpawnCheck!.headParent!.Transform;
+            head.Position = new Vec3(0, 0, head.Position.Z + nextPosFloor);
+            colSpawnCheck.nextPos = head.Position.Z;
 
-        var slots = floor.floorClass;
-        for (int i = 0; i < slots.floor_Slot_Left.Length; i++)
-        {
-            slots.floor_Slot_Left[i] = false;
-            slots.floor_Slot_Right[i] = false;
+            var slots = floor.floorClass;
+            for (int i = 0; i < slots.floor_Slot_Left.Length; i++)
+            {
+                slots.floor_Slot_Left[i] = false;
+                slots.floor_Slot_Right[i] = false;
+                yield return null;
+            }
+            var itemSlots = floor.floorItemSlotClass;
+            for (int i = 0; i < itemSlots.floor_Slot_Left.Length; i++)
+            {
+                itemSlots.floor_Slot_Left[i] = false;
+                itemSlots.floor_Slot_Middle[i] = false;
+                itemSlots.floor_Slot_Right[i] = false;
+                yield return null;
+            }
+            int items = floor.getItem.Count;
+            for (int k = 0; k < items; k++)
+            {
+                ReleaseItem(floor.getItem[0]);
+                floor.getItem.RemoveAt(0);
+                yield return null;
+            }
+            int buildings = floor.getBuilding.Count;
+            for (int k = 0; k < buildings; k++)
+            {
+                ReleaseBuilding(floor.getBuilding[0]);
+                floor.getBuilding.RemoveAt(0);
+                yield return null;
+            }
+            StartTask(AddBuilding());
             yield return null;
+            yield return ReusableRoutine.EndOfRun;
         }
-        var itemSlots = floor.floorItemSlotClass;
-        for (int i = 0; i < itemSlots.floor_Slot_Left.Length; i++)
-        {
-            itemSlots.floor_Slot_Left[i] = false;
-            itemSlots.floor_Slot_Middle[i] = false;
-            itemSlots.floor_Slot_Right[i] = false;
-            yield return null;
-        }
-        int items = floor.getItem.Count;
-        for (int k = 0; k < items; k++)
-        {
-            ReleaseItem(floor.getItem[0]);
-            floor.getItem.RemoveAt(0);
-            yield return null;
-        }
-        int buildings = floor.getBuilding.Count;
-        for (int k = 0; k < buildings; k++)
-        {
-            ReleaseBuilding(floor.getBuilding[0]);
-            floor.getBuilding.RemoveAt(0);
-            yield return null;
-        }
-        StartTask(AddBuilding());
-        yield return null;
     }
 
-    public IEnumerator AddBuilding()
+    private IEnumerator AddBuildingRuns()
     {
-        var floor = queneFloor[0];
-        queneFloor.RemoveAt(0);
-        _floorOutOfQueue = floor;
-        DrawPatterns();
-        PlaceBuildings(floor);
-        yield return null;
-        CheckTypeItemFormAdd(floor, 0);
-        yield return null;
-        floor.floorObj!.Transform.Position = posFloorLast;
-        posFloorLast.Z += nextPosFloor;
-        queneFloor.Add(floor);
-        _floorOutOfQueue = null;
-        StartTask(WaitCheckFloor());
-        yield return null;
+        while (true)
+        {
+            var floor = queneFloor[0];
+            queneFloor.RemoveAt(0);
+            _floorOutOfQueue = floor;
+            DrawPatterns();
+            PlaceBuildings(floor);
+            yield return null;
+            CheckTypeItemFormAdd(floor, 0);
+            yield return null;
+            floor.floorObj!.Transform.Position = posFloorLast;
+            posFloorLast.Z += nextPosFloor;
+            queneFloor.Add(floor);
+            _floorOutOfQueue = null;
+            StartTask(WaitCheckFloor());
+            yield return null;
+            yield return ReusableRoutine.EndOfRun;
+        }
     }
 
     private void ReleaseItem(Item item)
