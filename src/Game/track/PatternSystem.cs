@@ -377,8 +377,12 @@ public sealed partial class PatternSystem : Component
         var pattern = patternBuilding[randomPattern];
         for (int i = 0; i < building_Script.Count; i++)
         {
-            for (int j = 0; j < pattern.stateBuilding_Left.Length; j++) CheckAddBuilding_Left(i, j, floor);
-            for (int j = 0; j < pattern.stateBuilding_Right.Length; j++) CheckAddBuilding_Right(i, j, floor);
+            // A busy building fits no slot, and one placed here is busy from then on, so the checks
+            // left for it could place nothing: skipping them keeps the result and saves most of the search.
+            var building = building_Script[i];
+            if (building.buildingActive) continue;
+            for (int j = 0; j < pattern.stateBuilding_Left.Length && !building.buildingActive; j++) CheckAddBuilding_Left(i, j, floor);
+            for (int j = 0; j < pattern.stateBuilding_Right.Length && !building.buildingActive; j++) CheckAddBuilding_Right(i, j, floor);
         }
     }
 
@@ -386,28 +390,24 @@ public sealed partial class PatternSystem : Component
     {
         var building = building_Script[i];
         int code = patternBuilding[randomPattern].stateBuilding_Left[j];
-        for (int t = 0; t < building_Pref.Count; t++)
-        {
-            if (code == t + 1 && !floor.floorClass.floor_Slot_Left[j] && !building.buildingActive && building.buildIndex == t)
-            {
-                SetPosBuilding_Left(i, j, floor);
-                break;
-            }
-        }
+        if (NamesTemplate(code, building) && !floor.floorClass.floor_Slot_Left[j] && !building.buildingActive)
+            SetPosBuilding_Left(i, j, floor);
     }
 
     public void CheckAddBuilding_Right(int i, int j, QueueFloor floor)
     {
         var building = building_Script[i];
         int code = patternBuilding[randomPattern].stateBuilding_Right[j];
-        for (int t = 0; t < building_Pref.Count; t++)
-        {
-            if (code == t + 1 && !floor.floorClass.floor_Slot_Right[j] && !building.buildingActive && building.buildIndex == t)
-            {
-                SetPosBuilding_Right(i, j, floor);
-                break;
-            }
-        }
+        if (NamesTemplate(code, building) && !floor.floorClass.floor_Slot_Right[j] && !building.buildingActive)
+            SetPosBuilding_Right(i, j, floor);
+    }
+
+    // Of all templates t, a slot code c = t + 1 can only match the building's own: t = buildIndex.
+    // Testing that one is the same as trying every template in turn.
+    private bool NamesTemplate(int code, Building building)
+    {
+        int t = building.buildIndex;
+        return t >= 0 && t < building_Pref.Count && code == t + 1;
     }
 
     public void SetPosBuilding_Left(int i, int j, QueueFloor floor) =>
