@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Runtime;
+using static Skyline.Bench.Stats;
 
 namespace Skyline.Bench;
 
@@ -41,19 +41,10 @@ public static class FrameBenchmark
             Print(runs > 1 ? $"{name} #{r + 1}" : name, row);
         }
         if (runs == 1) return;
-        double Median(Func<Row, double> f)
-        {
-            var v = rows.Select(f).OrderBy(x => x).ToArray();
-            return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-        }
-        Print($"{name} median", new Row(Median(x => x.Mean), Median(x => x.P50), Median(x => x.P99), Median(x => x.Max),
-            Median(x => x.BytesPerFrame), (int)Median(x => x.AllocFrames), (int)Median(x => x.Gen0)));
+        Print($"{name} median", MedianRow(rows));
     }
 
-    private readonly record struct Row(double Mean, double P50, double P99, double Max, double BytesPerFrame, int AllocFrames, int Gen0);
-
-    private static void Print(string name, Row r) =>
-        Console.WriteLine($"{name,-34} {r.Mean,9:0.00} {r.P50,9:0.00} {r.P99,9:0.00} {r.Max,9:0.00} {r.BytesPerFrame,9:0.##} {r.AllocFrames,13} {r.Gen0,5}");
+    private static void Print(string name, Row r) => Console.WriteLine($"{name,-34} {Format(r)}");
 
     private static Row Measure(HeadlessHost host, int frames)
     {
@@ -71,12 +62,7 @@ public static class FrameBenchmark
         }
         gen0 = GC.CollectionCount(0) - gen0;
 
-        long totalBytes = bytes.Sum();
-        int allocFrames = bytes.Count(b => b > 0);
-        double mean = Micro(ticks.Sum()) / frames;
-        Array.Sort(ticks);
-        return new Row(mean, Micro(Percentile(ticks, 0.50)), Micro(Percentile(ticks, 0.99)), Micro(ticks[^1]),
-            (double)totalBytes / frames, allocFrames, gen0);
+        return Summarise(ticks, bytes, frames, gen0);
     }
 
     // Enough frames, and enough wall time, for tiered compilation to settle on optimised code.
@@ -92,14 +78,6 @@ public static class FrameBenchmark
         Settle();
     }
 
-    // Garbage left from setup must not be collected inside a measured frame.
-    private static void Settle()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
-
     // Shows that the scene did its work: tasks resumed, timers fired, contacts were found.
     private static void Describe(HeadlessHost host)
     {
@@ -112,19 +90,5 @@ public static class FrameBenchmark
         Console.WriteLine($"busy scene after {host.Frame} frames: {w.Physics.Colliders.Count} colliders, {w.Tasks.Count} tasks, " +
                           $"{ticks} task steps, {wakes} timer wakes, {calls} delayed calls, {runner.Contacts} runner contacts, " +
                           $"grounded {host.Find<CharacterController>().IsGrounded}");
-    }
-
-    private static long Percentile(long[] sorted, double p) =>
-        sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-
-    private static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
-
-    private static string RuntimeInfo() =>
-        $"{System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, {(GCSettings.IsServerGC ? "server" : "workstation")} GC";
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 }

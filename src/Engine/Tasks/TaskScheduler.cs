@@ -42,9 +42,10 @@ public sealed class TaskScheduler
 
     public int Count => _tasks.Count - _dead;
 
-    /// <summary>The method name behind a compiler-made iterator ("&lt;Shake&gt;d__3" gives "Shake").</summary>
+    /// <summary>The method name behind a compiler-made iterator ("&lt;Shake&gt;d__3" gives "Shake"), or a reusable routine's name.</summary>
     internal static string NameOf(IEnumerator routine)
     {
+        if (routine is ReusableRoutine.Run run) return run.Name;
         var type = routine.GetType();
         if (RoutineNames.TryGetValue(type, out var name)) return name;
         name = type.Name;

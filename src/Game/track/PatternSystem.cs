@@ -167,7 +167,10 @@ public sealed partial class PatternSystem : Component
 
         for (int i = 0; i < item_Pref.Count; i++)
         {
-            item_Type_Script.Add(new Item_Type());
+            // A pool holds at most all clones of its template; returns then never grow it.
+            var pool = new Item_Type();
+            pool.itemList.Capacity = amountItemSpawn![i];
+            item_Type_Script.Add(pool);
             amount_Item_Pattern_Left.Add(0);
             amount_Item_Pattern_Middle.Add(0);
             amount_Item_Pattern_Right.Add(0);
@@ -201,7 +204,11 @@ public sealed partial class PatternSystem : Component
                 floor_Slot_Right = new bool[defaultPosItem_Right.Count],
             };
             floor_item_Slot.Add(itemSlots);
-            queneFloor.Add(new QueueFloor { floorObj = floor, floorClass = slots, floorItemSlotClass = itemSlots });
+            // Sized for a floor with every slot filled, so furnishing never grows a list mid-run.
+            var record = new QueueFloor { floorObj = floor, floorClass = slots, floorItemSlotClass = itemSlots };
+            record.getBuilding.Capacity = slots.floor_Slot_Left.Length + slots.floor_Slot_Right.Length;
+            record.getItem.Capacity = itemSlots.floor_Slot_Left.Length + itemSlots.floor_Slot_Middle.Length + itemSlots.floor_Slot_Right.Length;
+            queneFloor.Add(record);
             yield return null;
         }
         loadingPercent = 100;
@@ -235,77 +242,104 @@ public sealed partial class PatternSystem : Component
         yield return null;
     }
 
-    public IEnumerator WaitCheckFloor()
+    // The three recycle tasks start each other once per recycle for the whole run. Each is one run of
+    // an endless loop that rests between runs, so a recycle starts its tasks without making iterators.
+    private ReusableRoutine? _waitCheckFloor;
+    private ReusableRoutine? _setPosFloor;
+    private ReusableRoutine? _addBuilding;
+
+    public IEnumerator WaitCheckFloor() =>
+        (_waitCheckFloor ??= new ReusableRoutine(nameof(WaitCheckFloor), WaitCheckFloorRuns)).NextRun();
+
+    public IEnumerator SetPosFloor() =>
+        (_setPosFloor ??= new ReusableRoutine(nameof(SetPosFloor), SetPosFloorRuns)).NextRun();
+
+    public IEnumerator AddBuilding() =>
+        (_addBuilding ??= new ReusableRoutine(nameof(AddBuilding), AddBuildingRuns)).NextRun();
+
+    private IEnumerator WaitCheckFloorRuns()
     {
         while (true)
         {
-            if (colSpawnCheck!.isCollision)
+            while (true)
             {
-                colSpawnCheck.isCollision = false;
-                StartTask(SetPosFloor());
+                if (colSpawnCheck!.isCollision)
+                {
+                    colSpawnCheck.isCollision = false;
+                    StartTask(SetPosFloor());
+                    yield return null;
+                    break;
+                }
                 yield return null;
-                yield break;
             }
-            yield return null;
+            yield return ReusableRoutine.EndOfRun;
         }
     }
 
-    public IEnumerator SetPosFloor()
+    private IEnumerator SetPosFloorRuns()
     {
-        var floor = queneFloor[0];
-        var head = colSpawnCheck!.headParent!.Transform;
-        head.Position = new Vec3(0, 0, head.Position.Z + nextPosFloor);
-        colSpawnCheck.nextPos = head.Position.Z;
+        while (true)
+        {
+            var floor = queneFloor[0];
+            var head = colSpawnCheck!.headParent!.Transform;
+            head.Position = new Vec3(0, 0, head.Position.Z + nextPosFloor);
+            colSpawnCheck.nextPos = head.Position.Z;
 
-        var slots = floor.floorClass;
-        for (int i = 0; i < slots.floor_Slot_Left.Length; i++)
-        {
-            slots.floor_Slot_Left[i] = false;
-            slots.floor_Slot_Right[i] = false;
+            var slots = floor.floorClass;
+            for (int i = 0; i < slots.floor_Slot_Left.Length; i++)
+            {
+                slots.floor_Slot_Left[i] = false;
+                slots.floor_Slot_Right[i] = false;
+                yield return null;
+            }
+            var itemSlots = floor.floorItemSlotClass;
+            for (int i = 0; i < itemSlots.floor_Slot_Left.Length; i++)
+            {
+                itemSlots.floor_Slot_Left[i] = false;
+                itemSlots.floor_Slot_Middle[i] = false;
+                itemSlots.floor_Slot_Right[i] = false;
+                yield return null;
+            }
+            int items = floor.getItem.Count;
+            for (int k = 0; k < items; k++)
+            {
+                ReleaseItem(floor.getItem[0]);
+                floor.getItem.RemoveAt(0);
+                yield return null;
+            }
+            int buildings = floor.getBuilding.Count;
+            for (int k = 0; k < buildings; k++)
+            {
+                ReleaseBuilding(floor.getBuilding[0]);
+                floor.getBuilding.RemoveAt(0);
+                yield return null;
+            }
+            StartTask(AddBuilding());
             yield return null;
+            yield return ReusableRoutine.EndOfRun;
         }
-        var itemSlots = floor.floorItemSlotClass;
-        for (int i = 0; i < itemSlots.floor_Slot_Left.Length; i++)
-        {
-            itemSlots.floor_Slot_Left[i] = false;
-            itemSlots.floor_Slot_Middle[i] = false;
-            itemSlots.floor_Slot_Right[i] = false;
-            yield return null;
-        }
-        int items = floor.getItem.Count;
-        for (int k = 0; k < items; k++)
-        {
-            ReleaseItem(floor.getItem[0]);
-            floor.getItem.RemoveAt(0);
-            yield return null;
-        }
-        int buildings = floor.getBuilding.Count;
-        for (int k = 0; k < buildings; k++)
-        {
-            ReleaseBuilding(floor.getBuilding[0]);
-            floor.getBuilding.RemoveAt(0);
-            yield return null;
-        }
-        StartTask(AddBuilding());
-        yield return null;
     }
 
-    public IEnumerator AddBuilding()
+    private IEnumerator AddBuildingRuns()
     {
-        var floor = queneFloor[0];
-        queneFloor.RemoveAt(0);
-        _floorOutOfQueue = floor;
-        DrawPatterns();
-        PlaceBuildings(floor);
-        yield return null;
-        CheckTypeItemFormAdd(floor, 0);
-        yield return null;
-        floor.floorObj!.Transform.Position = posFloorLast;
-        posFloorLast.Z += nextPosFloor;
-        queneFloor.Add(floor);
-        _floorOutOfQueue = null;
-        StartTask(WaitCheckFloor());
-        yield return null;
+        while (true)
+        {
+            var floor = queneFloor[0];
+            queneFloor.RemoveAt(0);
+            _floorOutOfQueue = floor;
+            DrawPatterns();
+            PlaceBuildings(floor);
+            yield return null;
+            CheckTypeItemFormAdd(floor, 0);
+            yield return null;
+            floor.floorObj!.Transform.Position = posFloorLast;
+            posFloorLast.Z += nextPosFloor;
+            queneFloor.Add(floor);
+            _floorOutOfQueue = null;
+            StartTask(WaitCheckFloor());
+            yield return null;
+            yield return ReusableRoutine.EndOfRun;
+        }
     }
 
     private void ReleaseItem(Item item)
@@ -343,8 +377,12 @@ public sealed partial class PatternSystem : Component
         var pattern = patternBuilding[randomPattern];
         for (int i = 0; i < building_Script.Count; i++)
         {
-            for (int j = 0; j < pattern.stateBuilding_Left.Length; j++) CheckAddBuilding_Left(i, j, floor);
-            for (int j = 0; j < pattern.stateBuilding_Right.Length; j++) CheckAddBuilding_Right(i, j, floor);
+            // A busy building fits no slot, and one placed here is busy from then on, so the checks
+            // left for it could place nothing: skipping them keeps the result and saves most of the search.
+            var building = building_Script[i];
+            if (building.buildingActive) continue;
+            for (int j = 0; j < pattern.stateBuilding_Left.Length && !building.buildingActive; j++) CheckAddBuilding_Left(i, j, floor);
+            for (int j = 0; j < pattern.stateBuilding_Right.Length && !building.buildingActive; j++) CheckAddBuilding_Right(i, j, floor);
         }
     }
 
@@ -352,28 +390,24 @@ public sealed partial class PatternSystem : Component
     {
         var building = building_Script[i];
         int code = patternBuilding[randomPattern].stateBuilding_Left[j];
-        for (int t = 0; t < building_Pref.Count; t++)
-        {
-            if (code == t + 1 && !floor.floorClass.floor_Slot_Left[j] && !building.buildingActive && building.buildIndex == t)
-            {
-                SetPosBuilding_Left(i, j, floor);
-                break;
-            }
-        }
+        if (NamesTemplate(code, building) && !floor.floorClass.floor_Slot_Left[j] && !building.buildingActive)
+            SetPosBuilding_Left(i, j, floor);
     }
 
     public void CheckAddBuilding_Right(int i, int j, QueueFloor floor)
     {
         var building = building_Script[i];
         int code = patternBuilding[randomPattern].stateBuilding_Right[j];
-        for (int t = 0; t < building_Pref.Count; t++)
-        {
-            if (code == t + 1 && !floor.floorClass.floor_Slot_Right[j] && !building.buildingActive && building.buildIndex == t)
-            {
-                SetPosBuilding_Right(i, j, floor);
-                break;
-            }
-        }
+        if (NamesTemplate(code, building) && !floor.floorClass.floor_Slot_Right[j] && !building.buildingActive)
+            SetPosBuilding_Right(i, j, floor);
+    }
+
+    // Of all templates t, a slot code c = t + 1 can only match the building's own: t = buildIndex.
+    // Testing that one is the same as trying every template in turn.
+    private bool NamesTemplate(int code, Building building)
+    {
+        int t = building.buildIndex;
+        return t >= 0 && t < building_Pref.Count && code == t + 1;
     }
 
     public void SetPosBuilding_Left(int i, int j, QueueFloor floor) =>
@@ -507,35 +541,38 @@ public sealed partial class PatternSystem : Component
             queneFloor.Insert(0, _floorOutOfQueue);
             _floorOutOfQueue = null;
         }
-        foreach (var floor in queneFloor)
-        {
-            var slots = floor.floorClass;
-            for (int i = 0; i < slots.floor_Slot_Left.Length; i++)
-            {
-                slots.floor_Slot_Left[i] = false;
-                slots.floor_Slot_Right[i] = false;
-            }
-            int items = floor.getItem.Count;
-            for (int k = 0; k < items; k++)
-            {
-                ReleaseItem(floor.getItem[0]);
-                floor.getItem.RemoveAt(0);
-            }
-            int buildings = floor.getBuilding.Count;
-            for (int k = 0; k < buildings; k++)
-            {
-                ReleaseBuilding(floor.getBuilding[0]);
-                floor.getBuilding.RemoveAt(0);
-            }
-            var itemSlots = floor.floorItemSlotClass;
-            for (int i = 0; i < itemSlots.floor_Slot_Left.Length; i++)
-            {
-                itemSlots.floor_Slot_Left[i] = false;
-                itemSlots.floor_Slot_Middle[i] = false;
-                itemSlots.floor_Slot_Right[i] = false;
-            }
-        }
+        foreach (var floor in queneFloor) EmptyFloor(floor);
         StopAllTasks();
         StartTask(SetPosStarter());
+    }
+
+    /// <summary>Clears a floor's slot flags and returns its items and buildings to their pools, in one go.</summary>
+    internal void EmptyFloor(QueueFloor floor)
+    {
+        var slots = floor.floorClass;
+        for (int i = 0; i < slots.floor_Slot_Left.Length; i++)
+        {
+            slots.floor_Slot_Left[i] = false;
+            slots.floor_Slot_Right[i] = false;
+        }
+        int items = floor.getItem.Count;
+        for (int k = 0; k < items; k++)
+        {
+            ReleaseItem(floor.getItem[0]);
+            floor.getItem.RemoveAt(0);
+        }
+        int buildings = floor.getBuilding.Count;
+        for (int k = 0; k < buildings; k++)
+        {
+            ReleaseBuilding(floor.getBuilding[0]);
+            floor.getBuilding.RemoveAt(0);
+        }
+        var itemSlots = floor.floorItemSlotClass;
+        for (int i = 0; i < itemSlots.floor_Slot_Left.Length; i++)
+        {
+            itemSlots.floor_Slot_Left[i] = false;
+            itemSlots.floor_Slot_Middle[i] = false;
+            itemSlots.floor_Slot_Right[i] = false;
+        }
     }
 }
