@@ -159,8 +159,11 @@ internal static class ItemArt
     public const float PowerUpReach = 0.6f;
 
     public const float JumpDuration = 10f;
-    /// <summary>Well past the pacing's ceiling of 20; a short burst, since obstacles cannot touch it.</summary>
-    public const float SprintSpeed = 30f;
+    /// <summary>
+    /// A quarter past the pacing's ceiling of 20. Faster, and the track laid ahead shrinks toward the
+    /// camera's view within one sprint.
+    /// </summary>
+    public const float SprintSpeed = 25f;
     public const float SprintDuration = 5f;
     public const float MagnetDuration = 10f;
     public const float MultiplyDuration = 10f;

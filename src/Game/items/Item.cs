@@ -42,6 +42,9 @@ public sealed class Item : Component
     /// </summary>
     internal bool CountedByPull { get; private set; }
 
+    /// <summary>Out of play at the parking place: taken, hidden, or back in its pool.</summary>
+    internal bool Parked => Transform.Parent == null && Transform.Position == Parking;
+
     public override void Start() => instance = this;
 
     /// <summary>What touching this item does, by its type.</summary>
