@@ -75,9 +75,9 @@ internal static class ItemArt
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, CoinHeight, 0), CoinReach);
     }
 
-    public const float CoinRadius = 0.34f;
-    public const float CoinHeight = 0.9f;
-    public const float CoinReach = 0.5f;
+    private const float CoinRadius = 0.34f;
+    private const float CoinHeight = 0.9f;
+    private const float CoinReach = 0.5f;
 
     /// <summary>The coin hops up and settles as the runner comes near; the spin speeds up meanwhile.</summary>
     private static AnimationClip CoinHop()
@@ -101,12 +101,9 @@ internal static class ItemArt
         // A little smaller than it looks, so a near miss stays a miss.
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Center = ObstacleCenter;
-        box.Size = ObstacleSize;
+        box.Center = new Vec3(0, 0.5f, 0);
+        box.Size = new Vec3(1.3f, 0.85f, 0.3f);
     }
-
-    public static readonly Vec3 ObstacleCenter = new(0, 0.5f, 0);
-    public static readonly Vec3 ObstacleSize = new(1.3f, 0.85f, 0.3f);
 
     private static void RollBar(GameObject root, Item item)
     {
@@ -122,12 +119,9 @@ internal static class ItemArt
         // Only the bar hurts, and a little less of it than shows; a standing runner's head reaches it.
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Center = RollBarCenter;
-        box.Size = RollBarSize;
+        box.Center = new Vec3(0, 1.45f, 0);
+        box.Size = new Vec3(1.3f, 0.18f, 0.1f);
     }
-
-    public static readonly Vec3 RollBarCenter = new(0, 1.45f, 0);
-    public static readonly Vec3 RollBarSize = new(1.3f, 0.18f, 0.1f);
 
     private static void PowerUp(GameObject root, Item item, int code)
     {
@@ -154,9 +148,9 @@ internal static class ItemArt
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, PowerUpHeight, 0), PowerUpReach);
     }
 
-    public const float PowerUpHeight = 1f;
-    public const float BubbleRadius = 0.5f;
-    public const float PowerUpReach = 0.6f;
+    private const float PowerUpHeight = 1f;
+    private const float BubbleRadius = 0.5f;
+    private const float PowerUpReach = 0.6f;
 
     public const float JumpDuration = 10f;
     /// <summary>
