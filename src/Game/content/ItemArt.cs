@@ -61,14 +61,30 @@ internal static class ItemArt
     private static void Coin(GameObject root, Item item)
     {
         item.scoreAdd = 1;
-        var mesh = new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 0.34f, 0.08f, 20)
+        var mesh = new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, CoinRadius, 0.08f, 20)
             .Coloured(new Colour(0.85f, 0.62f, 0.1f)).Cylinder(Vec3.Zero, 0.22f, 0.1f, 20).Build("coin");
-        var spin = Props.Child(root, "Spin", mesh, new Material("coin", CoinGold) { Emission = new Colour(0.25f, 0.18f, 0.02f) },
-            new Vec3(0, 0.9f, 0));
-        // The disc stands up and faces the runner.
-        spin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
+        var spin = root.World.CreateTemplate(ItemRotate.SpinChild, root.Transform);
+        spin.Transform.LocalPosition = new Vec3(0, CoinHeight, 0);
+        var disc = Props.Child(spin, "Disc", mesh, new Material("coin", CoinGold) { Emission = new Colour(0.25f, 0.18f, 0.02f) });
+        // The disc stands up; the spin turns it about the vertical.
+        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
+        var player = root.AddComponent<Animation>();
+        player.AddClip(CoinHop());
+        item.itemRotate = root.AddComponent<ItemRotate>();
         // A little larger than it looks: coins should be easy to collect.
-        root.AddComponent<SphereCollider>().Configure(new Vec3(0, 0.9f, 0), 0.55f);
+        root.AddComponent<SphereCollider>().Configure(new Vec3(0, CoinHeight, 0), CoinReach);
+    }
+
+    private const float CoinRadius = 0.34f;
+    private const float CoinHeight = 0.9f;
+    private const float CoinReach = 0.5f;
+
+    /// <summary>The coin hops up and settles as the runner comes near; the spin speeds up meanwhile.</summary>
+    private static AnimationClip CoinHop()
+    {
+        float[] times = { 0, 0.15f, 0.4f };
+        Vec3[] heights = { new(0, CoinHeight, 0), new(0, CoinHeight + 0.45f, 0), new(0, CoinHeight, 0) };
+        return new AnimationClip(ItemRotate.CoinClip, 0.4f, WrapMode.Once, new AnimationTrack(ItemRotate.SpinChild, times, heights, null));
     }
 
     private static void Obstacle(GameObject root, Item item)
@@ -100,11 +116,11 @@ internal static class ItemArt
             b.Coloured(i % 2 == 0 ? new Colour(1f, 0.8f, 0.1f) : new Colour(0.12f, 0.12f, 0.12f))
                 .Box(new Vec3(-0.625f + i * 0.25f, 1.45f, 0), new Vec3(0.25f, 0.22f, 0.12f));
         Props.Child(root, "Bar", b.Build("roll bar"), Props.Painted("roll bar"));
-        // Only the bar hurts: the runner passes under it rolling.
+        // Only the bar hurts, and a little less of it than shows; a standing runner's head reaches it.
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Center = new Vec3(0, 1.55f, 0);
-        box.Size = new Vec3(1.4f, 0.5f, 0.2f);
+        box.Center = new Vec3(0, 1.45f, 0);
+        box.Size = new Vec3(1.3f, 0.18f, 0.1f);
     }
 
     private static void PowerUp(GameObject root, Item item, int code)
@@ -116,12 +132,36 @@ internal static class ItemArt
             6 => (MagnetRed, MagnetShape()),
             _ => (MultiplyPurple, Star()),
         };
+        (item.duration, item.itemEffectValue) = code switch
+        {
+            4 => (JumpDuration, 0f),
+            5 => (SprintDuration, SprintSpeed),
+            6 => (MagnetDuration, 0f),
+            _ => (MultiplyDuration, MultiplyFactor),
+        };
         var glow = new Material(Names[code - 1], colour) { Emission = new Colour(colour.R * 0.35f, colour.G * 0.35f, colour.B * 0.35f) };
-        Props.Child(root, "Spin", mesh, glow, new Vec3(0, 1f, 0));
-        var ring = new MeshBuilder().Coloured(new Colour(1f, 1f, 1f, 0.35f)).Sphere(Vec3.Zero, 0.5f, 10, 16).Build("bubble");
-        Props.Child(root, "Bubble", ring, new Material("bubble", new Colour(0.9f, 0.95f, 1f, 0.3f)) { Transparent = true }, new Vec3(0, 1f, 0));
-        root.AddComponent<SphereCollider>().Configure(new Vec3(0, 1f, 0), 0.7f);
+        Props.Child(root, ItemRotate.SpinChild, mesh, glow, new Vec3(0, PowerUpHeight, 0));
+        var ring = new MeshBuilder().Coloured(new Colour(1f, 1f, 1f, 0.35f)).Sphere(Vec3.Zero, BubbleRadius, 10, 16).Build("bubble");
+        Props.Child(root, "Bubble", ring, new Material("bubble", new Colour(0.9f, 0.95f, 1f, 0.3f)) { Transparent = true }, new Vec3(0, PowerUpHeight, 0));
+        item.itemRotate = root.AddComponent<ItemRotate>();
+        // A little larger than the bubble.
+        root.AddComponent<SphereCollider>().Configure(new Vec3(0, PowerUpHeight, 0), PowerUpReach);
     }
+
+    private const float PowerUpHeight = 1f;
+    private const float BubbleRadius = 0.5f;
+    private const float PowerUpReach = 0.6f;
+
+    public const float JumpDuration = 10f;
+    /// <summary>
+    /// A quarter past the pacing's ceiling of 20. Faster, and the track laid ahead shrinks toward the
+    /// camera's view within one sprint.
+    /// </summary>
+    public const float SprintSpeed = 25f;
+    public const float SprintDuration = 5f;
+    public const float MagnetDuration = 10f;
+    public const float MultiplyDuration = 10f;
+    public const float MultiplyFactor = 2f;
 
     // A coil with an arrow on top.
     private static Mesh Spring()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Skyline.Engine;
 
 namespace Skyline.Game;
@@ -17,6 +18,12 @@ public sealed class Item : Component
         ItemMultiply = 7,
     }
 
+    public const string ItemTag = "Item";
+    /// <summary>Where items wait while they are out of play.</summary>
+    public static readonly Vec3 Parking = new(-100, -100, -100);
+    /// <summary>A pulled coin this close to the magnet counts as caught.</summary>
+    public const float CatchDistance = 0.6f;
+
     public float scoreAdd;
     public int decreaseLife;
     public int itemID;
@@ -29,5 +36,127 @@ public sealed class Item : Component
     public bool useAbsorb;
     public static Item? instance;
 
+    /// <summary>
+    /// Set when the magnet's pull has counted this coin; it stays in place for one more frame, where the
+    /// runner may still touch it, and that touch must not count it again.
+    /// </summary>
+    internal bool CountedByPull { get; private set; }
+
+    /// <summary>Out of play at the parking place: taken, hidden, or back in its pool.</summary>
+    internal bool Parked => Transform.Parent == null && Transform.Position == Parking;
+
     public override void Start() => instance = this;
+
+    /// <summary>What touching this item does, by its type.</summary>
+    public void ItemGet()
+    {
+        var run = GameAttribute.gameAttribute;
+        var runner = Controller.instace;
+        if (run == null || runner == null || run.deleyDetect) return;
+        switch (typeItem)
+        {
+            case TypeItem.Coin:
+                HitCoin();
+                PlaySound("GetCoin");
+                return;
+            case TypeItem.Obstacle:
+                HitObstacle();
+                PlaySound("HitOBJ");
+                return;
+            case TypeItem.Obstacle_Roll:
+                if (runner.isRoll) return;
+                HitObstacle();
+                PlaySound("HitOBJ");
+                return;
+            case TypeItem.ItemJump:
+                runner.JumpDouble(duration);
+                break;
+            case TypeItem.ItemSprint:
+                runner.Sprint(itemEffectValue, duration);
+                break;
+            case TypeItem.ItemMagnet:
+                runner.Magnet(duration);
+                break;
+            case TypeItem.ItemMultiply:
+                runner.Multiply(duration);
+                run.multiplyValue = itemEffectValue;
+                break;
+            default:
+                return;
+        }
+        PlaySound("GetItem");
+        HideObj();
+        initEffect(effectHit);
+    }
+
+    public void HitCoin()
+    {
+        var run = GameAttribute.gameAttribute;
+        if (run == null) return;
+        run.coin += Controller.instace is { isMultiply: true } ? scoreAdd * run.multiplyValue : scoreAdd;
+        initEffect(effectHit);
+        HideObj();
+    }
+
+    public void HitObstacle()
+    {
+        var run = GameAttribute.gameAttribute;
+        if (run == null || run.ageless) return;
+        if (Controller.instace is { timeSprint: > 0 }) HideObj();
+        else run.life -= decreaseLife;
+        run.ActiveShakeCamera();
+    }
+
+    /// <summary>Clones an effect at the runner, a little above its feet, to travel with it.</summary>
+    public void initEffect(GameObject? effect)
+    {
+        var runner = Controller.instace;
+        if (effect == null || runner == null) return;
+        var clone = World.Instantiate(effect, runner.Transform.Position, System.Numerics.Quaternion.Identity);
+        clone.Transform.SetParent(runner.Transform, worldPositionStays: true);
+        clone.Transform.LocalPosition += new Vec3(0, 0.5f, 0);
+    }
+
+    /// <summary>Parks the item; a coin under the magnet's pull is left to the pull.</summary>
+    public void HideObj()
+    {
+        if (useAbsorb) return;
+        Transform.SetParent(null);
+        Transform.Position = Parking;
+    }
+
+    public void Reset()
+    {
+        itemActive = false;
+        Transform.Position = Parking;
+        Transform.SetParent(null);
+        useAbsorb = false;
+        CountedByPull = false;
+    }
+
+    /// <summary>The magnet's pull: the coin closes a share of the gap each frame and counts when near.</summary>
+    public IEnumerator UseAbsorb(GameObject target)
+    {
+        useAbsorb = true;
+        bool pulling = true;
+        while (pulling)
+        {
+            float speed = GameAttribute.gameAttribute?.speed ?? 0;
+            var to = target.Transform.Position;
+            var at = MathX.Lerp(Transform.Position, to, 2 * speed * Time.SmoothDeltaTime);
+            Transform.Position = at;
+            if (Vec3.Distance(at, to) < CatchDistance)
+            {
+                pulling = false;
+                CountedByPull = true;
+                PlaySound("GetCoin");
+                HitCoin();
+            }
+            yield return null;
+        }
+        Reset();
+        yield return null;
+    }
+
+    private static void PlaySound(string name) => SoundManager.instance?.PlayingSound(name);
 }

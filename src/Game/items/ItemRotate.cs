@@ -1,8 +1,38 @@
+using System.Numerics;
 using Skyline.Engine;
 
 namespace Skyline.Game;
 
-/// <summary>Spins an item on the track.</summary>
+/// <summary>
+/// Spins an item's "Spin" child about the vertical and, on coins, plays the hop that greets the
+/// runner; the spin runs faster while the hop plays.
+/// </summary>
 public sealed class ItemRotate : Component
 {
+    public const string CoinClip = "CoinAnimation";
+    public const string SpinChild = "Spin";
+    private const float DegreesPerSecond = 160;
+    private const float HopSpinFactor = 4;
+
+    private Transform? _spin;
+    private Animation? _player;
+    private float _angle;
+
+    public override void Start()
+    {
+        _spin = Transform.Find(SpinChild);
+        _player = GetComponent<Animation>();
+    }
+
+    public override void Update()
+    {
+        if (_spin == null) return;
+        float rate = _player != null && _player.IsPlaying(CoinClip) ? DegreesPerSecond * HopSpinFactor : DegreesPerSecond;
+        _angle = MathX.Wrap360(_angle + rate * Time.DeltaTime);
+        _spin.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, _angle * (MathF.PI / 180));
+    }
+
+    public void PlayCoin() => GetComponent<Animation>()?.Play(CoinClip);
+
+    public void Reset() => GetComponent<Animation>()?.Stop();
 }

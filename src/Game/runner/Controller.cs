@@ -5,7 +5,8 @@ namespace Skyline.Game;
 
 /// <summary>
 /// The runner: reads the player's commands, switches lanes, runs forward under gravity, jumps, rolls
-/// and fast-falls, and at zero lives slides back and ends the run.
+/// and fast-falls, takes what it touches, runs the timed power-ups, and at zero lives slides back and
+/// ends the run.
 /// </summary>
 public sealed class Controller : Component, ITraceRunner
 {
@@ -30,8 +31,7 @@ public sealed class Controller : Component, ITraceRunner
     private const float SwipeThreshold = 20;
     private static readonly string[] LaneNames = Enum.GetNames<Position>();
 
-    // The coin-animation trigger; typed loosely until its component joins the item code.
-    public Component? coinRotate;
+    public CoinRotation? coinRotate;
     public GameObject? magnet;
     public float speedMove = 5;
     public float gravity;
@@ -207,6 +207,102 @@ public sealed class Controller : Component, ITraceRunner
         // A start still waiting to run would add a second action task beside the one started here.
         CancelInvoke();
         StartTask(UpdateAction());
+    }
+
+    /// <summary>Touching an item: a coin under the magnet's pull is taken from the pull first.</summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != Item.ItemTag) return;
+        var item = other.GetComponent<Item>();
+        if (item == null) return;
+        // Its pull counted it already and parks it next frame.
+        if (item.CountedByPull) return;
+        if (item.useAbsorb)
+        {
+            item.useAbsorb = false;
+            item.StopAllTasks();
+        }
+        item.ItemGet();
+    }
+
+    // ---- power-ups: each pickup restarts its own countdown ----------------------------------------
+
+    public void Sprint(float speed, float time)
+    {
+        StopTask(nameof(CancelSprint));
+        if (GameAttribute.gameAttribute is { } run) run.speed = speed;
+        timeSprint = time;
+        StartTask(CancelSprint());
+    }
+
+    public void Magnet(float time)
+    {
+        StopTask(nameof(CancleMagnet));
+        magnet?.SetActive(true);
+        timeMagnet = time;
+        StartTask(CancleMagnet());
+    }
+
+    public void JumpDouble(float time)
+    {
+        StopTask(nameof(CancleJumpDouble));
+        isDoubleJump = true;
+        timeJump = time;
+        StartTask(CancleJumpDouble());
+    }
+
+    public void Multiply(float time)
+    {
+        StopTask(nameof(CancleMultiply));
+        isMultiply = true;
+        timeMultiply = time;
+        StartTask(CancleMultiply());
+    }
+
+    /// <summary>Back to the speed the pacing would have reached, one step ahead and past the ceiling.</summary>
+    public IEnumerator CancelSprint()
+    {
+        while (timeSprint > 0)
+        {
+            timeSprint -= Time.DeltaTime;
+            yield return null;
+        }
+        var run = GameAttribute.gameAttribute;
+        if (run == null) yield break;
+        run.speed = run.starterSpeed;
+        var game = GameController.instace;
+        if (game == null) yield break;
+        for (int i = 0; i < game.countAddSpeed + 1; i++) run.speed += game.speedAdd;
+    }
+
+    public IEnumerator CancleMagnet()
+    {
+        while (timeMagnet > 0)
+        {
+            timeMagnet -= Time.DeltaTime;
+            yield return null;
+        }
+        magnet?.SetActive(false);
+    }
+
+    public IEnumerator CancleJumpDouble()
+    {
+        while (timeJump > 0)
+        {
+            timeJump -= Time.DeltaTime;
+            yield return null;
+        }
+        isDoubleJump = false;
+    }
+
+    public IEnumerator CancleMultiply()
+    {
+        while (timeMultiply > 0)
+        {
+            timeMultiply -= Time.DeltaTime;
+            yield return null;
+        }
+        isMultiply = false;
     }
 
     /// <summary>Four letter keys; a press gives its command in the frame of the press only.</summary>

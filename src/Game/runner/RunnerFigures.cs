@@ -96,6 +96,7 @@ public static class RunnerFigures
         reach.IsTrigger = true;
         reach.Radius = 4.5f;
         reach.Center = new Vec3(0, 1, 1.5f);
+        magnet.AddComponent<Magnet>();
         magnet.SetActive(false);
 
         // Coins spin up as they come within a few units ahead.
@@ -104,6 +105,7 @@ public static class RunnerFigures
         zone.IsTrigger = true;
         zone.Size = new Vec3(5.4f, 2.4f, 4f);
         zone.Center = new Vec3(0, 1.2f, 3f);
+        var coinRotation = coinZone.AddComponent<CoinRotation>();
 
         var controller = root.AddComponent<Controller>();
         controller.gravity = Gravity;
@@ -111,7 +113,7 @@ public static class RunnerFigures
         controller.keyInput = true;
         controller.touchInput = true;
         controller.magnet = magnet;
-        controller.coinRotate = zone;
+        controller.coinRotate = coinRotation;
         return root;
     }
 

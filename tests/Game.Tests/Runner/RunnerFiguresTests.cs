@@ -34,7 +34,7 @@ public sealed class RunnerFiguresTests
         Assert.False(c.magnet!.ActiveSelf);
         var zone = runner.Transform.Find("coinRotate")!.GameObject;
         Assert.True(zone.ActiveSelf);
-        Assert.Same(zone.GetComponent<Collider>(), c.coinRotate);
+        Assert.Same(zone.GetComponent<CoinRotation>(), c.coinRotate);
         Assert.True(zone.GetComponent<Collider>()!.IsTrigger);
         Assert.True(c.magnet.GetComponent<Collider>()!.IsTrigger);
 

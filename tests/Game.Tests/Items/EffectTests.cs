@@ -1,0 +1,116 @@
+using System.Numerics;
+using Skyline.Engine;
+using Skyline.Game;
+using static Skyline.Game.Item.TypeItem;
+
+namespace Skyline.Tests.Pickups;
+
+/// <summary>Pickup bursts and the coin hop near the runner.</summary>
+public sealed class EffectTests
+{
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.6f)]
+    public void An_effect_removes_itself_its_time_after_it_starts(float time)
+    {
+        var host = new HeadlessHost(dt: 0.02f);
+        GameObject? effect = null;
+        host.Build(w =>
+        {
+            var template = w.CreateTemplate("effect");
+            template.AddComponent<DestroyEffect>().time = time;
+            effect = w.Instantiate(template, Vec3.Zero, Quaternion.Identity);
+        });
+        int frames = (int)MathF.Round(time / 0.02f);
+
+        host.Step(frames); // started in the first of these frames
+        Assert.True(effect!.IsAlive);
+        host.Step();
+        Assert.False(effect.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(Coin)]
+    [InlineData(ItemJump)]
+    [InlineData(ItemSprint)]
+    [InlineData(ItemMagnet)]
+    [InlineData(ItemMultiply)]
+    public void A_pickup_burst_rides_half_a_unit_up_on_the_runner_and_is_gone_after_its_time(Item.TypeItem kind)
+    {
+        var p = PickupScene.Create();
+        p.Ahead(kind, 1);
+        p.StepUntil(() => p.Effects().Count == 1, 30);
+        var burst = p.Effects()[0];
+        float time = burst.GetComponent<DestroyEffect>()!.time;
+        Assert.Equal(0.5f, burst.Transform.LocalPosition.Y, 4);
+
+        p.Step(5);
+        Assert.Equal(p.Runner.Transform.Position.Z, burst.Transform.Position.Z, 4); // it travels with the runner
+
+        p.Step((int)MathF.Ceiling(time / p.Dt));
+        Assert.False(burst.IsAlive);
+        Assert.Empty(p.Effects());
+    }
+
+    [Fact]
+    public void A_coin_coming_near_the_runner_hops_before_it_is_taken()
+    {
+        var p = PickupScene.Create();
+        var coin = p.Ahead(Coin, 8);
+        var player = coin.GetComponent<Animation>()!;
+        var spin = coin.Transform.Find(ItemRotate.SpinChild)!;
+        float rest = spin.LocalPosition.Y;
+        p.Step(5);
+        Assert.False(player.IsPlaying(ItemRotate.CoinClip));
+
+        p.StepUntil(() => player.IsPlaying(ItemRotate.CoinClip), 60);
+        Assert.Equal(0f, p.Run.coin);
+        Assert.True(coin.Transform.Position.Z - p.Runner.Transform.Position.Z > 2);
+        p.Step(5);
+        Assert.True(spin.LocalPosition.Y > rest + 0.2f);
+
+        p.StepUntil(() => p.Run.coin > 0, 60);
+    }
+
+    [Theory]
+    [InlineData("Item", true)]
+    [InlineData("Untagged", false)]
+    public void Only_items_start_their_hop_in_the_runners_coin_zone(string tag, bool hops)
+    {
+        var p = PickupScene.Create();
+        var coin = p.Place(Coin, new Vec3(Controller.LaneOffset, 0, p.Runner.Transform.Position.Z + 4));
+        coin.GameObject.Tag = tag;
+
+        p.Step(3);
+
+        Assert.Equal(hops, coin.GetComponent<Animation>()!.IsPlaying(ItemRotate.CoinClip));
+    }
+
+    [Fact]
+    public void A_coin_spins_about_the_vertical_and_faster_while_it_hops()
+    {
+        var p = PickupScene.Create();
+        var coin = p.Place(Coin, PickupScene.Aside);
+        var spin = coin.Transform.Find(ItemRotate.SpinChild)!;
+        p.Step(2);
+
+        float Turn(int frames)
+        {
+            var before = spin.LocalRotation;
+            p.Step(frames);
+            // The angle between the two orientations, about the vertical only.
+            var delta = spin.LocalRotation * Quaternion.Conjugate(before);
+            Assert.Equal(0f, delta.X, 4);
+            Assert.Equal(0f, delta.Z, 4);
+            return 2 * MathF.Acos(Math.Clamp(MathF.Abs(delta.W), 0, 1)) * 180 / MathF.PI;
+        }
+
+        float idle = Turn(5);
+        Assert.True(idle > 1);
+        coin.itemRotate!.PlayCoin();
+        Assert.True(Turn(5) > 2 * idle);
+
+        coin.itemRotate.Reset();
+        Assert.False(coin.GetComponent<Animation>()!.IsAnyPlaying);
+    }
+}
