@@ -16,10 +16,38 @@ public sealed class RaylibPlatform : IPlatform
     private string? _pendingShot;
     private bool _pointerDown;
 
-    /// <summary>True when a window can open here; opening one without a display kills the process.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// True when a window can open here; opening one without a display kills the process, and so does a
+    /// DISPLAY naming a server that is not there, so an X display is opened once to see.
+    /// </summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!x) return wayland;
+        return XServerAnswers() ?? true;
+    }
+
+    /// <summary>Whether the X server in DISPLAY accepts a connection; null when Xlib is not here to ask.</summary>
+    private static unsafe bool? XServerAnswers()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return null;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) ||
+                !System.Runtime.InteropServices.NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
+                return null;
+            var display = ((delegate* unmanaged<byte*, nint>)open)(null);
+            if (display == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeLibrary.Free(xlib);
+        }
+    }
 
     public RaylibPlatform(RaylibPlatformOptions options)
     {

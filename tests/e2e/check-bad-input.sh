@@ -16,6 +16,9 @@ expect_line() { # expect_line EXPECTED_STATUS PATTERN -- options...
 
 ENVIRONMENT=(DISPLAY=)
 expect_line 1 "no display found; run under a desktop session or xvfb-run" -- --frames 5
+# A display named but not there.
+ENVIRONMENT=(DISPLAY=:4242)
+expect_line 1 "no display found; run under a desktop session or xvfb-run" -- --frames 5
 ENVIRONMENT=()
 expect_line 2 "unknown scene 'Nowhere'" -- --scene Nowhere --headless --frames 1
 expect_line 2 "size" -- --size huge --headless --frames 1

@@ -48,6 +48,40 @@ coins_only_game() {
   echo "$1/SkylineDash.dll"
 }
 
+# Copies the built game to a folder whose every floor holds the same course: coins down the left lane,
+# an obstacle on the right, the four power-ups down the middle and a roll bar on the right; prints the
+# copy's program path: course_game DIR
+course_game() {
+  rm -rf "$1" && cp -r "$(dirname "$GAME")" "$1"
+  local rows="" k row
+  for k in $(seq 0 30); do
+    case $k in
+      4) row="1.2" ;; 10) row="14." ;; 14) row="16." ;; 18) row="17." ;; 22) row="15." ;; 26) row="1.3" ;;
+      *) row="1.." ;;
+    esac
+    rows="$rows${rows:+,}\"$row\""
+  done
+  printf '{"patterns": [{"name": "course", "rows": [%s]}]}\n' "$rows" >"$1/content/patterns/items.json"
+  echo "$1/SkylineDash.dll"
+}
+
+# The first frame whose trace line has the runner at or past z: frame_at_z TRACE Z
+frame_at_z() {
+  awk -v want="$2" 'match($0, /"z":-?[0-9.eE+-]+/) { z = substr($0, RSTART + 4, RLENGTH - 4) + 0;
+    if (z >= want) { match($0, /"frame":[0-9]+/); print substr($0, RSTART + 8, RLENGTH - 8); exit } }' "$1"
+}
+
+# Waits until the last trace line has the runner at or past z: wait_z TRACE Z
+wait_z() {
+  local z
+  for _ in $(seq 1500); do
+    z=$(tail -1 "$1" 2>/dev/null | sed -n 's/.*"z":\(-\{0,1\}[0-9.]*\).*/\1/p')
+    [ -n "$z" ] && awk -v z="$z" -v w="$2" 'BEGIN { exit !(z >= w) }' && return 0
+    sleep 0.02
+  done
+  fail "the runner never reached z $2"
+}
+
 # Waits until the trace shows the runner running after loading: wait_running TRACE
 wait_running() {
   for _ in $(seq 300); do

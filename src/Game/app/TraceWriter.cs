@@ -12,6 +12,15 @@ public interface ITraceRunner
     string? TraceAnim { get; }
 }
 
+/// <summary>The four power-up times left, for runners that have power-ups.</summary>
+public interface ITracePowerUps
+{
+    float TimeSprint { get; }
+    float TimeMagnet { get; }
+    float TimeJump { get; }
+    float TimeMultiply { get; }
+}
+
 /// <summary>What the trace reads of the run: loading, coins, lives, distance, speed, pause, playing.</summary>
 public interface ITraceRun
 {
@@ -61,6 +70,8 @@ public sealed class TraceWriter : IDisposable
             j.WriteString("lane", _runner.TraceLane);
             j.WriteBoolean("grounded", _runner.TraceGrounded);
             j.WriteString("anim", _runner.TraceAnim);
+            if (_runner is ITracePowerUps times) WritePowerUps(times);
+            else foreach (var name in PowerUpFields) j.WriteNull(name);
         }
         else
         {
@@ -85,7 +96,16 @@ public sealed class TraceWriter : IDisposable
         j.Reset();
     }
 
-    private static readonly string[] RunnerFields = { "x", "y", "z", "lane", "grounded", "anim" };
+    private void WritePowerUps(ITracePowerUps p)
+    {
+        _json.WriteNumber("timeSprint", p.TimeSprint);
+        _json.WriteNumber("timeMagnet", p.TimeMagnet);
+        _json.WriteNumber("timeJump", p.TimeJump);
+        _json.WriteNumber("timeMultiply", p.TimeMultiply);
+    }
+
+    private static readonly string[] PowerUpFields = { "timeSprint", "timeMagnet", "timeJump", "timeMultiply" };
+    private static readonly string[] RunnerFields = { "x", "y", "z", "lane", "grounded", "anim", "timeSprint", "timeMagnet", "timeJump", "timeMultiply" };
     private static readonly string[] RunFields = { "coin", "life", "distance", "speed", "pause", "isPlaying" };
 
     private void WriteNumber(string name, float? value)

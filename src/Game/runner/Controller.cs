@@ -8,7 +8,7 @@ namespace Skyline.Game;
 /// and fast-falls, takes what it touches, runs the timed power-ups, and at zero lives slides back and
 /// ends the run.
 /// </summary>
-public sealed class Controller : Component, ITraceRunner
+public sealed class Controller : Component, ITraceRunner, ITracePowerUps
 {
     public enum Position
     {
@@ -395,4 +395,8 @@ public sealed class Controller : Component, ITraceRunner
     public string TraceLane => LaneNames[(int)positionStand];
     public bool TraceGrounded => characterController?.IsGrounded ?? false;
     public string? TraceAnim => animationManager?.StateName;
+    public float TimeSprint => timeSprint;
+    public float TimeMagnet => timeMagnet;
+    public float TimeJump => timeJump;
+    public float TimeMultiply => timeMultiply;
 }
