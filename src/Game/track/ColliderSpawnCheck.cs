@@ -13,6 +13,9 @@ public sealed class ColliderSpawnCheck : Component
     public float nextPos;
     private GameObject? player;
 
+    /// <summary>The runner this trigger watches, once found; the track generator reads it too.</summary>
+    public GameObject? Runner => player != null && player.IsAlive ? player : null;
+
     public override void Update()
     {
         if (player == null || !player.IsAlive)

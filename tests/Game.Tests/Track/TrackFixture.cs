@@ -251,16 +251,19 @@ public sealed class TrackFixture
     /// busy flag, parent and (when free) parking position to match; floors on the queue plus one held
     /// by a recycle are the four floors, once each.
     /// </summary>
-    public void AssertAccounted()
-    {
-        var queued = Track.queneFloor;
-        Assert.Equal(queued.Count, queued.Distinct().Count());
-        Assert.All(queued, f => Assert.Contains(f, AllFloors));
-        Assert.InRange(queued.Count, Track.amountFloorSpawn - 1, Track.amountFloorSpawn);
+    public void AssertAccounted() => AssertAccounted(Track, AllFloors);
 
-        foreach (var b in Track.building_Script)
+    /// <inheritdoc cref="AssertAccounted()"/>
+    public static void AssertAccounted(PatternSystem track, IReadOnlyCollection<QueueFloor> allFloors)
+    {
+        var queued = track.queneFloor;
+        Assert.Equal(queued.Count, queued.Distinct().Count());
+        Assert.All(queued, f => Assert.Contains(f, allFloors));
+        Assert.InRange(queued.Count, track.amountFloorSpawn - 1, track.amountFloorSpawn);
+
+        foreach (var b in track.building_Script)
         {
-            var on = AllFloors.Where(f => f.getBuilding.Contains(b)).ToList();
+            var on = allFloors.Where(f => f.getBuilding.Contains(b)).ToList();
             Assert.True(on.Count <= 1, $"{b.Name} stands on {on.Count} floors");
             if (on.Count == 1)
             {
@@ -276,12 +279,12 @@ public sealed class TrackFixture
             }
         }
 
-        var pooled = Track.item_Type_Script.SelectMany(p => p.itemList).ToList();
+        var pooled = track.item_Type_Script.SelectMany(p => p.itemList).ToList();
         Assert.Equal(pooled.Count, pooled.Distinct().Count());
-        foreach (var o in Track.item_Obj)
+        foreach (var o in track.item_Obj)
         {
             var item = o.GetComponent<Item>()!;
-            int onFloors = AllFloors.Sum(f => f.getItem.Count(x => x == item));
+            int onFloors = allFloors.Sum(f => f.getItem.Count(x => x == item));
             int inPools = pooled.Count(x => x == item);
             Assert.True(onFloors + inPools == 1, $"{o.Name} is on {onFloors} floors and in {inPools} pools");
             if (onFloors == 1)
@@ -291,7 +294,7 @@ public sealed class TrackFixture
             else
             {
                 Assert.False(item.itemActive, $"{o.Name} is pooled but marked busy");
-                Assert.Contains(item, Track.item_Type_Script[item.itemID - 1].itemList);
+                Assert.Contains(item, track.item_Type_Script[item.itemID - 1].itemList);
                 Assert.Null(item.Transform.Parent);
                 Assert.Equal(Parking, item.Transform.Position);
             }
