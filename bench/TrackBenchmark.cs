@@ -18,6 +18,7 @@ public static class TrackBenchmark
         int runs = Math.Max(1, Option(args, "--runs", 1));
         int floors = Math.Max(1, Option(args, "--floors", 2_000));
         double warmupSeconds = Math.Max(0, Option(args, "--warmup-seconds", 3));
+        _pickups = args.Contains("--pickups");
 #if DEBUG
         Console.WriteLine("warning: Debug build; run with -c Release for real figures");
 #endif
@@ -32,6 +33,12 @@ public static class TrackBenchmark
         if (part != "floor") RecycleFrames(recycles, warmup, warmupSeconds, runs);
         return 0;
     }
+
+    /// <summary>
+    /// Whether the runner takes what it touches. Off by default: a pickup clones its burst and logs its
+    /// sound, which is the pickup's cost, not the track's.
+    /// </summary>
+    private static bool _pickups;
 
     /// <summary>The frame time no recycle frame should exceed.</summary>
     private const double SlowFrameMicros = 100;
@@ -277,6 +284,7 @@ public static class TrackBenchmark
         {
             if (rec.Frames == rec.Ticks.Length) throw new InvalidOperationException("the track stopped recycling");
             run.life = TrackScene.KeepAlive;
+            run.deleyDetect = !_pickups;
             float trigger = check.nextPos, front = track.posFloorLast.Z;
             var rear = track.queneFloor[0];
             int onRear = rear.getItem.Count + rear.getBuilding.Count;
