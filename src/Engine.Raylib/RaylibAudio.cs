@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Skyline.Engine.Raylib;
@@ -6,7 +8,7 @@ namespace Skyline.Engine.Raylib;
 /// Plays clips through raylib's audio device. One-shots use aliases of one loaded sound so copies
 /// overlap; looping sources stream, since raylib's sounds do not loop by themselves.
 /// </summary>
-internal sealed class RaylibAudio : IAudioBackend, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private sealed class ClipData
     {
@@ -23,15 +25,44 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     // Enough simultaneous copies of one sound for coins picked up in a quick row.
     private const int MaxAliases = 8;
 
+    // raylib mixes two channels of floats; the limiter runs on its audio thread only.
+    private const int MixChannels = 2;
+    private static readonly PeakLimiter Limiter = new();
+
     private readonly List<ClipData> _clips = new();
     private readonly List<LoopData> _playing = new();
     private readonly List<LoopData> _allLoops = new();
 
+    public RaylibAudio()
+    {
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
+
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        var sound = FreeVoice(Data(clip));
-        Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        var data = Data(clip);
+        float overlap = OverlapGain(Playing(data));
+        var sound = FreeVoice(data);
+        Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(volume * overlap, 0f, 1f));
         Raylib_cs.Raylib.PlaySound(sound);
+    }
+
+    /// <summary>
+    /// Each copy of a sound already ringing lowers a new one, so a quick row of the same sound stays about
+    /// as loud as one instead of piling up.
+    /// </summary>
+    private static float OverlapGain(int playing) => 1f / MathF.Sqrt(1 + playing);
+
+    private static int Playing(ClipData d)
+    {
+        int n = Raylib_cs.Raylib.IsSoundPlaying(d.Sound) ? 1 : 0;
+        foreach (var a in d.Aliases)
+            if (Raylib_cs.Raylib.IsSoundPlaying(a)) n++;
+        return n;
     }
 
     public void Play(AudioSource source)
@@ -112,6 +143,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        Raylib_cs.Raylib.DetachAudioMixedProcessor(&LimitMix);
         foreach (var l in _allLoops) Raylib_cs.Raylib.UnloadMusicStream(l.Music);
         foreach (var d in _clips)
         {
