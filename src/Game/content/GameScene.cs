@@ -68,7 +68,8 @@ public static class GameScene
         gc.textureProgressBar_Color = Art.Bar("bar fill", new Colour(1f, 0.72f, 0.2f));
         gc.textureProgressBar_Frame = Art.Bar("bar frame", new Colour(1f, 1f, 1f, 0.9f), outlineOnly: true);
         gc.rect_progressbar = new GuiRect(424, 1150, 1200, 60);
-        gc.rect_percent_text = new GuiRect(1024, 1060, 400, 80);
+        // The default skin writes from the box's upper left: this puts "NN%" about the middle, just above the bar.
+        gc.rect_percent_text = new GuiRect(990, 1095, 200, 50);
     }
 
     private static void Light(RenderSettings rs)

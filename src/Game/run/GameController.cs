@@ -32,17 +32,6 @@ public sealed class GameController : Component
     public static GameController? instace;
 
     /// <summary>"0%" to "100%", made once so the bar's label costs nothing per frame.</summary>
-    private GuiSkin? _percentSkin;
-
-    // The percentage is centred in its box and sized to it; the skin is kept until the box changes size.
-    private GuiSkin PercentSkin(float boxHeight)
-    {
-        int size = Math.Max(10, (int)(boxHeight * 0.6f));
-        if (_percentSkin == null || _percentSkin.FontSize != size)
-            _percentSkin = new GuiSkin { Name = "loading percent", FontSize = size, LabelAlign = TextAlign.MiddleCenter };
-        return _percentSkin;
-    }
-
     private static readonly string[] PercentLabels = Enumerable.Range(0, 101).Select(p => $"{p}%").ToArray();
 
     public override void Start()
@@ -143,11 +132,7 @@ public sealed class GameController : Component
         {
             var t = rect_percent_text;
             int whole = (int)MathF.Round(Math.Clamp(shownPercent, 0, 100), MidpointRounding.AwayFromZero);
-            var box = cal.SetGUI(t.X, t.Y, t.Width, t.Height);
-            var skin = Gui.Skin;
-            Gui.Skin = PercentSkin(box.Height);
-            Gui.Label(box, PercentLabels[whole]);
-            Gui.Skin = skin;
+            Gui.Label(cal.SetGUI(t.X, t.Y, t.Width, t.Height), PercentLabels[whole]);
         }
     }
 }

@@ -22,6 +22,14 @@ public sealed partial class PatternSystem
         public int[] stateBuilding_Right = new int[8];
     }
 
+    /// <summary>Building codes of four slots a side; kept beside the patterns, no field uses it.</summary>
+    [Serializable]
+    public sealed class SetBuildingAmount
+    {
+        public int[] stateBuilding_Left = new int[4];
+        public int[] stateBuilding_Right = new int[4];
+    }
+
     /// <summary>An item pattern: the item code of each slot of each lane of a floor.</summary>
     [Serializable]
     public sealed class SetItem
@@ -29,6 +37,14 @@ public sealed partial class PatternSystem
         public int[] itemType_Left = new int[31];
         public int[] itemType_Middle = new int[31];
         public int[] itemType_Right = new int[31];
+    }
+
+    /// <summary>A named set of item patterns; kept beside the patterns, no field uses it.</summary>
+    [Serializable]
+    public sealed class LevelItem
+    {
+        public string level = "Pattern";
+        public List<SetItem> patternItem = new();
     }
 
     /// <summary>Element k counts the slots holding code k + 1, or the largest such count over all patterns.</summary>

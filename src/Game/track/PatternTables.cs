@@ -22,24 +22,24 @@ public static class PatternTables
     /// <summary>The shipped tables, read and checked once per process.</summary>
     public static (List<PatternSystem.SetBuilding> Buildings, List<PatternSystem.SetItem> Items) Shipped()
     {
-        _cached ??= Load(DefaultFolder, TrackLayout.BuildingSlots, TrackLayout.ItemSlots, TrackLayout.BuildingCodes, TrackLayout.ItemCodes);
+        _cached ??= Load(DefaultFolder, TrackLayout.BuildingSlots, TrackLayout.ItemSlots);
         return _cached.Value;
     }
 
     public static (List<PatternSystem.SetBuilding> Buildings, List<PatternSystem.SetItem> Items) Load(
-        string folder, int buildingSlots, int itemSlots, int buildingCodes, int itemCodes) =>
-        (LoadBuildings(Path.Combine(folder, BuildingFile), buildingSlots, buildingCodes),
-         LoadItems(Path.Combine(folder, ItemFile), itemSlots, itemCodes));
+        string folder, int buildingSlots, int itemSlots) =>
+        (LoadBuildings(Path.Combine(folder, BuildingFile), buildingSlots),
+         LoadItems(Path.Combine(folder, ItemFile), itemSlots));
 
     /// <summary>Building patterns: `{"patterns":[{"name":..,"left":[8 codes],"right":[8 codes]}]}`.</summary>
-    public static List<PatternSystem.SetBuilding> LoadBuildings(string path, int slots, int codes)
+    public static List<PatternSystem.SetBuilding> LoadBuildings(string path, int slots)
     {
         var file = Path.GetFileName(path);
         var list = new List<PatternSystem.SetBuilding>();
         foreach (var (name, p) in Patterns(path))
         {
-            var left = Codes(p, "left", file, name, slots, codes, "building slots on the left");
-            var right = Codes(p, "right", file, name, slots, codes, "building slots on the right");
+            var left = Codes(p, "left", file, name, slots, "building slots on the left");
+            var right = Codes(p, "right", file, name, slots, "building slots on the right");
             list.Add(new PatternSystem.SetBuilding { stateBuilding_Left = left, stateBuilding_Right = right });
         }
         if (list.Count == 0) throw Broken(file, null, "the file holds no pattern; at least one is needed");
@@ -50,7 +50,7 @@ public static class PatternTables
     /// Item patterns: `{"patterns":[{"name":..,"rows":["L M R", ...]}]}`, one row per item slot from
     /// the front of the floor, three characters a row for the left, middle and right lane; '.' is empty.
     /// </summary>
-    public static List<PatternSystem.SetItem> LoadItems(string path, int slots, int codes)
+    public static List<PatternSystem.SetItem> LoadItems(string path, int slots)
     {
         var file = Path.GetFileName(path);
         var list = new List<PatternSystem.SetItem>();
@@ -66,9 +66,9 @@ public static class PatternTables
             {
                 var text = row.ValueKind == JsonValueKind.String ? row.GetString()! : "";
                 if (text.Length != 3) throw Broken(file, name, $"row {k + 1} is not three characters (left, middle, right)");
-                set.itemType_Left[k] = ItemCode(text[0], file, name, k, codes);
-                set.itemType_Middle[k] = ItemCode(text[1], file, name, k, codes);
-                set.itemType_Right[k] = ItemCode(text[2], file, name, k, codes);
+                set.itemType_Left[k] = ItemCode(text[0], file, name, k);
+                set.itemType_Middle[k] = ItemCode(text[1], file, name, k);
+                set.itemType_Right[k] = ItemCode(text[2], file, name, k);
                 k++;
             }
             list.Add(set);
@@ -116,7 +116,8 @@ public static class PatternTables
         }
     }
 
-    private static int[] Codes(JsonElement p, string side, string file, string name, int slots, int codes, string what)
+    /// <summary>A code that names no building leaves its slot empty, as the track generator treats it.</summary>
+    private static int[] Codes(JsonElement p, string side, string file, string name, int slots, string what)
     {
         if (!p.TryGetProperty(side, out var arr) || arr.ValueKind != JsonValueKind.Array)
             throw Broken(file, name, $"it has no \"{side}\" list");
@@ -128,18 +129,17 @@ public static class PatternTables
         {
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int code))
                 throw Broken(file, name, $"\"{side}\" slot {k + 1} is not a whole number");
-            if (code < 0 || code > codes)
-                throw Broken(file, name, $"\"{side}\" slot {k + 1} holds {code}, but building codes run from 0 (none) to {codes}");
             result[k++] = code;
         }
         return result;
     }
 
-    private static int ItemCode(char c, string file, string name, int row, int codes)
+    /// <summary>A digit that names no item template (8, 9) leaves its slot empty, as the track generator treats it.</summary>
+    private static int ItemCode(char c, string file, string name, int row)
     {
         if (c == '.') return 0;
-        if (c >= '0' && c <= '9' && c - '0' <= codes) return c - '0';
-        throw Broken(file, name, $"row {row + 1} holds '{c}', but item codes are '.' (none) or 1 to {codes}");
+        if (c >= '0' && c <= '9') return c - '0';
+        throw Broken(file, name, $"row {row + 1} holds '{c}', but a slot is '.' (none) or a digit code");
     }
 
     private static PatternDataException Broken(string file, string? pattern, string limit) =>

@@ -8,8 +8,7 @@ namespace Skyline.Tests.Content;
 public sealed class ShippedContentTests
 {
     private static readonly (List<PatternSystem.SetBuilding> Buildings, List<PatternSystem.SetItem> Items) Tables =
-        PatternTables.Load(PatternTables.DefaultFolder, TrackLayout.BuildingSlots, TrackLayout.ItemSlots,
-            TrackLayout.BuildingCodes, TrackLayout.ItemCodes);
+        PatternTables.Load(PatternTables.DefaultFolder, TrackLayout.BuildingSlots, TrackLayout.ItemSlots);
 
     private const int Coin = 1, Obstacle = 2, RollBar = 3;
 
@@ -22,6 +21,9 @@ public sealed class ShippedContentTests
         for (int code = 1; code <= TrackLayout.ItemCodes; code++) Assert.Contains(code, used);
         var usedBuildings = Tables.Buildings.SelectMany(p => p.stateBuilding_Left.Concat(p.stateBuilding_Right)).ToHashSet();
         for (int code = 1; code <= TrackLayout.BuildingCodes; code++) Assert.Contains(code, usedBuildings);
+        // A code naming no template would quietly leave its slot empty: in our own tables it is a typo.
+        Assert.All(used, code => Assert.InRange(code, 0, TrackLayout.ItemCodes));
+        Assert.All(usedBuildings, code => Assert.InRange(code, 0, TrackLayout.BuildingCodes));
     }
 
     [Fact]
