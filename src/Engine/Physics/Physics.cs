@@ -58,6 +58,20 @@ public sealed class Physics
 
     private void RemoveBody(Component owner) => _bodies.RemoveAll(b => b.Owner == owner);
 
+    /// <summary>
+    /// The body was put somewhere rather than moved there: its next sweep starts where it stands now, so
+    /// nothing between the old place and the new one is touched. Moves after this call are swept as usual.
+    /// </summary>
+    public void Teleported(GameObject body)
+    {
+        foreach (var b in _bodies)
+        {
+            if (b.Owner.GameObject != body) continue;
+            b.LastPosition = body.Transform.Position;
+            b.HasLast = true;
+        }
+    }
+
     internal void Clear()
     {
         _colliders.Clear();

@@ -34,6 +34,8 @@ public static class GameScene
         follow.angle = CameraPitch;
         follow.distance = CameraStart.Z;
         follow.height = CameraStart.Y;
+        // The follow eases from where it last put the camera; from the origin it would dip to the road first.
+        follow.posCamera = CameraStart;
 
         var sky = world.CreateObject("Skyline");
         Props.Render(sky, StreetArt.Skyline(), new Material("skyline", Colour.White) { Unlit = true });

@@ -189,6 +189,8 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
             if (p.Z - z0 < 0.05f) break;
             yield return null;
         }
+        // The step that completes the slide waits for the next frame; that one finds it complete and waits once more.
+        yield return null;
         yield return null;
     }
 
@@ -196,6 +198,8 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
     {
         var p = Transform.Position;
         Transform.Position = new Vec3(0, p.Y, -5);
+        // Put back, not run back: the way from where it fell to the start touches nothing.
+        World.Physics.Teleported(GameObject);
         SetHandler(animationManager?.RunHandle);
         positionStand = Position.Middle;
         jumpSecond = false;
@@ -386,7 +390,11 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
 
     private void SetHandler(AnimationManager.AnimationHandle? handle)
     {
-        if (animationManager != null && handle != null) animationManager.animationState = handle;
+        if (animationManager == null || handle == null) return;
+        // A roll cut short by a jump or a turn never reaches its own end, where the flag is cleared; left
+        // set, roll bars would spare a runner standing up.
+        if (animationManager.animationState == animationManager.RollHandle && handle != animationManager.RollHandle) isRoll = false;
+        animationManager.animationState = handle;
     }
 
     private static void PlaySound(string name) => SoundManager.instance?.PlayingSound(name);

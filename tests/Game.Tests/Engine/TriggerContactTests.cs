@@ -122,6 +122,31 @@ public sealed class TriggerContactTests
         Assert.Equal(new[] { 2, 8 }, body!.GetComponent<ContactRecorder>()!.Enters.Select(e => e.Frame));
     }
 
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void A_teleported_body_touches_nothing_on_the_way_but_still_what_it_lands_in(bool teleport, int passed)
+    {
+        var host = new HeadlessHost(dt: 0.1f);
+        GameObject? body = null, destination = null;
+        var between = new List<GameObject>();
+        host.Build(w =>
+        {
+            body = AddBody(w, BodyKind.CharacterController, new Vec3(0f, 1f, 40f));
+            between.Add(AddGate(w, "behind", new Vec3(0f, 1f, 30f)));
+            between.Add(AddGate(w, "further behind", new Vec3(0f, 1f, 10f)));
+            destination = AddGate(w, "at the start", new Vec3(0f, 1f, -5f));
+        });
+        host.Step();
+
+        body!.Transform.Position = new Vec3(0f, 1f, -5f);
+        if (teleport) host.World.Physics.Teleported(body);
+        host.Step();
+
+        Assert.Equal(passed, between.Sum(g => g.GetComponent<ContactRecorder>()!.Enters.Count));
+        Assert.Single(destination!.GetComponent<ContactRecorder>()!.Enters);
+    }
+
     public enum Hidden { ObjectInactive, ParentInactive, ColliderDisabled }
 
     [Theory]

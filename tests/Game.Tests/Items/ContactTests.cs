@@ -29,6 +29,27 @@ public sealed class ContactTests
         Assert.Equal(taken ? 1 : 0, p.Plays("GetCoin"));
     }
 
+    [Fact]
+    public void A_runner_put_back_for_a_new_run_takes_nothing_on_the_way_back()
+    {
+        var p = PickupScene.Create();
+        p.Step(30);
+        float z = p.Runner.Transform.Position.Z;
+        // Behind the runner, on the straight way back to its start.
+        var coin = p.Place(Coin, new Vec3(0, 0, z - 4));
+        var obstacle = p.Place(Obstacle, new Vec3(0, 0, z - 2));
+        p.Step();
+
+        p.Runner.Reset();
+        p.Step(3);
+
+        Assert.Equal(0f, p.Run.coin);
+        Assert.Equal(3f, p.Run.life);
+        Assert.False(p.Parked(coin));
+        Assert.False(p.Parked(obstacle));
+        Assert.Equal(0, p.Plays("GetCoin") + p.Plays("HitOBJ"));
+    }
+
     /// <summary>Pickups reach a little past their looks, hazards stop short of theirs: one lane over is never touched.</summary>
     [Theory]
     [InlineData(Coin)]

@@ -153,4 +153,28 @@ public sealed class CameraFollowTests
         Assert.Equal(at, Cam(s));
         Assert.False(s.Camera.shake);
     }
+
+    [Fact]
+    public void In_the_game_scene_the_camera_holds_its_height_when_the_runner_appears()
+    {
+        PatternSystem.instance = null;
+        GameAttribute.gameAttribute = null;
+        GameController.instace = null;
+        Controller.instace = null;
+        CameraFollow.instace = null;
+        var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 60, seed: 1);
+        host.Load("Game");
+        var camera = host.World.FindObjectOfType<CameraFollow>()!;
+        Assert.True(host.StepUntil(() => Controller.instace != null, 20_000), "no runner appeared");
+
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, camera.Transform.Position.Y);
+        }
+
+        // The runner runs on the road at y 0: the camera stays about its authored height above it.
+        Assert.InRange(lowest, GameScene.CameraStart.Y - 0.3f, GameScene.CameraStart.Y + 0.3f);
+    }
 }

@@ -261,6 +261,24 @@ public sealed class MotionTests
     }
 
     [Fact]
+    public void The_slide_back_ends_two_frames_after_the_frame_that_completes_it()
+    {
+        var s = RunnerScene.Create();
+        s.Step(5);
+        float z0 = s.Position.Z - 0.5f;
+        s.Run.life = 0;
+        bool Sliding() => s.World.Tasks.IsRunning(s.Runner, nameof(Controller.MoveBack));
+
+        do s.Step(); while (s.Position.Z - z0 >= 0.05f);
+        Assert.True(Sliding());
+
+        s.Step();
+        Assert.True(Sliding()); // finds the slide complete and waits one more frame
+        s.Step();
+        Assert.False(Sliding());
+    }
+
+    [Fact]
     public void Dying_in_the_air_leaves_the_runner_at_that_height()
     {
         var s = RunnerScene.Create();

@@ -150,6 +150,25 @@ public sealed class RunnerAnimationTests
         Assert.Equal((int)MathF.Floor(0.95f / perFrame + 1e-4f) + 1, rolling);
     }
 
+    [Theory]
+    [InlineData(Key.W, "Jump")]
+    [InlineData(Key.A, "TurnLeft")]
+    [InlineData(Key.D, "TurnRight")]
+    public void A_roll_cut_short_by_a_jump_or_a_turn_stops_rolling_at_once(Key key, string next)
+    {
+        var s = RunnerScene.Create();
+        s.Tap(Key.S);
+        s.Step(3);
+        Assert.True(s.Runner.isRoll);
+
+        s.Tap(key);
+
+        Assert.Equal(next, s.State);
+        Assert.False(s.Runner.isRoll);
+        s.Step(120);
+        Assert.False(s.Runner.isRoll);
+    }
+
     [Fact]
     public void A_down_swipe_held_past_the_length_of_the_roll_keeps_the_runner_rolling()
     {
