@@ -1,0 +1,290 @@
+using System.Numerics;
+using Skyline.Engine;
+using static Skyline.Game.TrackLayout;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// The front end's scenes: the title, the main menu and the character screen. Each stands on a stretch
+/// of the game's street at dusk, with the runners, and clickable solid buttons labelled on screen.
+/// </summary>
+public static class MenuScenes
+{
+    public const int MenuIndex = 0;
+    public const string MenuName = "MENU";
+    public const int CharactersIndex = 2;
+    public const string CharactersName = "CHARACTERS";
+    public const int TitleIndex = 5;
+    public const string TitleName = "TITLE";
+
+    /// <summary>Where the button panel stands: in front of the camera, above the road.</summary>
+    private const float PanelZ = -1f;
+
+    private static readonly Colour Orange = new(1f, 0.55f, 0.12f);
+    private static readonly Colour Teal = new(0.15f, 0.6f, 0.7f);
+    private static readonly Colour Dim = new(0.3f, 0.32f, 0.38f);
+    private static readonly Colour Red = new(0.75f, 0.18f, 0.16f);
+    private static readonly Colour Green = new(0.2f, 0.7f, 0.35f);
+
+    // ---- the title --------------------------------------------------------------------------------
+
+    public static void Title(World world)
+    {
+        var art = new StreetArt();
+        var camera = Backdrop(world, art, new Vec3(0, 1.6f, -6.5f), 4f);
+
+        for (int k = 0; k < RunnerFigures.Count; k++)
+            Figure(world, k, new Vec3((k - 1) * LaneWidth, 0, 1.5f + (k == 1 ? -0.6f : 0)), 180, 1f);
+
+        Caption(world, "Title", "SKYLINE DASH", new Vec3(0, 3.6f, PanelZ), 0.13f, new Colour(1f, 0.8f, 0.25f));
+        Caption(world, "Subtitle", "run the city rooftops-to-street", new Vec3(0, 2.95f, PanelZ), 0.035f, Colour.White);
+
+        var prompt = world.CreateObject("Press Any Key");
+        var glow = prompt.AddComponent<ScreenTexture>();
+        glow.Texture = Art.Bar("prompt glow", new Colour(1f, 0.7f, 0.2f, 0.8f));
+        int w = world.ScreenWidth, h = world.ScreenHeight;
+        glow.PixelInset = new GuiRect(w / 2f - w * 0.2f, h * 0.82f - h * 0.04f, w * 0.4f, h * 0.08f);
+        var text = prompt.AddComponent<ScreenText>();
+        text.Text = "PRESS ANY KEY";
+        text.Anchor = TextAlign.MiddleCenter;
+        text.PixelOffset = new Vec2(w / 2f, h * 0.82f);
+        text.FontSize = Math.Max(14, (int)(h * 0.05f));
+        text.Layer = 20;
+        prompt.AddComponent<AlphaText>().speedFade = 3f;
+
+        var control = world.CreateObject("Control Scene");
+        var cs = control.AddComponent<ControlScene>();
+        cs.sfxButton = Sound("GetItem");
+        cs.LoadLevel = MenuIndex;
+        camera.GameObject.AddComponent<quality1>();
+    }
+
+    // ---- the main menu ----------------------------------------------------------------------------
+
+    public static void MainMenu(World world)
+    {
+        var art = new StreetArt();
+        var camera = Backdrop(world, art, new Vec3(0, 2.4f, -7f), 6f);
+        camera.GameObject.AddComponent<quality>();
+
+        Caption(world, "Title", "SKYLINE DASH", new Vec3(0, 4.25f, PanelZ), 0.09f, new Colour(1f, 0.8f, 0.25f));
+
+        var newGame = Button(world, "New Game", "NEW GAME", new Vec3(0, 3.05f, PanelZ), new Vec2(3f, 0.72f), Orange, 0.06f);
+        var m = newGame.AddComponent<MENU>();
+        m.isNewGameButton = true;
+        m.LoadLevel = CharactersIndex;
+
+        Caption(world, "Quality Caption", "QUALITY", new Vec3(0, 2.42f, PanelZ), 0.03f, new Colour(0.9f, 0.92f, 1f));
+        var plain = Button(world, "Quality Plain", "PLAIN", new Vec3(-0.82f, 1.95f, PanelZ), new Vec2(1.5f, 0.56f), Teal, 0.04f);
+        plain.AddComponent<MENU>().isQualityButtonFastest = true;
+        Lit(plain, () => world.QualityLevel == 0, Teal);
+        var bloom = Button(world, "Quality Bloom", "BLOOM", new Vec3(0.82f, 1.95f, PanelZ), new Vec2(1.5f, 0.56f), Teal, 0.04f);
+        bloom.AddComponent<MENU>().isQualityButtonFantastic = true;
+        Lit(bloom, () => world.QualityLevel == 1, Teal);
+
+        var quit = Button(world, "Quit", "QUIT", new Vec3(0, 1.1f, PanelZ), new Vec2(2f, 0.56f), Red, 0.04f);
+        quit.AddComponent<MENU>().isQuitButton = true;
+
+        // The wallet's coin: a click opens the shop.
+        var coin = world.CreateObject("Shop Coin");
+        coin.Transform.Position = new Vec3(3.3f, 2.5f, PanelZ);
+        var spin = Props.Child(coin, "Spin", new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 0.6f, 0.14f, 28).Build("shop coin"),
+            new Material("shop coin", ItemArt.CoinGold) { Emission = new Colour(0.35f, 0.25f, 0.03f) });
+        spin.Transform.LocalEulerAngles = new Vec3(90, 0, 0);
+        coin.AddComponent<Turntable>().degreesPerSecond = 120;
+        coin.AddComponent<BoxCollider>().Size = new Vec3(1.3f, 1.3f, 1.3f);
+        coin.AddComponent<ButtonFeel>().press = Sound("GetCoin");
+        coin.AddComponent<LEVEL>().load = CharactersIndex;
+        Caption(world, "Shop Caption", "RUNNERS", new Vec3(3.3f, 1.6f, PanelZ), 0.035f, Colour.White);
+
+        Figure(world, 0, new Vec3(-3.4f, 0, 0.5f), 155, 0.8f);
+
+        var wallet = world.CreateObject("Wallet");
+        var lc = wallet.AddComponent<LoadCoin>();
+        (lc.width, lc.height, lc.heightsize, lc.widthsize, lc.skin) = (24, 24, 340, 90, Wallet.Skin());
+
+        var eraser = world.CreateObject("Erase Progress");
+        eraser.AddComponent<scr>();
+        Caption(world, "Erase Hint", "hold F to erase all progress", new Vec3(0, 0.45f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f, 0.8f));
+    }
+
+    // ---- the character screen ---------------------------------------------------------------------
+
+    public static void CharacterScreen(World world)
+    {
+        var art = new StreetArt();
+        var camera = Backdrop(world, art, new Vec3(0, 2.4f, -7f), 6f);
+        camera.GameObject.AddComponent<quality1>();
+
+        var store = world.Store;
+        Caption(world, "Title", "CHOOSE YOUR RUNNER", new Vec3(0, 4.5f, PanelZ), 0.06f, new Colour(1f, 0.8f, 0.25f));
+
+        var play = Button(world, "Play", "PLAY", new Vec3(0, 3.75f, PanelZ), new Vec2(2.8f, 0.62f), Orange, 0.045f,
+            () => "PLAY AS " + RunnerFigures.Names[Array.IndexOf(Characters.Level, LEVEL1.load) is var i and >= 0 ? i : 0].ToUpperInvariant());
+        play.AddComponent<LEVEL1>();
+
+        var back = Button(world, "Back", "< MENU", new Vec3(-4f, 3.75f, PanelZ), new Vec2(1.6f, 0.56f), Dim, 0.035f);
+        back.AddComponent<MENU>().isMainMenuButton = true;
+
+        var next = Button(world, "Next", "NEXT >", new Vec3(4f, 3.75f, PanelZ), new Vec2(1.6f, 0.56f), Teal, 0.035f);
+        var select = next.AddComponent<VyborPersa>();
+
+        var markers = new GameObject[RunnerFigures.Count];
+        var offers = new GameObject?[RunnerFigures.Count];
+        for (int k = 0; k < RunnerFigures.Count; k++)
+        {
+            int n = k;
+            float x = (k - 1) * 2.7f;
+            var stand = world.CreateObject($"Stand {RunnerFigures.Names[k]}");
+            stand.Transform.Position = new Vec3(x, 0, 0.5f);
+            Props.Render(stand, new MeshBuilder().Coloured(new Colour(0.3f, 0.32f, 0.38f)).Cylinder(new Vec3(0, 0.15f, 0), 0.9f, 0.3f, 28).Build("stand"),
+                Props.Painted("stand"));
+            var pick = stand.AddComponent<BoxCollider>();
+            pick.Center = new Vec3(0, 1.2f, 0);
+            pick.Size = new Vec3(1.8f, 2.4f, 1.8f);
+            stand.AddComponent<ButtonFeel>().press = Sound("Step");
+            stand.AddComponent<PickCharacter>().character = k;
+            Figure(world, k, new Vec3(x, 0.3f, 0.5f), 180, 0.6f);
+
+            var ring = world.CreateObject($"Selected {RunnerFigures.Names[k]}");
+            ring.Transform.Position = new Vec3(x, 0.31f, 0.5f);
+            Props.Render(ring, new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 1.02f, 0.04f, 32).Build("ring"),
+                Props.Glow("selected ring", new Colour(1f, 0.75f, 0.2f)));
+            markers[k] = ring;
+
+            Caption(world, $"Name {RunnerFigures.Names[k]}", RunnerFigures.Names[k].ToUpperInvariant(), new Vec3(x, 2.75f, 0.5f), 0.045f, Colour.White);
+            var status = Caption(world, $"Status {RunnerFigures.Names[k]}", "", new Vec3(x, 2.42f, 0.5f), 0.03f, new Colour(0.75f, 1f, 0.8f));
+            status.GetComponent<WorldLabel>()!.text = () =>
+                Characters.Owned(store, n) ? (VyborPersa.vyv == n ? "OWNED - SELECTED" : "OWNED")
+                : $"{Characters.Price[n]} COINS" + (VyborPersa.vyv == n ? " - BUY TO PLAY" : "");
+
+            if (k == 0) continue;
+            int price = Characters.Price[k];
+            var offer = Button(world, $"Buy {RunnerFigures.Names[k]}", "", new Vec3(x, 0.3f, PanelZ - 0.4f), new Vec2(2.1f, 0.5f), Green, 0.032f,
+                () => n == 2 && !Characters.Owned(store, 1) ? $"{price} - KIT FIRST" : $"BUY {price}");
+            Lit(offer, () => ByCoin.money >= price && (n == 1 || Characters.Owned(store, 1)), Green);
+            var feel = offer.GetComponent<ButtonFeel>()!;
+            feel.press = Sound("GetItem");
+            feel.refused = Sound("HitOBJ");
+            feel.canAct = () => ByCoin.money >= price && !Characters.Owned(store, n) && (n == 1 || Characters.Owned(store, 1));
+            var buy = offer.AddComponent<pers>();
+            buy.p = n == 1;
+            buy.g = n == 2;
+            offers[k] = offer;
+        }
+        (select.player, select.player1, select.player2) = (markers[0], markers[1], markers[2]);
+        var watch = world.CreateObject("Purchases");
+        var p1 = watch.AddComponent<pers1>();
+        (p1.persone, p1.perstwo) = (offers[1], offers[2]);
+
+        var wallet = world.CreateObject("Wallet");
+        var bc = wallet.AddComponent<ByCoin>();
+        (bc.width, bc.height, bc.heightsize, bc.widthsize, bc.skin) = (24, 24, 340, 90, Wallet.Skin());
+    }
+
+    // ---- pieces -------------------------------------------------------------------------------------
+
+    /// <summary>Light, a street running away from the camera with buildings on both sides, the skyline, the camera.</summary>
+    private static Camera Backdrop(World world, StreetArt art, Vec3 cameraAt, float pitch)
+    {
+        var rs = world.RenderSettings;
+        rs.SkyTop = new Colour(0.16f, 0.2f, 0.45f);
+        rs.SkyHorizon = new Colour(0.98f, 0.62f, 0.42f);
+        rs.FogColour = new Colour(0.78f, 0.6f, 0.55f);
+        rs.FogStart = 40;
+        rs.FogEnd = 150;
+        rs.LightDirection = Vector3.Normalize(new Vec3(-0.6f, -0.7f, 0.4f));
+        rs.LightColour = new Colour(1f, 0.78f, 0.6f);
+        rs.Ambient = new Colour(0.42f, 0.42f, 0.55f);
+
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = cameraAt;
+        cam.Transform.EulerAngles = new Vec3(pitch, 0, 0);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 55;
+        camera.Bloom = world.QualityLevel >= 1;
+
+        var sky = world.CreateObject("Skyline");
+        Props.Render(sky, StreetArt.Skyline(), new Material("skyline", Colour.White) { Unlit = true });
+        sky.AddComponent<SkylineFollow>();
+
+        const float back = 12, length = 140;
+        var street = world.CreateObject("Street");
+        street.Transform.Position = new Vec3(0, 0, -back);
+        art.Street(street, length);
+        int n = 0;
+        for (float z = -back + 2; z < length - back; z += 4, n++)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var b = world.CreateObject($"Building {n} {(side < 0 ? "L" : "R")}");
+                b.Transform.Position = new Vec3(side * BuildingX, 0, z);
+                b.Transform.EulerAngles = side < 0 ? new Vec3(0, 180, 0) : Vec3.Zero;
+                art.Building(b, (n * 3 + (side < 0 ? 1 : 2)) % BuildingCodes);
+            }
+        return camera;
+    }
+
+    /// <summary>A runner figure standing in the scene, running on the spot; nothing of the run comes with it.</summary>
+    public static GameObject Figure(World world, int character, Vec3 at, float yaw, float pace)
+    {
+        var template = RunnerFigures.Build(world, character, RunnerFigures.Names[character]);
+        var figure = world.Instantiate(template, at, Quaternion.CreateFromAxisAngle(Vec3.UnitY, yaw * MathX.Deg2Rad));
+        figure.Tag = "Untagged";
+        foreach (var c in figure.Components.ToArray())
+            if (c is not Skyline.Engine.Transform and not Animation) world.Destroy(c);
+        foreach (var child in figure.Transform.Children.ToArray())
+            if (child.GetComponent<MeshRenderer>() == null) world.Destroy(child.GameObject);
+        var player = figure.GetComponent<Animation>()!;
+        player.AutoPlay = RunnerFigures.ClipNames[0];
+        var run = player[RunnerFigures.ClipNames[0]];
+        if (run != null) run.Speed = pace;
+        return figure;
+    }
+
+    /// <summary>A solid button with its label on screen; a click sounds and presses it in.</summary>
+    private static GameObject Button(World world, string name, string label, Vec3 at, Vec2 size, Colour colour, float textSize,
+        Func<string>? text = null)
+    {
+        var o = world.CreateObject(name);
+        o.Transform.Position = at;
+        var mesh = new MeshBuilder().Coloured(Colour.White).Box(Vec3.Zero, new Vec3(size.X, size.Y, 0.22f))
+            .Coloured(new Colour(1f, 1f, 1f, 1f)).Box(new Vec3(0, size.Y * 0.38f, -0.115f), new Vec3(size.X * 0.94f, size.Y * 0.1f, 0.01f))
+            .Build(name);
+        Props.Render(o, mesh, new Material(name, colour) { Emission = new Colour(colour.R * 0.08f, colour.G * 0.08f, colour.B * 0.08f) });
+        o.AddComponent<BoxCollider>().Size = new Vec3(size.X, size.Y, 0.3f);
+        o.AddComponent<ButtonFeel>().press = Sound("GetItem");
+        var t = o.AddComponent<ScreenText>();
+        t.Text = label;
+        t.Anchor = TextAlign.MiddleCenter;
+        t.Layer = 15;
+        var l = o.AddComponent<WorldLabel>();
+        l.offset = new Vec3(0, 0, -0.12f);
+        l.size = textSize;
+        l.text = text;
+        return o;
+    }
+
+    private static void Lit(GameObject button, Func<bool> lit, Colour colour)
+    {
+        var s = button.AddComponent<ButtonState>();
+        s.lit = lit;
+        s.on = colour;
+        s.off = new Colour(colour.R * 0.35f + 0.12f, colour.G * 0.35f + 0.12f, colour.B * 0.35f + 0.14f);
+    }
+
+    private static GameObject Caption(World world, string name, string text, Vec3 at, float size, Colour colour)
+    {
+        var o = world.CreateObject(name);
+        o.Transform.Position = at;
+        var t = o.AddComponent<ScreenText>();
+        t.Text = text;
+        t.Anchor = TextAlign.MiddleCenter;
+        t.Colour = colour;
+        o.AddComponent<WorldLabel>().size = size;
+        return o;
+    }
+
+    internal static AudioClip? Sound(string name) =>
+        GameSounds.Effects().FirstOrDefault(s => s.soundName == name)?.audioClip;
+}

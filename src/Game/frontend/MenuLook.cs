@@ -1,0 +1,103 @@
+using System.Numerics;
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>A screen text pinned over a point of the world, sized by the window's height.</summary>
+public sealed class WorldLabel : Component
+{
+    public Vec3 offset;
+    /// <summary>Font size as a share of the screen height.</summary>
+    public float size = 0.045f;
+    /// <summary>When set, asked for the text every frame.</summary>
+    public Func<string>? text;
+
+    private ScreenText? _label;
+
+    public override void Start()
+    {
+        _label = GetComponent<ScreenText>();
+        LateUpdate();
+    }
+
+    public override void LateUpdate()
+    {
+        var cam = World.MainCamera;
+        if (_label == null || cam == null) return;
+        if (text != null) _label.Text = text();
+        var at = cam.WorldToScreen(Transform.Position + offset);
+        _label.PixelOffset = new Vec2(at.X, at.Y);
+        _label.FontSize = Math.Max(12, (int)(World.ScreenHeight * size));
+        _label.Enabled = at.Z > 0;
+    }
+}
+
+/// <summary>A button's answer to a click: a sound and a short press of the button into the screen.</summary>
+public sealed class ButtonFeel : Component
+{
+    public AudioClip? press;
+    public AudioClip? refused;
+    /// <summary>When set and false at the click, the refusal sounds instead and the button shakes.</summary>
+    public Func<bool>? canAct;
+
+    private Vec3 _home;
+    private float _pressed;
+    private bool _shake;
+
+    public override void Start() => _home = Transform.LocalPosition;
+
+    public override void OnMouseUp()
+    {
+        bool ok = canAct?.Invoke() ?? true;
+        Audio.PlayClipAtPoint(ok ? press : refused, Transform.Position);
+        _pressed = 0.18f;
+        _shake = !ok;
+    }
+
+    public override void Update()
+    {
+        if (_pressed <= 0) return;
+        _pressed = Math.Max(0, _pressed - Time.DeltaTime);
+        float t = _pressed / 0.18f;
+        var push = _shake ? new Vec3(MathF.Sin(t * 40) * 0.08f * t, 0, 0) : new Vec3(0, 0, 0.12f * MathF.Sin(t * MathF.PI));
+        Transform.LocalPosition = _home + push;
+    }
+}
+
+/// <summary>Turns its object about the vertical at a steady rate.</summary>
+public sealed class Turntable : Component
+{
+    public float degreesPerSecond = 90;
+
+    public override void Update() =>
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vec3.UnitY, degreesPerSecond * MathX.Deg2Rad * Time.DeltaTime);
+}
+
+/// <summary>Keeps a button's colour in step with a condition: lit while true, dim while false.</summary>
+public sealed class ButtonState : Component
+{
+    public Func<bool> lit = () => true;
+    public Colour on;
+    public Colour off;
+
+    private Material? _material;
+
+    public override void Start() => _material = GetComponent<MeshRenderer>()?.Material;
+
+    public override void Update()
+    {
+        if (_material == null) return;
+        var c = lit() ? on : off;
+        _material.Colour = c;
+        _material.Emission = new Colour(c.R * 0.08f, c.G * 0.08f, c.B * 0.08f);
+    }
+}
+
+/// <summary>Shows its object only while a condition holds (checked by its parent, which stays active).</summary>
+public sealed class ShowWhile : Component
+{
+    public Func<bool> condition = () => true;
+    public GameObject? target;
+
+    public override void Update() => target?.SetActive(condition());
+}

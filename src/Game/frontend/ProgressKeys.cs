@@ -1,0 +1,23 @@
+namespace Skyline.Game;
+
+/// <summary>Every key of the progress store, one type each: floats for coins, ints for choices.</summary>
+public static class ProgressKeys
+{
+    /// <summary>float: coins a game scene banked that the wallet has not collected yet.</summary>
+    public const string Coin = "Coin";
+    /// <summary>float: the wallet.</summary>
+    public const string Score2 = "Score2";
+    /// <summary>float: what the wallet last collected from "Coin" (written by the game scene's exits).</summary>
+    public const string Score = "Score";
+    /// <summary>float: the game scene's banked total when an exit was pressed.</summary>
+    public const string Score12 = "Score12";
+    /// <summary>int: the last character bought, 0 none, 1 Kit, 2 Bolt.</summary>
+    public const string C = "c";
+    /// <summary>int: build index the level button starts; 0 reads as 1.</summary>
+    public const string Level = "Level";
+    /// <summary>int: the character shown first on the character screen.</summary>
+    public const string Vyv = "vyv";
+
+    public static readonly string[] FloatKeys = { Coin, Score2, Score, Score12 };
+    public static readonly string[] IntKeys = { C, Level, Vyv };
+}
