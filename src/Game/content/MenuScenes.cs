@@ -37,7 +37,7 @@ public static class MenuScenes
             Figure(world, k, new Vec3((k - 1) * LaneWidth, 0, 1.5f + (k == 1 ? -0.6f : 0)), 180, 1f);
 
         Caption(world, "Title", "SKYLINE DASH", new Vec3(0, 3.6f, PanelZ), 0.13f, new Colour(1f, 0.8f, 0.25f));
-        Caption(world, "Subtitle", "run the city rooftops-to-street", new Vec3(0, 2.95f, PanelZ), 0.035f, Colour.White);
+        Caption(world, "Subtitle", "three lanes, one city, no brakes", new Vec3(0, 2.95f, PanelZ), 0.035f, Colour.White);
 
         var prompt = world.CreateObject("Press Any Key");
         var glow = prompt.AddComponent<ScreenTexture>();

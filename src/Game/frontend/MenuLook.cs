@@ -32,35 +32,52 @@ public sealed class WorldLabel : Component
     }
 }
 
-/// <summary>A button's answer to a click: a sound and a short press of the button into the screen.</summary>
+/// <summary>A button's answer to the pointer: it swells a little under it, and a click sounds and presses it in.</summary>
 public sealed class ButtonFeel : Component
 {
+    private const float PressSeconds = 0.18f;
+    private const float HoverScale = 1.06f;
+
     public AudioClip? press;
     public AudioClip? refused;
     /// <summary>When set and false at the click, the refusal sounds instead and the button shakes.</summary>
     public Func<bool>? canAct;
 
     private Vec3 _home;
+    private Vec3 _scale;
     private float _pressed;
     private bool _shake;
 
-    public override void Start() => _home = Transform.LocalPosition;
+    public override void Start()
+    {
+        _home = Transform.LocalPosition;
+        _scale = Transform.LocalScale;
+    }
 
     public override void OnMouseUp()
     {
         bool ok = canAct?.Invoke() ?? true;
         Audio.PlayClipAtPoint(ok ? press : refused, Transform.Position);
-        _pressed = 0.18f;
+        _pressed = PressSeconds;
         _shake = !ok;
     }
 
     public override void Update()
     {
+        Transform.LocalScale = Hovered() ? _scale * HoverScale : _scale;
         if (_pressed <= 0) return;
         _pressed = Math.Max(0, _pressed - Time.DeltaTime);
-        float t = _pressed / 0.18f;
+        float t = _pressed / PressSeconds;
         var push = _shake ? new Vec3(MathF.Sin(t * 40) * 0.08f * t, 0, 0) : new Vec3(0, 0, 0.12f * MathF.Sin(t * MathF.PI));
         Transform.LocalPosition = _home + push;
+    }
+
+    private bool Hovered()
+    {
+        var cam = World.MainCamera;
+        if (cam == null) return false;
+        var (origin, direction) = cam.ScreenPointToRay(Input.PointerPosition);
+        return World.Physics.Raycast(origin, direction, cam.Far)?.GameObject == GameObject;
     }
 }
 
