@@ -204,6 +204,7 @@ public static class MenuScenes
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55;
         camera.Bloom = world.QualityLevel >= 1;
+        cam.AddComponent<KeepMenuWidth>().fieldOfView = camera.FieldOfView;
 
         var sky = world.CreateObject("Skyline");
         Props.Render(sky, StreetArt.Skyline(), new Material("skyline", Colour.White) { Unlit = true });

@@ -7,7 +7,7 @@ namespace Skyline.Game;
 public sealed class WorldLabel : Component
 {
     public Vec3 offset;
-    /// <summary>Font size as a share of the screen height.</summary>
+    /// <summary>Font size as a share of the screen height (of a 16:9 screen as wide as the window, when narrower).</summary>
     public float size = 0.045f;
     /// <summary>When set, asked for the text every frame.</summary>
     public Func<string>? text;
@@ -27,7 +27,8 @@ public sealed class WorldLabel : Component
         if (text != null) _label.Text = text();
         var at = cam.WorldToScreen(Transform.Position + offset);
         _label.PixelOffset = new Vec2(at.X, at.Y);
-        _label.FontSize = Math.Max(12, (int)(World.ScreenHeight * size));
+        float height = MathF.Min(World.ScreenHeight, World.ScreenWidth / KeepMenuWidth.LayoutAspect);
+        _label.FontSize = Math.Max(10, (int)(height * size));
         _label.Enabled = at.Z > 0;
     }
 }
@@ -117,4 +118,35 @@ public sealed class ShowWhile : Component
     public GameObject? target;
 
     public override void Update() => target?.SetActive(condition());
+}
+
+/// <summary>
+/// Keeps the width a menu was laid out for on windows narrower than 16:9, by opening the camera's
+/// field of view, so the buttons at the sides stay on screen.
+/// </summary>
+public sealed class KeepMenuWidth : Component
+{
+    public const float LayoutAspect = 16f / 9f;
+    public float fieldOfView = 55;
+
+    private Camera? _camera;
+
+    public override void Start()
+    {
+        _camera = GetComponent<Camera>();
+        Update();
+    }
+
+    public override void Update()
+    {
+        if (_camera == null || World.ScreenHeight <= 0) return;
+        float aspect = World.ScreenWidth / (float)World.ScreenHeight;
+        if (aspect >= LayoutAspect)
+        {
+            _camera.FieldOfView = fieldOfView;
+            return;
+        }
+        float halfTan = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad) * LayoutAspect / aspect;
+        _camera.FieldOfView = 2 * MathF.Atan(halfTan) / MathX.Deg2Rad;
+    }
 }

@@ -142,4 +142,29 @@ public sealed class MenuScenesTests
         Assert.Empty(host.FindAll<CharacterController>());
         Assert.Contains(host.FindAll<Animation>(), a => a.IsPlaying("run"));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    [InlineData(960, 720)]
+    [InlineData(720, 720)]
+    public void The_menu_keeps_its_16_by_9_width_in_view_on_narrower_windows(int width, int height)
+    {
+        ResetStatics();
+        var host = new HeadlessHost(SceneCatalog.Create(), width: width, height: height).Load("CHARACTERS");
+        host.Step();
+
+        var cam = host.World.MainCamera!;
+        float Half(float fov, float aspect) => MathF.Tan(fov * 0.5f * MathX.Deg2Rad) * aspect;
+        float aspect = width / (float)height;
+        Assert.True(Half(cam.FieldOfView, aspect) >= Half(55, 16f / 9f) - 1e-4f);
+        Assert.True(cam.FieldOfView >= 55 - 1e-4f);
+        // Every button's centre is on screen.
+        foreach (var button in host.FindAll<ButtonFeel>())
+        {
+            var at = cam.WorldToScreen(button.Transform.Position);
+            Assert.InRange(at.X, 0, width);
+            Assert.InRange(at.Y, 0, height);
+        }
+    }
 }
