@@ -7,7 +7,7 @@ raw="$OUT/audio.raw"
 conf="$OUT/capture.conf"
 alsa_capture "$conf" "$raw"
 
-ALSA_CONFIG_PATH="$conf" start_game --scene Street --frames 150 --data-dir "$OUT/data-audio"
+ALSA_CONFIG_PATH="$conf" start_game --scene MENU --frames 150 --data-dir "$OUT/data-audio"
 wid=$(game_window)
 sleep 0.5
 hold_key d 0.3

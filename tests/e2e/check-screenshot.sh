@@ -5,7 +5,7 @@ CHECK=check-screenshot
 source "$(dirname "$0")/lib.sh"
 shot="$OUT/street.png"
 
-start_game --scene Street --frames 40 --screenshot "$shot" --at-frame 30 --data-dir "$OUT/data-shot" --mute
+start_game --scene MENU --frames 40 --screenshot "$shot" --at-frame 30 --data-dir "$OUT/data-shot" --mute
 wait_game
 [ -s "$shot" ] || fail "no screenshot was written"
 

@@ -5,7 +5,7 @@ CHECK=check-steer
 source "$(dirname "$0")/lib.sh"
 trace="$OUT/steer.jsonl"
 
-start_game --scene Street --frames 300 --trace "$trace" --data-dir "$OUT/data-steer" --mute
+start_game --scene MENU --frames 300 --trace "$trace" --data-dir "$OUT/data-steer" --mute
 wid=$(game_window)
 sleep 1
 xdotool windowfocus "$wid" 2>/dev/null || true

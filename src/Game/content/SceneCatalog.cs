@@ -9,7 +9,7 @@ public static class SceneCatalog
     public const int FirstScene = 1;
 
     public static SceneTable Create() => new SceneTable()
-        .Add(0, "Street", StreetScene.Build)
+        .Add(0, "MENU", StreetScene.Build)
         .Add(1, "Game", w => GameScene.Build(w, 0))
         .Add(3, "GameKit", w => GameScene.Build(w, 1))
         .Add(4, "GameBolt", w => GameScene.Build(w, 2));

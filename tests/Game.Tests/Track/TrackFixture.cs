@@ -95,6 +95,7 @@ public sealed class TrackFixture
         GameAttribute.gameAttribute = null;
         Controller.instace = null;
         CameraFollow.instace = null;
+        GUIManager.save = 0;
         var host = new HeadlessHost(dt: setup.Dt, seed: setup.Seed, width: setup.Width, height: setup.Height);
         var fixture = new TrackFixture(host, setup);
         host.Build(fixture.BuildScene);
