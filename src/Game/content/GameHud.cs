@@ -16,6 +16,8 @@ public static class GameHud
 
     public const float PanelY = 110, PanelHeight = 110;
     public const float PowerUpY = 320;
+    /// <summary>A little lower than the panels: on the widest screens a square button as tall would leave the top.</summary>
+    public const float PauseY = 125, PauseSize = 130;
     /// <summary>Text heights are this many screen widths in tenths of 2048 pixels: 42 px at 1280.</summary>
     public const int TextSize = 7;
 
@@ -61,7 +63,7 @@ public static class GameHud
         }
 
         const float menuY = 830, summaryY = 930;
-        Button(root, hud, ButtonType.pause, "Pause", new Colour(0.08f, 0.1f, 0.18f, 0.7f), HudArt.Pause, 1930, PanelY, square: true);
+        Button(root, hud, ButtonType.pause, "Pause", new Colour(0.08f, 0.1f, 0.18f, 0.7f), HudArt.Pause, 1930, PauseY, square: true);
         Button(root, hud, ButtonType.resume, "Resume", HudArt.ResumeGreen, HudArt.Play, 634, menuY);
         Button(root, hud, ButtonType.restart, "Restart", HudArt.RestartAmber, HudArt.Restart, 1024, menuY);
         Button(root, hud, ButtonType.exit, "Exit", HudArt.MenuBlue, HudArt.Home, 1414, menuY);
@@ -113,7 +115,7 @@ public static class GameHud
         {
             name = name, buttonType = type, guiTexture = Screen(root, name + " Button", normal, ButtonLayer),
             buttonNormal = normal, buttonActive = HudArt.Button(name, fill, symbol, pressed: true, square),
-            x = x, y = y, sizeX = square ? 140 : 360, sizeY = square ? 140 : 150,
+            x = x, y = y, sizeX = square ? PauseSize : 360, sizeY = square ? PauseSize : 150,
         });
     }
 
