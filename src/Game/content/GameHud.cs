@@ -73,11 +73,11 @@ public static class GameHud
         var menu = root.AddComponent<RunMenuPanel>();
         menu.hud = hud;
         menu.dim = Screen(root, "Dim", HudArt.Dim(), DimLayer);
-        menu.pausePanel = Screen(root, "Pause Plate", HudArt.Backdrop("pause plate"), PlateLayer);
         menu.pauseRect = new GuiRect(1024, 740, 1320, 560);
+        menu.pausePanel = Screen(root, "Pause Plate", HudArt.Backdrop("pause plate", 1320f / 560), PlateLayer);
         menu.pauseTitle = Text(root, "Pause Title", GoldText, MenuTextLayer, "PAUSED");
-        menu.summaryPanel = Screen(root, "Summary Plate", HudArt.Backdrop("summary plate"), PlateLayer);
-        menu.summaryRect = new GuiRect(1024, 760, 1000, 660);
+        menu.summaryRect = new GuiRect(1024, 745, 1000, 600);
+        menu.summaryPanel = Screen(root, "Summary Plate", HudArt.Backdrop("summary plate", 1000f / 600), PlateLayer);
         menu.summaryTitle = Text(root, "Summary Title", GoldText, MenuTextLayer, "RUN OVER");
         menu.distanceLabel = Text(root, "Summary Distance Label", TextColour, MenuTextLayer, "DISTANCE");
         menu.distanceValue = Text(root, "Summary Distance", TextColour, MenuTextLayer);

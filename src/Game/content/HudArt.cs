@@ -61,9 +61,13 @@ public static class HudArt
         return Done(t);
     }
 
-    /// <summary>The plate behind the pause menu and the end-of-run summary.</summary>
-    public static Texture Backdrop(string name) =>
-        Done(Plate(name, 320, 160, new Colour(0.04f, 0.06f, 0.11f, 0.88f), new Colour(1f, 0.8f, 0.3f, 0.9f), 4));
+    /// <summary>The plate behind the pause menu and the end-of-run summary, painted at the shape it is shown in.</summary>
+    public static Texture Backdrop(string name, float aspect)
+    {
+        const int h = 240;
+        int w = (int)(h * aspect);
+        return Done(Plate(name, w, h, new Colour(0.04f, 0.06f, 0.11f, 0.88f), new Colour(1f, 0.8f, 0.3f, 0.9f), 5, 0.14f));
+    }
 
     /// <summary>Darkens the view under a menu.</summary>
     public static Texture Dim() => Texture.Solid("dim", new Colour(0f, 0f, 0f, 0.45f));
@@ -158,10 +162,10 @@ public static class HudArt
     }
 
     /// <summary>A rounded plate with a border, filled lighter at the top.</summary>
-    private static Texture Plate(string name, int w, int h, Colour fill, Colour border, float borderWidth)
+    private static Texture Plate(string name, int w, int h, Colour fill, Colour border, float borderWidth, float round = 0.28f)
     {
         var t = new Texture(name, w, h);
-        float r = h * 0.28f;
+        float r = h * round;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
