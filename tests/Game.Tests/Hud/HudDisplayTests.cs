@@ -191,3 +191,26 @@ public sealed class HudDisplayTests
         Assert.All(s.Hud.itemStateSet, e => Assert.False(e.guiTexture!.Enabled));
     }
 }
+
+public sealed class HudPreviewTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Outside_play_the_preview_shows_everything_but_the_texts_or_hides_it(bool preview)
+    {
+        var s = HudScene.Create(author: h => h.isPreview = preview);
+        s.World.IsPlaying = false;
+        s.Hud.guiText[0].Text = "kept";
+        s.Host.Step(3);
+        Assert.NotNull(s.Hud.calOnGUI);
+        Assert.All(s.Hud.itemStateSet, e => Assert.Equal(preview, e.guiTexture!.Enabled && e.guiText!.Enabled));
+        Assert.All(s.Hud.menuButtonSet, b => Assert.Equal(preview, b.guiTexture!.Enabled));
+        Assert.All(s.Hud.scoreSet, p => Assert.Equal(preview, p.guiTexture!.Enabled));
+        Assert.Equal("kept", s.Hud.guiText[0].Text);
+        if (preview) Assert.All(s.Hud.itemStateSet, e => Assert.Equal("1s", e.guiText!.Text));
+        // Nothing is pressed or counted outside play.
+        s.Click(ButtonType.pause);
+        Assert.False(s.Run.pause);
+    }
+}
