@@ -30,8 +30,8 @@ public static class GameHud
         var hud = root.AddComponent<GUIManager>();
         hud.LoadLev = 0;
 
-        Panel(root, hud, "Distance Panel", HudArt.Panel("distance panel", HudArt.Chevrons, HudArt.DistanceBlue), 250, 420);
-        Panel(root, hud, "Coin Panel", HudArt.Panel("coin panel", HudArt.CoinDisc, ItemArt.CoinGold), 700, 380);
+        Panel(root, hud, "Distance Panel", Painted("distance panel", () => HudArt.Panel("distance panel", HudArt.Chevrons, HudArt.DistanceBlue)), 250, 420);
+        Panel(root, hud, "Coin Panel", Painted("coin panel", () => HudArt.Panel("coin panel", HudArt.CoinDisc, ItemArt.CoinGold)), 700, 380);
         // Texts start to the right of the panels' icons, their middle on the panels' middle line.
         var texts = new List<ScreenText>
         {
@@ -51,7 +51,7 @@ public static class GameHud
         foreach (var (type, x) in powerUps)
         {
             int code = (int)type;
-            var icon = Screen(root, ItemArt.Names[code - 1] + " Display", HudArt.PowerUp(code), HudLayer);
+            var icon = Screen(root, ItemArt.Names[code - 1] + " Display", Painted("power-up " + code, () => HudArt.PowerUp(code)), HudLayer);
             var seconds = Text(root, ItemArt.Names[code - 1] + " Seconds", TextColour, HudTextLayer);
             seconds.Anchor = TextAlign.MiddleLeft;
             hud.itemStateSet.Add(new GroupGUITexture
@@ -72,12 +72,12 @@ public static class GameHud
 
         var menu = root.AddComponent<RunMenuPanel>();
         menu.hud = hud;
-        menu.dim = Screen(root, "Dim", HudArt.Dim(), DimLayer);
+        menu.dim = Screen(root, "Dim", Painted("dim", HudArt.Dim), DimLayer);
         menu.pauseRect = new GuiRect(1024, 740, 1320, 560);
-        menu.pausePanel = Screen(root, "Pause Plate", HudArt.Backdrop("pause plate", 1320f / 560), PlateLayer);
+        menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 560)), PlateLayer);
         menu.pauseTitle = Text(root, "Pause Title", GoldText, MenuTextLayer, "PAUSED");
         menu.summaryRect = new GuiRect(1024, 745, 1000, 600);
-        menu.summaryPanel = Screen(root, "Summary Plate", HudArt.Backdrop("summary plate", 1000f / 600), PlateLayer);
+        menu.summaryPanel = Screen(root, "Summary Plate", Painted("summary plate", () => HudArt.Backdrop("summary plate", 1000f / 600)), PlateLayer);
         menu.summaryTitle = Text(root, "Summary Title", GoldText, MenuTextLayer, "RUN OVER");
         menu.distanceLabel = Text(root, "Summary Distance Label", TextColour, MenuTextLayer, "DISTANCE");
         menu.distanceValue = Text(root, "Summary Distance", TextColour, MenuTextLayer);
@@ -95,6 +95,16 @@ public static class GameHud
         return hud;
     }
 
+    // Painted once for the session: the pictures never change, and a scene load would otherwise spend
+    // some 70 ms painting them again and leave the last copies on the graphics card.
+    private static readonly Dictionary<string, Texture> Pictures = new();
+
+    private static Texture Painted(string key, Func<Texture> paint)
+    {
+        if (!Pictures.TryGetValue(key, out var t)) Pictures[key] = t = paint();
+        return t;
+    }
+
     /// <summary>A text's reference box: its left edge at x, its middle at the height of a panel centred at y.</summary>
     private static RectGroup TextPlace(string name, float left, float panelY) => new()
     {
@@ -110,11 +120,11 @@ public static class GameHud
     private static void Button(GameObject root, GUIManager hud, ButtonType type, string name, Colour fill,
         HudArt.Shape symbol, float x, float y, bool square = false)
     {
-        var normal = HudArt.Button(name, fill, symbol, pressed: false, square);
+        var normal = Painted(name + " button", () => HudArt.Button(name, fill, symbol, pressed: false, square));
         hud.menuButtonSet.Add(new GroupGUIButton
         {
             name = name, buttonType = type, guiTexture = Screen(root, name + " Button", normal, ButtonLayer),
-            buttonNormal = normal, buttonActive = HudArt.Button(name, fill, symbol, pressed: true, square),
+            buttonNormal = normal, buttonActive = Painted(name + " pressed", () => HudArt.Button(name, fill, symbol, pressed: true, square)),
             x = x, y = y, sizeX = square ? PauseSize : 360, sizeY = square ? PauseSize : 150,
         });
     }
