@@ -73,10 +73,9 @@ public static class GameHud
         var menu = root.AddComponent<RunMenuPanel>();
         menu.hud = hud;
         menu.dim = Screen(root, "Dim", Painted("dim", HudArt.Dim), DimLayer);
-        menu.pauseRect = new GuiRect(1024, 740, 1320, 560);
-        menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 560)), PlateLayer);
+        // Painted at the shapes the plates take round their buttons: 1320 x 517 and 1000 x 600 reference pixels.
+        menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 517)), PlateLayer);
         menu.pauseTitle = Text(root, "Pause Title", GoldText, MenuTextLayer, "PAUSED");
-        menu.summaryRect = new GuiRect(1024, 745, 1000, 600);
         menu.summaryPanel = Screen(root, "Summary Plate", Painted("summary plate", () => HudArt.Backdrop("summary plate", 1000f / 600)), PlateLayer);
         menu.summaryTitle = Text(root, "Summary Title", GoldText, MenuTextLayer, "RUN OVER");
         menu.distanceLabel = Text(root, "Summary Distance Label", TextColour, MenuTextLayer, "DISTANCE");

@@ -27,9 +27,11 @@ public sealed class RunMenuPanel : Component
     public ScreenText? coinLabel;
     public ScreenText? coinValue;
     public List<ButtonLabel> labels = new();
-    /// <summary>Centre and size of the two plates in the reference units of <see cref="CalOnGUI"/>.</summary>
-    public GuiRect pauseRect;
-    public GuiRect summaryRect;
+    // The plates are drawn round their buttons, so they hold them on a screen of any shape. Margins and
+    // the places of the texts are in button heights from the buttons' edges.
+    public float pauseTop = 1.9f, pauseBottom = 0.55f, pauseSide = 0.6f, pauseTitleAt = 0.95f;
+    public float summaryTop = 2.4f, summaryBottom = 0.6f, summarySide = 0.8f, summaryTitleAt = 0.68f;
+    public float distanceAt = 1.44f, coinAt = 2f;
     /// <summary>Where on a wide button its label is centred, as a share of the button's width.</summary>
     public float labelCentre = 0.64f;
 
@@ -51,12 +53,12 @@ public sealed class RunMenuPanel : Component
             dim.Enabled = over || paused;
             dim.PixelInset = new GuiRect(0, 0, World.ScreenWidth, World.ScreenHeight);
         }
-        var pausePlate = Plate(pausePanel, pauseRect, paused);
-        Title(pauseTitle, pausePlate, paused);
-        var summaryPlate = Plate(summaryPanel, summaryRect, over);
-        Title(summaryTitle, summaryPlate, over);
-        Row(distanceLabel, distanceValue, summaryPlate, 0.36f, over);
-        Row(coinLabel, coinValue, summaryPlate, 0.5f, over);
+        var (pausePlate, ph) = Plate(pausePanel, PauseButtons, pauseTop, pauseBottom, pauseSide, paused);
+        Title(pauseTitle, pausePlate, ph, pauseTitleAt, paused);
+        var (summaryPlate, sh) = Plate(summaryPanel, SummaryButtons, summaryTop, summaryBottom, summarySide, over);
+        Title(summaryTitle, summaryPlate, sh, summaryTitleAt, over);
+        Row(distanceLabel, distanceValue, summaryPlate, sh, distanceAt, over);
+        Row(coinLabel, coinValue, summaryPlate, sh, coinAt, over);
         if (over)
         {
             Number(distanceValue, run!.distance, ref _distanceShown);
@@ -65,40 +67,63 @@ public sealed class RunMenuPanel : Component
         Labels();
     }
 
-    private GuiRect Plate(ScreenTexture? plate, GuiRect r, bool shown)
+    private static readonly GUIManager.ButtonType[] PauseButtons =
+        { GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit };
+    private static readonly GUIManager.ButtonType[] SummaryButtons =
+        { GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit };
+
+    /// <summary>The plate round a group of buttons, and the height of those buttons on the screen.</summary>
+    public (GuiRect Plate, float ButtonHeight) PlateAround(GUIManager.ButtonType[] types, float top, float bottom, float side)
     {
-        var inset = _cal!.SetGUI(r.X, r.Y, r.Width, r.Height);
-        if (plate == null) return inset;
-        plate.Enabled = shown;
-        plate.PixelInset = inset;
-        return inset;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue, h = 0;
+        if (hud != null)
+            foreach (var b in hud.menuButtonSet)
+            {
+                if (Array.IndexOf(types, b.buttonType) < 0) continue;
+                var r = _cal!.SetGUI(b.x, b.y, b.sizeX, b.sizeY);
+                (x0, y0, x1, y1) = (MathF.Min(x0, r.X), MathF.Min(y0, r.Y), MathF.Max(x1, r.XMax), MathF.Max(y1, r.YMax));
+                h = MathF.Max(h, r.Height);
+            }
+        if (h <= 0) return (default, 0);
+        return (new GuiRect(x0 - side * h, y0 - top * h, x1 - x0 + 2 * side * h, y1 - y0 + (top + bottom) * h), h);
     }
 
-    private static void Title(ScreenText? title, GuiRect plate, bool shown)
+    private (GuiRect, float) Plate(ScreenTexture? plate, GUIManager.ButtonType[] types, float top, float bottom, float side, bool shown)
+    {
+        var (inset, h) = PlateAround(types, top, bottom, side);
+        if (plate != null)
+        {
+            plate.Enabled = shown && h > 0;
+            plate.PixelInset = inset;
+        }
+        return (inset, h);
+    }
+
+    private static void Title(ScreenText? title, GuiRect plate, float h, float at, bool shown)
     {
         if (title == null) return;
         title.Enabled = shown;
         title.Anchor = TextAlign.MiddleCenter;
-        title.PixelOffset = new Vec2(plate.X + plate.Width / 2, plate.Y + plate.Height * 0.17f);
-        title.FontSize = Math.Max(1, (int)(plate.Height * 0.12f));
+        title.PixelOffset = new Vec2(plate.X + plate.Width / 2, plate.Y + h * at);
+        title.FontSize = Math.Max(1, (int)(h * 0.48f));
     }
 
-    private static void Row(ScreenText? label, ScreenText? value, GuiRect plate, float at, bool shown)
+    private static void Row(ScreenText? label, ScreenText? value, GuiRect plate, float h, float at, bool shown)
     {
-        int size = Math.Max(1, (int)(plate.Height * 0.085f));
-        float y = plate.Y + plate.Height * at;
+        int size = Math.Max(1, (int)(h * 0.34f));
+        float y = plate.Y + h * at;
         if (label != null)
         {
             label.Enabled = shown;
             label.Anchor = TextAlign.MiddleLeft;
-            label.PixelOffset = new Vec2(plate.X + plate.Width * 0.14f, y);
+            label.PixelOffset = new Vec2(plate.X + h * 0.85f, y);
             label.FontSize = size;
         }
         if (value != null)
         {
             value.Enabled = shown;
             value.Anchor = TextAlign.MiddleRight;
-            value.PixelOffset = new Vec2(plate.X + plate.Width * 0.86f, y);
+            value.PixelOffset = new Vec2(plate.XMax - h * 0.85f, y);
             value.FontSize = size;
         }
     }

@@ -62,6 +62,7 @@ public sealed class GameSceneHudTests
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
     public void The_shipped_layout_stays_on_screen_and_its_boxes_do_not_overlap(int width, int height)
     {
         var host = LoadGame("Game", width, height);
@@ -83,6 +84,38 @@ public sealed class GameSceneHudTests
             Assert.Equal(panel.Y + panel.Height / 2, text.PixelOffset.Y, 0);
             Assert.InRange(text.FontSize, panel.Height * 0.4f, panel.Height * 0.8f);
         }
+        // Paused, then over: each plate is on the screen and holds its title, its rows and its buttons, in that order.
+        var menu = host.Find<RunMenuPanel>();
+        var run = GameAttribute.gameAttribute!;
+        run.pause = true;
+        host.Step();
+        AssertPlate(screen, menu.pausePanel!.PixelInset, new[] { menu.pauseTitle! }, ButtonType.resume, ButtonType.restart, ButtonType.exit);
+        run.pause = false;
+        run.life = 0;
+        host.Step();
+        AssertPlate(screen, menu.summaryPanel!.PixelInset, new[] { menu.summaryTitle!, menu.distanceLabel!, menu.coinLabel! },
+            ButtonType.sumRestart, ButtonType.sumExit);
+        Assert.Equal(menu.distanceLabel!.PixelOffset.Y, menu.distanceValue!.PixelOffset.Y);
+    }
+
+    private static void AssertPlate(GuiRect screen, GuiRect plate, ScreenText[] texts, params ButtonType[] buttons)
+    {
+        Assert.True(screen.Contains(new Vec2(plate.X, plate.Y)) && screen.Contains(new Vec2(plate.XMax, plate.YMax)), $"{plate} leaves the screen");
+        float buttonsTop = float.MaxValue, last = plate.Y;
+        foreach (var type in buttons)
+        {
+            var r = Button(type).PixelInset;
+            Assert.True(Button(type).Enabled);
+            Assert.True(plate.Contains(new Vec2(r.X, r.Y)) && plate.Contains(new Vec2(r.XMax, r.YMax)), $"{type} {r} leaves its plate {plate}");
+            buttonsTop = MathF.Min(buttonsTop, r.Y);
+        }
+        foreach (var t in texts)
+        {
+            Assert.True(t.Enabled);
+            Assert.True(t.PixelOffset.Y - t.FontSize / 2f > last, $"'{t.Text}' at {t.PixelOffset} is not below what comes before it");
+            last = t.PixelOffset.Y + t.FontSize / 2f;
+        }
+        Assert.True(last < buttonsTop, $"the texts reach {last}, below the buttons' top {buttonsTop}");
     }
 
     [Fact]
