@@ -83,6 +83,19 @@ public sealed class HudDisplayTests
     }
 
     [Fact]
+    public void A_text_without_a_layout_entry_is_left_alone_and_the_rest_of_the_hud_goes_on()
+    {
+        var s = HudScene.Create(author: h => h.positionSet.RemoveAt(2));
+        s.StartRun();
+        s.Hud.guiText[2].Text = "spare";
+        s.Run.coin = 3;
+        s.Host.Step();
+        Assert.Equal("spare", s.Hud.guiText[2].Text);
+        Assert.Equal("3", s.Hud.guiText[1].Text);
+        Assert.Equal(new[] { ButtonType.pause }, s.Visible());
+    }
+
+    [Fact]
     public void Panels_are_shown_and_placed_after_loading()
     {
         var s = HudScene.Create();
