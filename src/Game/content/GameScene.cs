@@ -72,6 +72,8 @@ public static class GameScene
         gc.rect_progressbar = new GuiRect(424, 1150, 1200, 60);
         // The default skin writes from the box's upper left: this puts "NN%" about the middle, just above the bar.
         gc.rect_percent_text = new GuiRect(990, 1095, 200, 50);
+
+        GameHud.Build(world);
     }
 
     private static void Light(RenderSettings rs)

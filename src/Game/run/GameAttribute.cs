@@ -22,6 +22,8 @@ public sealed class GameAttribute : Component, ITraceRun
     public float life = 3;
     public static GameAttribute? gameAttribute;
 
+    private bool _exitBanked;
+
     public override void Start()
     {
         coin1 = 0;
@@ -47,6 +49,63 @@ public sealed class GameAttribute : Component, ITraceRun
     }
 
     public void Resume() => Pause(false);
+
+    /// <summary>
+    /// Banks the run's coins once per exit request. It runs after every per-frame update, so an exit
+    /// pressed in the HUD's update is banked in the same frame, before the scene switch at its end; and
+    /// it banks on the request's first frame however long that frame was, so a slow frame loses nothing.
+    /// </summary>
+    public override void LateUpdate()
+    {
+        if (GUIManager.save != 1) return;
+        timer += Time.DeltaTime;
+        if (_exitBanked) return;
+        _exitBanked = true;
+        Bank();
+    }
+
+    private void Bank()
+    {
+        coin1 += coin;
+        Store.SetFloat(CoinKey, coin1);
+        Store.Save();
+    }
+
+    /// <summary>
+    /// Turns a finished or abandoned run into a fresh one without reloading the scene: banks its coins,
+    /// then resets the run values, the items, the track, the camera, the runner, its power-ups and the HUD.
+    /// </summary>
+    public void Reset()
+    {
+        timer = 0;
+        GUIManager.save = 0;
+        _exitBanked = false;
+        Bank();
+        speed = starterSpeed;
+        distance = 0;
+        coin = 0;
+        life = starterLife;
+        isPlaying = true;
+        pause = false;
+        ageless = false;
+        deleyDetect = false;
+        Live(Item.instance)?.Reset();
+        Live(PatternSystem.instance)?.Reset();
+        Live(CameraFollow.instace)?.Reset();
+        var runner = Live(Controller.instace);
+        if (runner != null)
+        {
+            runner.Reset();
+            runner.timeJump = 0;
+            runner.timeMagnet = 0;
+            runner.timeMultiply = 0;
+            runner.timeSprint = 0;
+        }
+        Live(GUIManager.instance)?.Reset();
+    }
+
+    // Class-wide instances can still name a component of a scene that is gone.
+    private static T? Live<T>(T? c) where T : Component => c is { GameObject.IsAlive: true } ? c : null;
 
     /// <summary>Shakes the follow camera for a moment; obstacle hits call it.</summary>
     public void ActiveShakeCamera()

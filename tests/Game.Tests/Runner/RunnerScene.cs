@@ -86,6 +86,7 @@ internal sealed class RunnerScene
         GameController.instace = null;
         PatternSystem.instance = null;
         GameAttribute.gameAttribute = null;
+        GUIManager.save = 0;
     }
 
     public string? State => Anim.StateName;

@@ -28,6 +28,10 @@ public sealed class TrackSetup
     public Action<GameController>? Game { get; init; }
     /// <summary>Authored values of the track generator, set before the scene starts.</summary>
     public Action<PatternSystem>? Track { get; init; }
+    /// <summary>More of the scene, built after the fixture's own objects.</summary>
+    public Action<World>? Extra { get; init; }
+    /// <summary>The scenes a switch can go to; the fixture's own scene is built outside the table.</summary>
+    public SceneTable? Scenes { get; init; }
 }
 
 /// <summary>Hand-made pattern tables for the fixture scene.</summary>
@@ -95,7 +99,8 @@ public sealed class TrackFixture
         GameAttribute.gameAttribute = null;
         Controller.instace = null;
         CameraFollow.instace = null;
-        var host = new HeadlessHost(dt: setup.Dt, seed: setup.Seed, width: setup.Width, height: setup.Height);
+        GUIManager.save = 0;
+        var host = new HeadlessHost(setup.Scenes, dt: setup.Dt, seed: setup.Seed, width: setup.Width, height: setup.Height);
         var fixture = new TrackFixture(host, setup);
         host.Build(fixture.BuildScene);
         return fixture;
@@ -178,6 +183,7 @@ public sealed class TrackFixture
         game.posStart = Setup.RunnerStart;
         Setup.Game?.Invoke(game);
         Game = game;
+        Setup.Extra?.Invoke(w);
     }
 
     // ---- driving the scene ---------------------------------------------------------------------

@@ -1,0 +1,150 @@
+using Skyline.Engine;
+using static Skyline.Game.GUIManager;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// The HUD of every game scene: distance and coin panels at the top left, the power-up displays under
+/// them, the pause button at the top right, the pause menu and the end-of-run summary in the middle.
+/// Boxes are in the reference units of <see cref="CalOnGUI"/> (2048 x 1536), texts in those of
+/// <see cref="GUI_Calculate"/> (2048 x 1024).
+/// </summary>
+public static class GameHud
+{
+    // Layers, bottom to top: the HUD, the dimmed view, the menu plates, the buttons, the menu texts.
+    public const int HudLayer = 1, HudTextLayer = 2, DimLayer = 3, PlateLayer = 4, ButtonLayer = 5, MenuTextLayer = 6;
+
+    public const float PanelY = 110, PanelHeight = 110;
+    public const float PowerUpY = 320;
+    /// <summary>A little lower than the panels: on the widest screens a square button as tall would leave the top.</summary>
+    public const float PauseY = 125, PauseSize = 130;
+    /// <summary>Text heights are this many screen widths in tenths of 2048 pixels: 42 px at 1280.</summary>
+    public const int TextSize = 7;
+
+    public static readonly Colour TextColour = new(1f, 1f, 1f);
+    public static readonly Colour GoldText = new(1f, 0.84f, 0.3f);
+
+    public static GUIManager Build(World world)
+    {
+        var root = world.CreateObject("HUD");
+        var hud = root.AddComponent<GUIManager>();
+        hud.LoadLev = 0;
+
+        Panel(root, hud, "Distance Panel", Painted("distance panel", () => HudArt.Panel("distance panel", HudArt.Chevrons, HudArt.DistanceBlue)), 250, 420);
+        Panel(root, hud, "Coin Panel", Painted("coin panel", () => HudArt.Panel("coin panel", HudArt.CoinDisc, ItemArt.CoinGold)), 700, 380);
+        // Texts start to the right of the panels' icons, their middle on the panels' middle line.
+        var texts = new List<ScreenText>
+        {
+            Text(root, "Distance Text", TextColour, HudTextLayer),
+            Text(root, "Coin Text", GoldText, HudTextLayer),
+        };
+        foreach (var t in texts) t.Anchor = TextAlign.MiddleLeft;
+        hud.guiText = texts.ToArray();
+        hud.positionSet.Add(TextPlace("Distance", 160, PanelY));
+        hud.positionSet.Add(TextPlace("Coin", 620, PanelY));
+
+        (Item.TypeItem type, float x)[] powerUps =
+        {
+            (Item.TypeItem.ItemJump, 190), (Item.TypeItem.ItemSprint, 500),
+            (Item.TypeItem.ItemMagnet, 810), (Item.TypeItem.ItemMultiply, 1120),
+        };
+        foreach (var (type, x) in powerUps)
+        {
+            int code = (int)type;
+            var icon = Screen(root, ItemArt.Names[code - 1] + " Display", Painted("power-up " + code, () => HudArt.PowerUp(code)), HudLayer);
+            var seconds = Text(root, ItemArt.Names[code - 1] + " Seconds", TextColour, HudTextLayer);
+            seconds.Anchor = TextAlign.MiddleLeft;
+            hud.itemStateSet.Add(new GroupGUITexture
+            {
+                name = ItemArt.Names[code - 1], itemType = type, guiTexture = icon, guiText = seconds,
+                colorText = Colour.Lerp(ItemArt.ColourOf(code), Colour.White, 0.55f),
+                x = x, y = PowerUpY, sizeX = 280, sizeY = 100,
+            });
+        }
+
+        const float menuY = 830, summaryY = 930;
+        Button(root, hud, ButtonType.pause, "Pause", new Colour(0.08f, 0.1f, 0.18f, 0.7f), HudArt.Pause, 1930, PauseY, square: true);
+        Button(root, hud, ButtonType.resume, "Resume", HudArt.ResumeGreen, HudArt.Play, 634, menuY);
+        Button(root, hud, ButtonType.restart, "Restart", HudArt.RestartAmber, HudArt.Restart, 1024, menuY);
+        Button(root, hud, ButtonType.exit, "Exit", HudArt.MenuBlue, HudArt.Home, 1414, menuY);
+        Button(root, hud, ButtonType.sumRestart, "Summary Restart", HudArt.RestartAmber, HudArt.Restart, 824, summaryY);
+        Button(root, hud, ButtonType.sumExit, "Summary Exit", HudArt.MenuBlue, HudArt.Home, 1224, summaryY);
+
+        var menu = root.AddComponent<RunMenuPanel>();
+        menu.hud = hud;
+        menu.dim = Screen(root, "Dim", Painted("dim", HudArt.Dim), DimLayer);
+        // Painted at the shapes the plates take round their buttons: 1320 x 517 and 1000 x 600 reference pixels.
+        menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 517)), PlateLayer);
+        menu.pauseTitle = Text(root, "Pause Title", GoldText, MenuTextLayer, "PAUSED");
+        menu.summaryPanel = Screen(root, "Summary Plate", Painted("summary plate", () => HudArt.Backdrop("summary plate", 1000f / 600)), PlateLayer);
+        menu.summaryTitle = Text(root, "Summary Title", GoldText, MenuTextLayer, "RUN OVER");
+        menu.distanceLabel = Text(root, "Summary Distance Label", TextColour, MenuTextLayer, "DISTANCE");
+        menu.distanceValue = Text(root, "Summary Distance", TextColour, MenuTextLayer);
+        menu.coinLabel = Text(root, "Summary Coin Label", GoldText, MenuTextLayer, "COINS");
+        menu.coinValue = Text(root, "Summary Coins", GoldText, MenuTextLayer);
+        foreach (var (type, label) in new[]
+                 {
+                     (ButtonType.resume, "RESUME"), (ButtonType.restart, "RESTART"), (ButtonType.exit, "MENU"),
+                     (ButtonType.sumRestart, "RESTART"), (ButtonType.sumExit, "MENU"),
+                 })
+            menu.labels.Add(new RunMenuPanel.ButtonLabel
+            {
+                buttonType = type, text = Text(root, label + " Label " + type, TextColour, MenuTextLayer, label),
+            });
+        return hud;
+    }
+
+    // Painted once for the session: the pictures never change, and a scene load would otherwise spend
+    // some 70 ms painting them again and leave the last copies on the graphics card.
+    private static readonly Dictionary<string, Texture> Pictures = new();
+
+    private static Texture Painted(string key, Func<Texture> paint)
+    {
+        if (!Pictures.TryGetValue(key, out var t)) Pictures[key] = t = paint();
+        return t;
+    }
+
+    /// <summary>A text's reference box: its left edge at x, its middle at the height of a panel centred at y.</summary>
+    private static RectGroup TextPlace(string name, float left, float panelY) => new()
+    {
+        name = name, x = left + TextSize / 2f, y = panelY * 1024f / 1536f, sizeX = TextSize, sizeY = 0,
+    };
+
+    private static void Panel(GameObject root, GUIManager hud, string name, Texture art, float x, float width) =>
+        hud.scoreSet.Add(new GroupGUIScore
+        {
+            name = name, guiTexture = Screen(root, name, art, HudLayer), x = x, y = PanelY, sizeX = width, sizeY = PanelHeight,
+        });
+
+    private static void Button(GameObject root, GUIManager hud, ButtonType type, string name, Colour fill,
+        HudArt.Shape symbol, float x, float y, bool square = false)
+    {
+        var normal = Painted(name + " button", () => HudArt.Button(name, fill, symbol, pressed: false, square));
+        hud.menuButtonSet.Add(new GroupGUIButton
+        {
+            name = name, buttonType = type, guiTexture = Screen(root, name + " Button", normal, ButtonLayer),
+            buttonNormal = normal, buttonActive = Painted(name + " pressed", () => HudArt.Button(name, fill, symbol, pressed: true, square)),
+            x = x, y = y, sizeX = square ? PauseSize : 360, sizeY = square ? PauseSize : 150,
+        });
+    }
+
+    /// <summary>A screen texture on its own child object, hidden until the HUD's first pass after loading.</summary>
+    private static ScreenTexture Screen(GameObject root, string name, Texture art, int layer)
+    {
+        var t = root.World.CreateObject(name, root.Transform).AddComponent<ScreenTexture>();
+        t.Texture = art;
+        t.Layer = layer;
+        t.Enabled = false;
+        return t;
+    }
+
+    private static ScreenText Text(GameObject root, string name, Colour colour, int layer, string text = "")
+    {
+        var t = root.World.CreateObject(name, root.Transform).AddComponent<ScreenText>();
+        t.Colour = colour;
+        t.Layer = layer;
+        t.Text = text;
+        t.Enabled = false;
+        return t;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// What frames the run menu's buttons: the dimmed view and the "PAUSED" plate while paused, the
+/// end-of-run summary (the run's distance and coins) at zero lives, and a label on each menu button.
+/// It follows the HUD's button pass, so a label shows exactly when its button does.
+/// </summary>
+public sealed class RunMenuPanel : Component
+{
+    public sealed class ButtonLabel
+    {
+        public GUIManager.ButtonType buttonType;
+        public ScreenText? text;
+    }
+
+    public GUIManager? hud;
+    public ScreenTexture? dim;
+    public ScreenTexture? pausePanel;
+    public ScreenText? pauseTitle;
+    public ScreenTexture? summaryPanel;
+    public ScreenText? summaryTitle;
+    public ScreenText? distanceLabel;
+    public ScreenText? distanceValue;
+    public ScreenText? coinLabel;
+    public ScreenText? coinValue;
+    public List<ButtonLabel> labels = new();
+    // The plates are drawn round their buttons, so they hold them on a screen of any shape. Margins and
+    // the places of the texts are in button heights from the buttons' edges.
+    public float pauseTop = 1.9f, pauseBottom = 0.55f, pauseSide = 0.6f, pauseTitleAt = 0.95f;
+    public float summaryTop = 2.4f, summaryBottom = 0.6f, summarySide = 0.8f, summaryTitleAt = 0.68f;
+    public float distanceAt = 1.44f, coinAt = 2f;
+    /// <summary>Where on a wide button its label is centred, as a share of the button's width.</summary>
+    public float labelCentre = 0.64f;
+
+    private CalOnGUI? _cal;
+    private long _distanceShown = -1, _coinShown = -1;
+
+    public override void Start() => _cal = new CalOnGUI(World);
+
+    public override void LateUpdate()
+    {
+        _cal ??= new CalOnGUI(World);
+        var run = GameAttribute.gameAttribute;
+        bool loaded = run != null && PatternSystem.instance is { loadingComplete: true };
+        bool over = loaded && run!.life <= 0;
+        bool paused = loaded && run!.pause && !over;
+
+        if (dim != null)
+        {
+            dim.Enabled = over || paused;
+            dim.PixelInset = new GuiRect(0, 0, World.ScreenWidth, World.ScreenHeight);
+        }
+        var (pausePlate, ph) = Plate(pausePanel, PauseButtons, pauseTop, pauseBottom, pauseSide, paused);
+        Title(pauseTitle, pausePlate, ph, pauseTitleAt, paused);
+        var (summaryPlate, sh) = Plate(summaryPanel, SummaryButtons, summaryTop, summaryBottom, summarySide, over);
+        Title(summaryTitle, summaryPlate, sh, summaryTitleAt, over);
+        Row(distanceLabel, distanceValue, summaryPlate, sh, distanceAt, over);
+        Row(coinLabel, coinValue, summaryPlate, sh, coinAt, over);
+        if (over)
+        {
+            Number(distanceValue, run!.distance, ref _distanceShown);
+            Number(coinValue, run.coin, ref _coinShown);
+        }
+        Labels();
+    }
+
+    private static readonly GUIManager.ButtonType[] PauseButtons =
+        { GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit };
+    private static readonly GUIManager.ButtonType[] SummaryButtons =
+        { GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit };
+
+    /// <summary>The plate round a group of buttons, and the height of those buttons on the screen.</summary>
+    public (GuiRect Plate, float ButtonHeight) PlateAround(GUIManager.ButtonType[] types, float top, float bottom, float side)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue, h = 0;
+        if (hud != null)
+            foreach (var b in hud.menuButtonSet)
+            {
+                if (Array.IndexOf(types, b.buttonType) < 0) continue;
+                var r = _cal!.SetGUI(b.x, b.y, b.sizeX, b.sizeY);
+                (x0, y0, x1, y1) = (MathF.Min(x0, r.X), MathF.Min(y0, r.Y), MathF.Max(x1, r.XMax), MathF.Max(y1, r.YMax));
+                h = MathF.Max(h, r.Height);
+            }
+        if (h <= 0) return (default, 0);
+        return (new GuiRect(x0 - side * h, y0 - top * h, x1 - x0 + 2 * side * h, y1 - y0 + (top + bottom) * h), h);
+    }
+
+    private (GuiRect, float) Plate(ScreenTexture? plate, GUIManager.ButtonType[] types, float top, float bottom, float side, bool shown)
+    {
+        var (inset, h) = PlateAround(types, top, bottom, side);
+        if (plate != null)
+        {
+            plate.Enabled = shown && h > 0;
+            plate.PixelInset = inset;
+        }
+        return (inset, h);
+    }
+
+    private static void Title(ScreenText? title, GuiRect plate, float h, float at, bool shown)
+    {
+        if (title == null) return;
+        title.Enabled = shown;
+        title.Anchor = TextAlign.MiddleCenter;
+        title.PixelOffset = new Vec2(plate.X + plate.Width / 2, plate.Y + h * at);
+        title.FontSize = Math.Max(1, (int)(h * 0.48f));
+    }
+
+    private static void Row(ScreenText? label, ScreenText? value, GuiRect plate, float h, float at, bool shown)
+    {
+        int size = Math.Max(1, (int)(h * 0.34f));
+        float y = plate.Y + h * at;
+        if (label != null)
+        {
+            label.Enabled = shown;
+            label.Anchor = TextAlign.MiddleLeft;
+            label.PixelOffset = new Vec2(plate.X + h * 0.85f, y);
+            label.FontSize = size;
+        }
+        if (value != null)
+        {
+            value.Enabled = shown;
+            value.Anchor = TextAlign.MiddleRight;
+            value.PixelOffset = new Vec2(plate.XMax - h * 0.85f, y);
+            value.FontSize = size;
+        }
+    }
+
+    private static void Number(ScreenText? text, float value, ref long shown)
+    {
+        long n = (long)value;
+        if (text == null || n == shown) return;
+        shown = n;
+        text.Text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Labels()
+    {
+        foreach (var label in labels)
+        {
+            if (label.text == null) continue;
+            ScreenTexture? button = null;
+            if (hud != null)
+                foreach (var b in hud.menuButtonSet)
+                    if (b.buttonType == label.buttonType && b.guiTexture != null) button = b.guiTexture;
+            bool shown = button is { Enabled: true } && PatternSystem.instance is { loadingComplete: true };
+            label.text.Enabled = shown;
+            if (!shown) continue;
+            var r = button!.PixelInset;
+            label.text.Anchor = TextAlign.MiddleCenter;
+            label.text.PixelOffset = new Vec2(r.X + r.Width * labelCentre, r.Y + r.Height * 0.5f);
+            label.text.FontSize = Math.Max(1, (int)(r.Height * 0.3f));
+        }
+    }
+}
