@@ -8,10 +8,15 @@ start_game() {
   GAME_PID=$!
 }
 
-# Waits for the game's window and prints its id.
+# Waits for this game's window and prints its id. Only the window of GAME_PID counts: the previous check's
+# game may still be closing its own, and a search that meets a window as it goes away fails outright.
 game_window() {
-  local wid
-  wid=$(timeout 30 xdotool search --sync --name '^Skyline Dash$' 2>/dev/null | head -1)
+  local wid=""
+  for _ in $(seq 300); do
+    wid=$(xdotool search --pid "$GAME_PID" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
+    [ -n "$wid" ] && break
+    sleep 0.1
+  done
   [ -n "$wid" ] || fail "the game window did not appear"
   echo "$wid"
 }

@@ -29,6 +29,9 @@ for check in "$here"/check-*.sh; do
   else
     failed=$((failed + 1)); echo "FAIL $name"; sed 's/^/    /' "$out/$name.log"
   fi
+  # A game a check left behind (killed but still closing) must not share the screen with the next one.
+  pkill -f -- "$out/" 2>/dev/null || true
+  sleep 0.3
 done
 echo "$passed" >"$out/passed"
 echo "$failed" >"$out/failed"
