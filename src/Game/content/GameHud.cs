@@ -43,6 +43,11 @@ public static class GameHud
         hud.positionSet.Add(TextPlace("Distance", 160, PanelY));
         hud.positionSet.Add(TextPlace("Coin", 620, PanelY));
 
+        var lives = root.AddComponent<LivesDisplay>();
+        lives.panel = Screen(root, "Lives Panel", Painted("lives panel", () => HudArt.Panel("lives panel", HudArt.Heart, HudArt.LifeRed)), HudLayer);
+        lives.text = Text(root, "Lives Text", Colour.Lerp(HudArt.LifeRed, Colour.White, 0.6f), HudTextLayer);
+        lives.text.Anchor = TextAlign.MiddleLeft;
+
         (Item.TypeItem type, float x)[] powerUps =
         {
             (Item.TypeItem.ItemJump, 190), (Item.TypeItem.ItemSprint, 500),

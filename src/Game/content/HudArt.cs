@@ -14,6 +14,7 @@ public static class HudArt
     public static readonly Colour ResumeGreen = new(0.2f, 0.68f, 0.36f);
     public static readonly Colour RestartAmber = new(0.95f, 0.62f, 0.12f);
     public static readonly Colour MenuBlue = new(0.3f, 0.45f, 0.78f);
+    public static readonly Colour LifeRed = new(0.95f, 0.25f, 0.3f);
 
     /// <summary>Whether a point in the icon's square (-1..1 both ways, y down) lies in the shape.</summary>
     public delegate bool Shape(float u, float v);
@@ -101,6 +102,14 @@ public static class HudArt
         bool body = MathF.Abs(u) < 0.52f && v > -0.12f && v < 0.72f;
         bool door = MathF.Abs(u) < 0.16f && v > 0.28f;
         return roof || (body && !door);
+    }
+
+    /// <summary>A heart, point down.</summary>
+    public static bool Heart(float u, float v)
+    {
+        float x = u * 1.25f, y = -v * 1.25f + 0.25f;
+        float a = x * x + y * y - 1;
+        return a * a * a - x * x * y * y * y <= 0;
     }
 
     public static bool CoinDisc(float u, float v)

@@ -1,0 +1,42 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// The lives left, a heart panel beside the coins: an obstacle costs one and the run ends at none, so
+/// the player should see how many remain. Shown from the end of loading, laid out every frame.
+/// </summary>
+public sealed class LivesDisplay : Component
+{
+    public ScreenTexture? panel;
+    public ScreenText? text;
+    /// <summary>Centre and size in the reference units of <see cref="CalOnGUI"/>, in line with the other panels.</summary>
+    public float x = 1110, y = GameHud.PanelY, sizeX = 380, sizeY = GameHud.PanelHeight;
+    /// <summary>Where the count starts, from the panel's left edge, past the heart.</summary>
+    public float textLeft = 110;
+
+    private CalOnGUI? _cal;
+    private GUI_Calculate? _textLayout;
+    private static readonly string[] Counts = Enumerable.Range(0, 100).Select(n => n.ToString()).ToArray();
+
+    public override void Update()
+    {
+        var run = GameAttribute.gameAttribute;
+        bool on = run != null && PatternSystem.instance is { loadingComplete: true };
+        if (panel != null) panel.Enabled = on;
+        if (text != null) text.Enabled = on;
+        if (!on) return;
+
+        _cal ??= new CalOnGUI(World);
+        var box = _cal.SetGUI(x, y, sizeX, sizeY);
+        if (panel != null) panel.PixelInset = box;
+        if (text == null) return;
+        float left = _cal.SetGUI(x - sizeX / 2 + textLeft, y, 0, sizeY).X;
+        text.PixelOffset = new Vec2(left, box.Y + box.Height * 0.5f);
+        // The same size as the distance and coin counts.
+        _textLayout ??= new GUI_Calculate(World);
+        text.FontSize = Math.Max(1, (int)(_textLayout.Factor().X * 10) * GameHud.TextSize);
+        int lives = Math.Max(0, (int)MathF.Ceiling(run!.life));
+        text.Text = lives < Counts.Length ? Counts[lives] : lives.ToString();
+    }
+}
