@@ -64,12 +64,6 @@ public sealed class GUIManager : Component
         public float sizeY;
     }
 
-    public const string ScoreKey = "Score";
-    public const string Score12Key = "Score12";
-    public const string MenuScene = "MENU";
-    /// <summary>The pause button stays up at zero lives but refuses; it is drawn faded then.</summary>
-    public static readonly Colour RefusedTint = new(0.5f, 0.5f, 0.5f, 0.2f);
-
     public int LoadLev;
     public static int save;
     public bool isPreview;
@@ -81,6 +75,13 @@ public sealed class GUIManager : Component
     public CalOnGUI? calOnGUI;
     public bool createGUI;
     public static GUIManager? instance;
+
+    // Named values after the fields, which keep the declared order the scene data relies on.
+    public const string ScoreKey = "Score";
+    public const string Score12Key = "Score12";
+    public const string MenuScene = "MENU";
+    /// <summary>The pause button stays up at zero lives but refuses; it is drawn faded then.</summary>
+    public static readonly Colour RefusedTint = new(0.5f, 0.5f, 0.5f, 0.2f);
 
     private GUI_Calculate? _textLayout;
 

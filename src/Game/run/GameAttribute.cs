@@ -5,8 +5,6 @@ namespace Skyline.Game;
 /// <summary>The state of the current run: speed, lives, coins, distance, multiplier and the run flags.</summary>
 public sealed class GameAttribute : Component, ITraceRun
 {
-    public const string CoinKey = "Coin";
-
     public float timer;
     public float starterSpeed = 5;
     public float starterLife = 1;
@@ -21,6 +19,8 @@ public sealed class GameAttribute : Component, ITraceRun
     public float speed = 5;
     public float life = 3;
     public static GameAttribute? gameAttribute;
+
+    public const string CoinKey = "Coin";
 
     private bool _exitBanked;
 
