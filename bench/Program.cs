@@ -16,7 +16,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: frames [--frames N] [--warmup N] [--runs N] | track [floor|recycles] [--pickups] [--recycles N] [--warmup N] [--warmup-seconds N] [--runs N] [--floors N] | bdn [BenchmarkDotNet options, e.g. --filter '*']");
+                Console.Error.WriteLine("usage: frames [--frames N] [--warmup N] [--runs N] | track [floor|recycles] [--pickups] [--hud] [--recycles N] [--warmup N] [--warmup-seconds N] [--runs N] [--floors N] | bdn [BenchmarkDotNet options, e.g. --filter '*']");
                 return 2;
         }
     }

@@ -19,6 +19,7 @@ public static class TrackBenchmark
         int floors = Math.Max(1, Option(args, "--floors", 2_000));
         double warmupSeconds = Math.Max(0, Option(args, "--warmup-seconds", 3));
         _pickups = args.Contains("--pickups");
+        _hud = args.Contains("--hud");
 #if DEBUG
         Console.WriteLine("warning: Debug build; run with -c Release for real figures");
 #endif
@@ -39,6 +40,12 @@ public static class TrackBenchmark
     /// sound, which is the pickup's cost, not the track's.
     /// </summary>
     private static bool _pickups;
+
+    /// <summary>
+    /// Whether the HUD runs. Off by default: it writes a new distance text each time the whole distance
+    /// changes, which is the HUD's cost, not the track's.
+    /// </summary>
+    private static bool _hud;
 
     /// <summary>The frame time no recycle frame should exceed.</summary>
     private const double SlowFrameMicros = 100;
@@ -278,6 +285,8 @@ public static class TrackBenchmark
     {
         var check = track.colSpawnCheck!;
         var run = GameAttribute.gameAttribute!;
+        if (GUIManager.instance is { } hud) hud.Enabled = _hud;
+        foreach (var lives in host.World.FindObjectsOfType<LivesDisplay>()) lives.Enabled = _hud;
         int wanted = rec.Lengths.Length, done = 0, current = -1, step = 0;
         int gen0 = GC.CollectionCount(0);
         while (done < wanted)

@@ -17,6 +17,8 @@ public sealed class LivesDisplay : Component
 
     private CalOnGUI? _cal;
     private GUI_Calculate? _textLayout;
+    // Written anew only when the count changes, so the panel costs nothing per frame.
+    private int _shown = -1;
     private static readonly string[] Counts = Enumerable.Range(0, 100).Select(n => n.ToString()).ToArray();
 
     public override void Update()
@@ -37,6 +39,8 @@ public sealed class LivesDisplay : Component
         _textLayout ??= new GUI_Calculate(World);
         text.FontSize = Math.Max(1, (int)(_textLayout.Factor().X * 10) * GameHud.TextSize);
         int lives = Math.Max(0, (int)MathF.Ceiling(run!.life));
+        if (lives == _shown && text.Text.Length > 0) return;
+        _shown = lives;
         text.Text = lives < Counts.Length ? Counts[lives] : lives.ToString();
     }
 }
