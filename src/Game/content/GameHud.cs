@@ -43,6 +43,7 @@ public static class GameHud
         hud.positionSet.Add(TextPlace("Distance", 160, PanelY));
         hud.positionSet.Add(TextPlace("Coin", 620, PanelY));
 
+        root.AddComponent<PauseKey>();
         var lives = root.AddComponent<LivesDisplay>();
         lives.panel = Screen(root, "Lives Panel", Painted("lives panel", () => HudArt.Panel("lives panel", HudArt.Heart, HudArt.LifeRed)), HudLayer);
         lives.text = Text(root, "Lives Text", Colour.Lerp(HudArt.LifeRed, Colour.White, 0.6f), HudTextLayer);

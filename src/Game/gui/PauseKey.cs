@@ -1,0 +1,20 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// Escape or P pauses the run and resumes it again, as the HUD's pause and resume buttons do; a
+/// desktop player reaches for the key before the mouse. Nothing happens while loading or once the
+/// lives are gone, where the buttons refuse too.
+/// </summary>
+public sealed class PauseKey : Component
+{
+    public override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P)) return;
+        var run = GameAttribute.gameAttribute;
+        if (run == null || PatternSystem.instance is not { loadingComplete: true }) return;
+        if (run.pause) run.Resume();
+        else if (run.life > 0 && run.isPlaying) run.Pause(true);
+    }
+}
