@@ -124,7 +124,8 @@ public sealed class GUIManager : Component
             if (scoreSet[i].guiTexture is { } panel) panel.Enabled = true;
             ShowGUIScore(i);
         }
-        var runner = LiveRunner();
+        // Until this scene's runner publishes itself the field may still hold the last scene's.
+        var runner = GameAttribute.Live(Controller.instace);
         for (int i = 0; i < itemStateSet.Count; i++)
         {
             var e = itemStateSet[i];
@@ -144,12 +145,6 @@ public sealed class GUIManager : Component
         }
         ButtonPass();
     }
-
-    /// <summary>
-    /// The runner publishes itself a frame or two after loading completes, and the field still holds the
-    /// last scene's runner until then; neither has power-ups to show.
-    /// </summary>
-    private static Controller? LiveRunner() => Controller.instace is { GameObject.IsAlive: true } c ? c : null;
 
     private void ShowText(int i, GameAttribute run)
     {

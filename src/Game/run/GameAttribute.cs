@@ -30,6 +30,12 @@ public sealed class GameAttribute : Component, ITraceRun
         Store.SetFloat(CoinKey, coin1);
         Store.Save();
         gameAttribute = this;
+        FreshRun();
+    }
+
+    /// <summary>The run values every run starts with; the banked total and the multiplier keep theirs.</summary>
+    private void FreshRun()
+    {
         speed = starterSpeed;
         distance = 0;
         coin = 0;
@@ -81,14 +87,7 @@ public sealed class GameAttribute : Component, ITraceRun
         GUIManager.save = 0;
         _exitBanked = false;
         Bank();
-        speed = starterSpeed;
-        distance = 0;
-        coin = 0;
-        life = starterLife;
-        isPlaying = true;
-        pause = false;
-        ageless = false;
-        deleyDetect = false;
+        FreshRun();
         Live(Item.instance)?.Reset();
         Live(PatternSystem.instance)?.Reset();
         Live(CameraFollow.instace)?.Reset();
@@ -104,8 +103,8 @@ public sealed class GameAttribute : Component, ITraceRun
         Live(GUIManager.instance)?.Reset();
     }
 
-    // Class-wide instances can still name a component of a scene that is gone.
-    private static T? Live<T>(T? c) where T : Component => c is { GameObject.IsAlive: true } ? c : null;
+    /// <summary>A class-wide instance, unless it names a component of a scene that is gone.</summary>
+    internal static T? Live<T>(T? c) where T : Component => c is { GameObject.IsAlive: true } ? c : null;
 
     /// <summary>Shakes the follow camera for a moment; obstacle hits call it.</summary>
     public void ActiveShakeCamera()

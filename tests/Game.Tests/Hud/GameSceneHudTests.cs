@@ -9,17 +9,7 @@ public sealed class GameSceneHudTests
 {
     private static HeadlessHost LoadGame(string scene, int width = 1280, int height = 720)
     {
-        PatternSystem.instance = null;
-        GameAttribute.gameAttribute = null;
-        GameController.instace = null;
-        Controller.instace = null;
-        CameraFollow.instace = null;
-        GUIManager.instance = null;
-        GUIManager.save = 0;
-        GameAttribute.coin1 = 0;
-        var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, seed: 1, width: width, height: height);
-        host.Load(scene);
-        Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000), "the runner never came");
+        var host = GameStatics.Running(scene, 1f / 30, width, height);
         host.Step(10);
         return host;
     }

@@ -8,15 +8,7 @@ public sealed class LivesDisplayTests
 {
     private static HeadlessHost Start(int width, int height, Func<bool> until)
     {
-        PatternSystem.instance = null;
-        GameAttribute.gameAttribute = null;
-        GameController.instace = null;
-        Controller.instace = null;
-        CameraFollow.instace = null;
-        GUIManager.instance = null;
-        GUIManager.save = 0;
-        var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, seed: 1, width: width, height: height);
-        host.Load("Game");
+        var host = GameStatics.Load("Game", 1f / 30, width: width, height: height);
         Assert.True(host.StepUntil(until, 20_000));
         return host;
     }

@@ -8,16 +8,7 @@ public sealed class PauseKeyTests
 {
     private static HeadlessHost Running()
     {
-        PatternSystem.instance = null;
-        GameAttribute.gameAttribute = null;
-        GameController.instace = null;
-        Controller.instace = null;
-        CameraFollow.instace = null;
-        GUIManager.instance = null;
-        GUIManager.save = 0;
-        var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, seed: 1);
-        host.Load("Game");
-        Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
+        var host = GameStatics.Running("Game", 1f / 30);
         host.Step(5);
         return host;
     }

@@ -157,13 +157,7 @@ public sealed class CameraFollowTests
     [Fact]
     public void In_the_game_scene_the_camera_holds_its_height_when_the_runner_appears()
     {
-        PatternSystem.instance = null;
-        GameAttribute.gameAttribute = null;
-        GameController.instace = null;
-        Controller.instace = null;
-        CameraFollow.instace = null;
-        var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 60, seed: 1);
-        host.Load("Game");
+        var host = GameStatics.Load("Game", 1f / 60);
         var camera = host.World.FindObjectOfType<CameraFollow>()!;
         Assert.True(host.StepUntil(() => Controller.instace != null, 20_000), "no runner appeared");
 

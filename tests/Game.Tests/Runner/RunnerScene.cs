@@ -78,16 +78,7 @@ internal sealed class RunnerScene
         return s;
     }
 
-    public static void ClearStatics()
-    {
-        Controller.instace = null;
-        CameraFollow.instace = null;
-        SoundManager.instance = null;
-        GameController.instace = null;
-        PatternSystem.instance = null;
-        GameAttribute.gameAttribute = null;
-        GUIManager.save = 0;
-    }
+    public static void ClearStatics() => GameStatics.Clear();
 
     public string? State => Anim.StateName;
     public Vec3 Position => Runner.Transform.Position;

@@ -80,14 +80,7 @@ public sealed class CatchUpTests
 
     private static HeadlessHost LoadGame(float dt)
     {
-        // Class-wide fields outlive a scene; start as a fresh game scene would find them.
-        PatternSystem.instance = null;
-        GameAttribute.gameAttribute = null;
-        GameController.instace = null;
-        Controller.instace = null;
-        CameraFollow.instace = null;
-        var host = new HeadlessHost(SceneCatalog.Create(), dt: dt, seed: 1);
-        host.Load("Game");
+        var host = GameStatics.Load("Game", dt);
         Assert.True(host.StepUntil(() => PatternSystem.instance is { loadingComplete: true }, 20_000), "the track never finished loading");
         return host;
     }

@@ -93,13 +93,7 @@ public sealed class TrackFixture
     public static TrackFixture Create(TrackSetup? setup = null)
     {
         setup ??= new TrackSetup();
-        // Class-wide fields outlive a scene; start each test as a fresh game scene would find them.
-        PatternSystem.instance = null;
-        GameController.instace = null;
-        GameAttribute.gameAttribute = null;
-        Controller.instace = null;
-        CameraFollow.instace = null;
-        GUIManager.save = 0;
+        GameStatics.Clear();
         var host = new HeadlessHost(setup.Scenes, dt: setup.Dt, seed: setup.Seed, width: setup.Width, height: setup.Height);
         var fixture = new TrackFixture(host, setup);
         host.Build(fixture.BuildScene);
