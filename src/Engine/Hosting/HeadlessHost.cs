@@ -1,8 +1,8 @@
 namespace Skyline.Engine;
 
 /// <summary>
-/// Runs a world without a window at a fixed frame time, with scripted input. Used by the tests,
-/// the benchmarks and the program's --headless mode.
+/// Runs a world without a window at a fixed frame time, with scripted input, through the same
+/// <see cref="FrameLoop"/> the program uses. Used by the tests and the benchmarks.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -17,14 +17,16 @@ public sealed class HeadlessHost
             RethrowErrors = true,
         };
         Dt = dt;
+        Loop = new FrameLoop(World);
     }
 
     public World World { get; }
+    public FrameLoop Loop { get; }
     /// <summary>The frame time each step uses.</summary>
     public float Dt { get; set; }
     /// <summary>Input events for the coming frame; they are collected into its snapshot when it is stepped.</summary>
-    public InputCollector Input { get; } = new();
-    public InputReplay? Replay { get; set; }
+    public InputCollector Input => Loop.Input;
+    public InputReplay? Replay { get => Loop.Replay; set => Loop.Replay = value; }
 
     public GuiCommand[] GuiCommands => World.Gui.Commands.ToArray();
     public IReadOnlyList<AudioEvent> AudioLog => World.Audio.Log;
@@ -58,9 +60,7 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
-            Replay?.Feed(World.FrameCount + 1, Input);
-            Input.Commit(World.Input, World.ScreenHeight);
-            World.Step(Dt);
+            Loop.Step(Dt);
         }
         return World.FrameCount;
     }

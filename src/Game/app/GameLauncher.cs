@@ -85,15 +85,16 @@ public static class GameLauncher
 
     private static int RunHeadless(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
     {
-        var collector = new InputCollector();
-        for (int frame = 1; frame <= options.Frames && !world.QuitRequested; frame++)
-        {
-            replay?.Feed(frame, collector);
-            collector.Commit(world.Input, world.ScreenHeight);
-            world.Step(options.Dt);
-            trace?.Write(world);
-        }
+        var loop = NewLoop(world, replay, trace);
+        for (int frame = 1; frame <= options.Frames && !world.QuitRequested; frame++) loop.Step(options.Dt);
         return ExitCodes.Ok;
+    }
+
+    private static FrameLoop NewLoop(World world, InputReplay? replay, TraceWriter? trace)
+    {
+        var loop = new FrameLoop(world) { Replay = replay };
+        if (trace != null) loop.AddWatcher(trace);
+        return loop;
     }
 
     private static int RunWindowed(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
@@ -107,18 +108,15 @@ public static class GameLauncher
         };
         using var platform = new RaylibPlatform(platformOptions);
         world.Audio.Backend = platform.Audio;
-        var collector = new InputCollector();
+        var loop = NewLoop(world, replay, trace);
         int shotFrame = options.Screenshot == null ? -1 : options.AtFrame ?? DefaultScreenshotFrame;
         for (int frame = 1; !platform.CloseRequested && !world.QuitRequested; frame++)
         {
             float dt = platform.NextFrameTime();
-            platform.PollInput(world, collector);
-            replay?.Feed(frame, collector);
-            collector.Commit(world.Input, world.ScreenHeight);
-            world.Step(dt);
+            platform.PollInput(world, loop.Input);
+            loop.Step(dt);
             if (frame == shotFrame) platform.Screenshot(Path.GetFullPath(options.Screenshot!));
             platform.Render(world);
-            trace?.Write(world);
             if (frame == options.Frames) break;
         }
         return ExitCodes.Ok;

@@ -34,7 +34,7 @@ public interface ITraceRun
 }
 
 /// <summary>One JSON object per frame, for checks from outside the game. Fields with no source are null.</summary>
-public sealed class TraceWriter : IDisposable
+public sealed class TraceWriter : IFrameWatcher, IDisposable
 {
     private readonly FileStream _file;
     private readonly Utf8JsonWriter _json;
@@ -51,6 +51,8 @@ public sealed class TraceWriter : IDisposable
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
         _json = new Utf8JsonWriter(_file);
     }
+
+    public void AfterFrame(World world, float dt) => Write(world);
 
     public void Write(World world)
     {
