@@ -10,12 +10,13 @@ echo "building the game for the end-to-end checks"
 dotnet build "$root/src/Game" -c Release -o "$out/bin" -v quiet -nologo >"$out/build.log" 2>&1 \
   || { cat "$out/build.log"; echo 0 >"$out/passed"; echo 1 >"$out/failed"; exit 1; }
 
-# A display number nobody uses.
-display=99
-while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
-Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >"$out/xvfb.log" 2>&1 &
+# Xvfb picks a free display number itself and writes it to fd 3, so checks run side by side never share one.
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display" >"$out/xvfb.log" 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null' EXIT
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+display=$(head -1 "$out/display")
+[ -n "$display" ] || { cat "$out/xvfb.log"; echo 0 >"$out/passed"; echo 1 >"$out/failed"; exit 1; }
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
 export DISPLAY=":$display"
 export GAME="$out/bin/SkylineDash.dll"
