@@ -1,0 +1,215 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Skyline.Engine;
+
+/// <summary>
+/// How every file of the data folder is written, read and set aside, so a crash, a power cut or a
+/// hostile file never costs what was saved.
+/// <list type="bullet">
+/// <item><see cref="WriteAtomic"/>: a temporary file in the same folder, flushed to disk, renamed over
+/// the old file, then the folder itself flushed, so an acknowledged save survives a power cut and a
+/// crash leaves the old file or the new one, never half of one.</item>
+/// <item><see cref="Read"/>: a regular file only (following links), at most <see cref="SizeLimit"/>
+/// bytes; a FIFO, a device, a folder, a dangling or looping link, or a file too large comes back as
+/// unreadable with the reason, without blocking and without reading more than the limit.</item>
+/// <item><see cref="SetAside"/>: renames an unreadable file to <c>NAME.unreadable-TIME[-N]</c>, never
+/// over an earlier one, flushes the folder and says so in one line.</item>
+/// </list>
+/// Callers catch <see cref="IOException"/> and <see cref="UnauthorizedAccessException"/> from the
+/// writes; reads and setting aside never throw for a bad file.
+/// </summary>
+public static class DataFile
+{
+    /// <summary>The largest data file read: a few MB is far more than any progress, settings or record file.</summary>
+    public const int SizeLimit = 4 << 20;
+
+    /// <summary>Told of every folder flush; lets tests see that a rename was made durable.</summary>
+    internal static event Action<string>? FolderFlushed;
+
+    public enum Status
+    {
+        Read,
+        Missing,
+        Unreadable,
+    }
+
+    /// <summary>What a read found: the bytes when <see cref="Status.Read"/>, else why not.</summary>
+    public readonly record struct Content(Status Status, byte[] Bytes, string Reason);
+
+    /// <summary>Writes the bytes to path through a temporary file, flushes, renames, and flushes the folder.</summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeRename = null)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var tmp = TempPath(path);
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            beforeRename?.Invoke(tmp);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        FlushFolder(folder);
+    }
+
+    public static void WriteAtomic(string path, string text, Action<string>? beforeRename = null) =>
+        WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(text), beforeRename);
+
+    /// <summary>The temporary file a save of path writes first; a leftover one is a save that never finished.</summary>
+    public static string TempPath(string path) => path + ".tmp";
+
+    /// <summary>Reads a regular file of at most <paramref name="limit"/> bytes; anything else is unreadable, with the reason.</summary>
+    public static Content Read(string path, int limit = SizeLimit)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null)
+            {
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target == null || !target.Exists && target is not DirectoryInfo)
+                    return Unreadable("it is a link to nothing");
+            }
+            else if (!info.Exists)
+            {
+                return Directory.Exists(path) ? Unreadable("it is a folder") : new Content(Status.Missing, [], "");
+            }
+            if (Directory.Exists(path)) return Unreadable("it is a folder");
+            using var handle = OpenNonBlocking(path);
+            if (!IsRegular(handle)) return Unreadable("it is not a regular file");
+            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            var buffer = new byte[Math.Min(limit + 1L, Math.Max(stream.Length + 1, 4096))];
+            int total = 0;
+            while (true)
+            {
+                if (total == buffer.Length)
+                {
+                    if (buffer.Length > limit) break;
+                    Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
+                }
+                int n = stream.Read(buffer, total, buffer.Length - total);
+                if (n == 0) break;
+                total += n;
+            }
+            if (total > limit) return Unreadable($"it is larger than {limit / (1 << 20)} MB");
+            Array.Resize(ref buffer, total);
+            return new Content(Status.Read, buffer, "");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Unreadable(ex.Message);
+        }
+    }
+
+    private static Content Unreadable(string why) => new(Status.Unreadable, [], why);
+
+    /// <summary>
+    /// Moves an unreadable file (or folder, FIFO or link) to <c>NAME.unreadable-TIME</c>, adding -2, -3 ...
+    /// rather than overwrite an earlier one, and reports it in one line with <paramref name="what"/>
+    /// ("progress file") and <paramref name="then"/> (what the program does now). Returns where it went,
+    /// or null when it could not be moved (that is reported too).
+    /// </summary>
+    public static string? SetAside(string path, string why, Action<string> report, string what, string then)
+    {
+        var stamp = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stamp;
+        try
+        {
+            for (int n = 2; File.Exists(aside) || Directory.Exists(aside) || IsLink(aside); n++) aside = $"{stamp}-{n}";
+            if (Directory.Exists(path) && !IsLink(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+            FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            report($"{what} {path} could not be read ({why}); kept it as {aside} and {then}");
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            report($"{what} {path} could not be read ({why}) and could not be moved aside ({ex.Message}); {then}");
+            return null;
+        }
+    }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
+    /// <summary>Deletes a file if it is there; a failure is harmless for the temporary files this is used on.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The next save overwrites it.
+        }
+    }
+
+    /// <summary>Flushes a folder's entries (a rename, a new name) to disk. Where the platform has no such call it does nothing.</summary>
+    public static void FlushFolder(string folder)
+    {
+        FolderFlushed?.Invoke(folder);
+        if (!OperatingSystem.IsLinux()) return;
+        int fd = Native.open(folder, Native.O_RDONLY | Native.O_CLOEXEC);
+        if (fd < 0) throw new IOException($"cannot open the folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
+        try
+        {
+            if (Native.fsync(fd) != 0)
+                throw new IOException($"cannot flush the folder {folder} (error {Marshal.GetLastPInvokeError()})");
+        }
+        finally
+        {
+            _ = Native.close(fd);
+        }
+    }
+
+    // A FIFO opened for reading blocks until someone writes to it; opening without blocking never waits.
+    private static SafeFileHandle OpenNonBlocking(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
+        if (fd < 0) throw new IOException($"cannot open it (error {Marshal.GetLastPInvokeError()})");
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    private static bool IsRegular(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        // statx's layout is the same on every Linux architecture, unlike stat's: the mode is the u16 at byte 28.
+        var buffer = new byte[256];
+        if (Native.statx((int)handle.DangerousGetHandle(), "", Native.AT_EMPTY_PATH, Native.STATX_TYPE, buffer) != 0)
+            throw new IOException($"cannot read what kind of file it is (error {Marshal.GetLastPInvokeError()})");
+        int mode = BitConverter.ToUInt16(buffer, 28);
+        return (mode & Native.S_IFMT) == Native.S_IFREG;
+    }
+
+    private static class Native
+    {
+        public const int O_RDONLY = 0;
+        public const int O_NONBLOCK = 0x800;
+        public const int O_CLOEXEC = 0x80000;
+        public const int AT_EMPTY_PATH = 0x1000;
+        public const uint STATX_TYPE = 1;
+        public const int S_IFMT = 0xF000;
+        public const int S_IFREG = 0x8000;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    }
+}

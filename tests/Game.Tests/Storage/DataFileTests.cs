@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Text;
+using Skyline.Engine;
+
+namespace Skyline.Tests.Storage;
+
+public sealed class DataFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "skyline-datafile-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _lines = new();
+
+    public DataFileTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string In(string name) => Path.Combine(_folder, name);
+
+    internal static void MakeFifo(string path)
+    {
+        using var p = Process.Start(new ProcessStartInfo("mkfifo", [path]) { RedirectStandardError = true })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
+    public void An_atomic_write_replaces_the_file_whole_and_leaves_no_temporary_file()
+    {
+        var path = In("progress.json");
+        DataFile.WriteAtomic(path, "first");
+        string? seenMidway = null;
+        DataFile.WriteAtomic(path, "second, longer", beforeRename: tmp => seenMidway = File.ReadAllText(path));
+
+        Assert.Equal("first", seenMidway);
+        Assert.Equal("second, longer", File.ReadAllText(path));
+        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Fact]
+    public void A_write_that_fails_removes_its_temporary_file_and_throws()
+    {
+        var path = In("progress.json");
+        Directory.CreateDirectory(path); // the rename cannot replace a folder
+        Assert.ThrowsAny<IOException>(() => DataFile.WriteAtomic(path, "x"));
+        Assert.False(File.Exists(DataFile.TempPath(path)));
+    }
+
+    [Fact]
+    public void A_regular_file_reads_back_and_a_missing_one_is_missing()
+    {
+        File.WriteAllBytes(In("a"), [1, 2, 3]);
+        Assert.Equal(new byte[] { 1, 2, 3 }, DataFile.Read(In("a")).Bytes);
+        Assert.Equal(DataFile.Status.Read, DataFile.Read(In("a")).Status);
+        Assert.Equal(DataFile.Status.Missing, DataFile.Read(In("none")).Status);
+        File.CreateSymbolicLink(In("link"), In("a"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, DataFile.Read(In("link")).Bytes);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero device")]
+    [InlineData("dangling link")]
+    [InlineData("looping link")]
+    [InlineData("folder")]
+    [InlineData("link to a folder")]
+    [InlineData("too large")]
+    public async Task Anything_but_a_regular_file_within_the_limit_is_unreadable_at_once(string kind)
+    {
+        var path = In("progress.json");
+        switch (kind)
+        {
+            case "fifo": MakeFifo(path); break;
+            case "zero device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "dangling link": File.CreateSymbolicLink(path, In("nowhere")); break;
+            case "looping link": File.CreateSymbolicLink(path, In("loop2")); File.CreateSymbolicLink(In("loop2"), path); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link to a folder": Directory.CreateDirectory(In("d")); File.CreateSymbolicLink(path, In("d")); break;
+            case "too large": File.WriteAllBytes(path, new byte[DataFile.SizeLimit + 1]); break;
+        }
+
+        var read = await Task.Run(() => DataFile.Read(path)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(DataFile.Status.Unreadable, read.Status);
+        Assert.NotEmpty(read.Reason);
+        Assert.Empty(read.Bytes);
+    }
+
+    [Fact]
+    public void Setting_aside_never_overwrites_an_earlier_copy_and_says_so_in_one_line_each()
+    {
+        var path = In("progress.json");
+        var asides = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, "broken " + i);
+            asides.Add(DataFile.SetAside(path, "why", _lines.Add, "progress file", "started afresh"));
+        }
+
+        Assert.False(File.Exists(path));
+        Assert.Equal(3, asides.Distinct().Count());
+        var texts = asides.Select(a => File.ReadAllText(a!)).Order().ToArray();
+        Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" }, texts);
+        Assert.All(asides, a => Assert.Matches(@"progress\.json\.unreadable-\d{8}-\d{6}(-\d+)?$", a));
+        Assert.Equal(3, _lines.Count);
+        Assert.All(_lines, l => Assert.DoesNotContain('\n', l));
+        Assert.Contains(asides[0]!, _lines[0]);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    public void A_fifo_a_folder_or_a_link_is_moved_aside_itself(string kind)
+    {
+        var path = In("progress.json");
+        if (kind == "fifo") MakeFifo(path);
+        else if (kind == "folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, In("nowhere"));
+
+        var aside = DataFile.SetAside(path, "why", _lines.Add, "progress file", "started afresh");
+
+        Assert.NotNull(aside);
+        Assert.False(File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null);
+        Assert.True(File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null);
+        Assert.Single(_lines);
+    }
+
+    [Fact]
+    public void A_second_taker_of_the_folder_lock_is_refused_until_the_first_lets_go()
+    {
+        Assert.Equal(DataFolderLock.Outcome.Owned, DataFolderLock.TryTake(_folder, out var first, out _));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(_folder, out var second, out var why));
+        Assert.Null(second);
+        Assert.NotEmpty(why);
+        first!.Dispose();
+        Assert.Equal(DataFolderLock.Outcome.Owned, DataFolderLock.TryTake(_folder, out var third, out _));
+        third!.Dispose();
+    }
+}
