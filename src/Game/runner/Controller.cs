@@ -263,7 +263,7 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
         StartTask(CancleMultiply());
     }
 
-    /// <summary>Back to the speed the pacing would have reached, one step ahead and past the ceiling.</summary>
+    /// <summary>Back to the speed the pacing would have reached, one step ahead, held under the ceiling.</summary>
     public IEnumerator CancelSprint()
     {
         while (timeSprint > 0)
@@ -277,6 +277,8 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
         var game = GameController.instace;
         if (game == null) yield break;
         for (int i = 0; i < game.countAddSpeed + 1; i++) run.speed += game.speedAdd;
+        // Late in a run the step count alone would restore many times the top speed.
+        if (run.speed > game.speedMax) run.speed = game.speedMax;
     }
 
     public IEnumerator CancleMagnet()

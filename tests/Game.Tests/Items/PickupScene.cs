@@ -124,7 +124,7 @@ internal sealed class PickupScene
         {
             float speed = Run.starterSpeed;
             for (int i = 0; i <= S.Game.countAddSpeed; i++) speed += S.Game.speedAdd;
-            return speed;
+            return Math.Min(speed, S.Game.speedMax);
         }
     }
 }

@@ -56,9 +56,10 @@ public sealed class PowerUpTimerTests
 
     [Theory]
     [InlineData(5f, 0.5f, 4, 7.5f)]
-    [InlineData(5f, 0.5f, 30, 20.5f)]
+    [InlineData(5f, 0.5f, 29, 20f)]
+    [InlineData(5f, 0.5f, 30, 20f)]
     [InlineData(10f, 0.5f, 0, 10.5f)]
-    public void A_sprint_ends_on_one_speed_step_more_than_the_pacing_took_past_the_ceiling(float starter, float add, int steps, float after)
+    public void A_sprint_ends_on_one_speed_step_more_than_the_pacing_took(float starter, float add, int steps, float after)
     {
         var p = Scene();
         p.Run.starterSpeed = starter;
@@ -70,6 +71,30 @@ public sealed class PowerUpTimerTests
         p.StepUntil(() => !p.Running(p.Runner, nameof(Controller.CancelSprint)), 10);
 
         Assert.Equal(after, p.Run.speed, 4);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(29)]
+    [InlineData(30)]
+    [InlineData(31)]
+    [InlineData(100)]
+    [InlineData(250)]
+    [InlineData(1000)]
+    public void The_speed_a_sprint_ends_on_never_passes_the_ceiling(int steps)
+    {
+        var p = Scene();
+        p.Run.starterSpeed = 5;
+        p.S.Game.speedAdd = 0.5f;
+        p.S.Game.speedMax = 20;
+        p.S.Game.countAddSpeed = steps;
+
+        p.Runner.Sprint(30, 0.1f);
+        p.StepUntil(() => !p.Running(p.Runner, nameof(Controller.CancelSprint)), 10);
+
+        Assert.True(p.Run.speed <= 20f, $"{p.Run.speed} after {steps} steps");
+        Assert.Equal(Math.Min(5 + 0.5f * (steps + 1), 20f), p.Run.speed, 3);
     }
 
     [Theory]
