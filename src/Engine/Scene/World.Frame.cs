@@ -1,0 +1,129 @@
+
+namespace Skyline.Engine;
+
+public sealed partial class World
+{
+    /// <summary>Runs one frame with the given frame time (clamped to <see cref="Time.MaxDeltaTime"/>, then scaled).</summary>
+    public void Step(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+        RunStarts();
+        Physics.Step();
+        HandleClicks();
+
+        int n = _updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _updaters[i];
+            if (!c.IsLive) continue;
+            try { c.Update(); }
+            catch (Exception ex) { ReportError(c, nameof(Component.Update), ex); }
+        }
+
+        Tasks.Run();
+        RunDelayedDestroys();
+
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _animations.Count; i++)
+        {
+            var a = _animations[i];
+            if (a.IsLive) a.Advance(dt);
+        }
+
+        n = _lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (!c.IsLive) continue;
+            try { c.LateUpdate(); }
+            catch (Exception ex) { ReportError(c, nameof(Component.LateUpdate), ex); }
+        }
+
+        Gui.BeginPass();
+        n = _guiUsers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _guiUsers[i];
+            if (!c.IsLive) continue;
+            Gui.BeginComponent();
+            try { c.OnGui(); }
+            catch (Exception ex) { ReportError(c, nameof(Component.OnGui), ex); }
+        }
+        Gui.EndPass();
+
+        FinishDestroys();
+        if (_requestedScene != null) LoadSceneNow(_requestedScene);
+    }
+
+    private void RunStarts()
+    {
+        // Starts may create objects whose components also start before their first update.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Destroyed || c.Started) continue;
+            if (!c.GameObject.ActiveInHierarchy || !c.Enabled) continue;
+            c.Started = true;
+            c.StartQueued = false;
+            Guard(c, nameof(Component.Start), c, static x => x.Start());
+        }
+        _pendingStart.RemoveAll(static c => c.Started || c.Destroyed);
+    }
+
+    private void HandleClicks()
+    {
+        if (!Input.PointerDown && !Input.PointerUp) return;
+        var cam = MainCamera;
+        if (cam == null) return;
+        Collider? Hit()
+        {
+            var (origin, dir) = cam.ScreenPointToRay(Input.PointerPosition);
+            return Physics.Raycast(origin, dir, cam.Far);
+        }
+        if (Input.PointerDown) _pressedCollider = Hit();
+        if (!Input.PointerUp) return;
+        var pressed = _pressedCollider;
+        _pressedCollider = null;
+        var released = Hit();
+        if (pressed == null || released == null || pressed.GameObject != released.GameObject) return;
+        foreach (var c in released.GameObject.ComponentList.ToArray())
+        {
+            if (!c.IsLive || !Hooks.Of(c.GetType()).MouseUp) continue;
+            Guard(c, nameof(Component.OnMouseUp), c, static x => x.OnMouseUp());
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (!Time.HasReached(due)) continue;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(target);
+        }
+    }
+
+    private void FinishDestroys()
+    {
+        if (_destroyQueue.Count > 0)
+        {
+            var queue = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in queue)
+            {
+                if (!_objects.Contains(o)) continue;
+                o.Transform.SetParent(null, worldPositionStays: true);
+                DestroyNow(o);
+            }
+        }
+        if (!_componentsDied) return;
+        _componentsDied = false;
+        _updaters.RemoveAll(static c => c.Destroyed);
+        _lateUpdaters.RemoveAll(static c => c.Destroyed);
+        _guiUsers.RemoveAll(static c => c.Destroyed);
+        _animations.RemoveAll(static c => c.Destroyed);
+        _pendingStart.RemoveAll(static c => c.Destroyed);
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Skyline.Engine;
+
+public sealed partial class World
+{
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        if (parent is { GameObject.IsTemplate: true })
+            throw new InvalidOperationException("children of a template must be created with CreateTemplate");
+        return Create(name, parent, isTemplate: false);
+    }
+
+    /// <summary>An authored object that never runs and is only cloned with <see cref="Instantiate(GameObject, Vec3, Quaternion)"/>.</summary>
+    public GameObject CreateTemplate(string name, Transform? parent = null)
+    {
+        if (parent is { GameObject.IsTemplate: false })
+            throw new InvalidOperationException("a template's parent must be a template");
+        return Create(name, parent, isTemplate: true);
+    }
+
+    private GameObject Create(string name, Transform? parent, bool isTemplate)
+    {
+        var o = new GameObject(this, name, isTemplate) { Id = _nextObjectId++ };
+        _objects.Add(o);
+        _suppressAwake++;
+        if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
+        _suppressAwake--;
+        o.ActiveCached = o.ComputeActive();
+        return o;
+    }
+
+    internal Component AttachComponent(GameObject o, Component c)
+    {
+        if (o.IsDestroyed) throw new InvalidOperationException($"'{o.Name}' was destroyed");
+        c.GameObject = o;
+        o.ComponentList.Add(c);
+        if (o.IsTemplate) return c;
+        var hooks = Hooks.Of(c.GetType());
+        if (hooks.Update) _updaters.Add(c);
+        if (hooks.LateUpdate) _lateUpdaters.Add(c);
+        if (hooks.OnGui) _guiUsers.Add(c);
+        if (c is Animation a) _animations.Add(a);
+        if (_suppressAwake == 0 && o.ActiveInHierarchy) Wake(c);
+        return c;
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken || c.Destroyed) return;
+        c.Awoken = true;
+        Guard(c, nameof(Component.Awake), c, static x => x.Awake());
+        QueueStart(c);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.Started || c.StartQueued || c.Destroyed) return;
+        c.StartQueued = true;
+        _pendingStart.Add(c);
+    }
+
+    /// <summary>Deep-clones an object and its children with their components, placed at a world position.</summary>
+    public GameObject Instantiate(GameObject original, Vec3 position, Quaternion rotation)
+    {
+        var clone = Cloner.Clone(this, original);
+        clone.Transform.SetPositionAndRotation(position, rotation);
+        return FinishClone(clone);
+    }
+
+    public GameObject Instantiate(GameObject original) =>
+        FinishClone(PlaceLike(Cloner.Clone(this, original), original));
+
+    private static GameObject PlaceLike(GameObject clone, GameObject original)
+    {
+        clone.Transform.SetPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
+        return clone;
+    }
+
+    internal GameObject CreateForClone(string name, Transform? parent)
+    {
+        var o = new GameObject(this, name, isTemplate: false) { Id = _nextObjectId++ };
+        _objects.Add(o);
+        _suppressAwake++;
+        if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
+        _suppressAwake--;
+        return o;
+    }
+
+    internal void BeginSilentAttach() => _suppressAwake++;
+    internal void EndSilentAttach() => _suppressAwake--;
+
+    private GameObject FinishClone(GameObject clone)
+    {
+        RefreshActive(clone);
+        if (_suppressAwake == 0) WakeTree(clone);
+        return clone;
+    }
+
+    private void WakeTree(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        for (int i = 0; i < o.ComponentList.Count; i++) Wake(o.ComponentList[i]);
+        for (int i = 0; i < o.Transform.ChildList.Count; i++) WakeTree(o.Transform.ChildList[i].GameObject);
+    }
+
+    /// <summary>Destroys an object and its children at the end of this frame, or after a delay.</summary>
+    public void Destroy(GameObject? o, float delay = 0f)
+    {
+        if (o == null || o.IsDestroyed) return;
+        if (delay > 0)
+        {
+            _delayedDestroys.Add((o, Time.Elapsed + delay));
+            return;
+        }
+        MarkDestroyed(o);
+        _destroyQueue.Add(o);
+    }
+
+    private void MarkDestroyed(GameObject o)
+    {
+        o.IsDestroyed = true;
+        RefreshActive(o);
+    }
+
+    /// <summary>Removes one component from its object at once.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.Destroyed) return;
+        if (c is Transform) throw new InvalidOperationException("a transform cannot be removed; destroy the object");
+        KillComponent(c);
+        c.GameObject.ComponentList.Remove(c);
+    }
+
+    private void KillComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        c.Destroyed = true;
+        _componentsDied = true;
+        Tasks.ForgetOwner(c);
+        if (c.Awoken) Guard(c, nameof(Component.OnDestroy), c, static x => x.OnDestroy());
+    }
+
+    private void DestroyNow(GameObject o)
+    {
+        foreach (var child in o.Transform.ChildList.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in o.ComponentList.ToArray()) KillComponent(c);
+        o.IsDestroyed = true;
+        o.ActiveCached = false;
+        _objects.Remove(o);
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy) o.GetComponents(list);
+        return list;
+    }
+
+    /// <summary>The camera that draws the frame: enabled, on an active object, highest depth first.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in Cameras)
+                if (c.Enabled && c.GameObject.ActiveInHierarchy && (best == null || c.Depth > best.Depth)) best = c;
+            return best;
+        }
+    }
+
+    /// <summary>Recomputes the active state below an object; newly active components wake, deactivated ones lose their tasks.</summary>
+    internal void RefreshActive(GameObject o)
+    {
+        bool now = o.ComputeActive();
+        bool changed = now != o.ActiveCached;
+        o.ActiveCached = now;
+        if (changed)
+        {
+            if (now && _suppressAwake == 0)
+            {
+                foreach (var c in o.ComponentList.ToArray())
+                {
+                    if (!c.Awoken) Wake(c);
+                    else QueueStart(c);
+                }
+            }
+            else if (!now)
+            {
+                foreach (var c in o.ComponentList) Tasks.ForgetOwner(c);
+            }
+        }
+        foreach (var child in o.Transform.ChildList) RefreshActive(child.GameObject);
+    }
+}

@@ -1,0 +1,82 @@
+
+namespace Skyline.Engine;
+
+public sealed partial class World
+{
+    /// <summary>Asks for a scene switch at the end of this frame; the last request of a frame wins.</summary>
+    public bool LoadScene(int index)
+    {
+        var entry = Scenes.Find(index);
+        if (entry == null)
+        {
+            Log.Write($"no scene with build index {index}");
+            return false;
+        }
+        _requestedScene = entry;
+        return true;
+    }
+
+    public bool LoadScene(string name)
+    {
+        var entry = Scenes.Find(name);
+        if (entry == null)
+        {
+            Log.Write($"no scene named '{name}'");
+            return false;
+        }
+        _requestedScene = entry;
+        return true;
+    }
+
+    public bool SceneSwitchPending => _requestedScene != null;
+
+    /// <summary>Replaces the current scene at once: its objects are destroyed, the new scene is built and woken.</summary>
+    public void LoadSceneNow(SceneTable.Entry entry) => Build(entry.Index, entry.Name, entry.Build);
+
+    /// <summary>Builds a scene from a function, for tests and tools; the components start in the next frame.</summary>
+    public void Build(int index, string name, Action<World> build)
+    {
+        _requestedScene = null;
+        Unload();
+        SceneIndex = index;
+        SceneName = name;
+        int firstNew = _objects.Count;
+        _suppressAwake++;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            _suppressAwake--;
+        }
+        // Components wake only after the builder has set their authored fields.
+        var created = _objects.Skip(firstNew).ToList();
+        foreach (var o in created)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            for (int i = 0; i < o.ComponentList.Count; i++) Wake(o.ComponentList[i]);
+        }
+    }
+
+    private void Unload()
+    {
+        foreach (var o in _objects.ToArray())
+            if (o.Transform.Parent == null) DestroyNow(o);
+        _objects.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _guiUsers.Clear();
+        _animations.Clear();
+        _pendingStart.Clear();
+        _delayedDestroys.Clear();
+        _destroyQueue.Clear();
+        Tasks.Clear();
+        Physics.Clear();
+        Renderers.Clear();
+        Cameras.Clear();
+        ScreenItems.Clear();
+        _pressedCollider = null;
+        RenderSettings = new RenderSettings();
+    }
+}
