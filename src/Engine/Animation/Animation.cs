@@ -7,6 +7,7 @@ namespace Skyline.Engine;
 /// playing continue; <see cref="CrossFade"/> blends over <see cref="DefaultFadeLength"/> seconds;
 /// <see cref="Stop()"/> stops and rewinds every clip.
 /// </summary>
+[ClonesProperties]
 public sealed class Animation : Component, ICloneHook
 {
     public const float DefaultFadeLength = 0.3f;

@@ -1,6 +1,7 @@
 namespace Skyline.Engine;
 
 /// <summary>A sound player on an object: a clip, looping, volume.</summary>
+[ClonesProperties]
 public sealed class AudioSource : Component
 {
     public AudioClip? Clip;

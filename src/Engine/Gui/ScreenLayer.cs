@@ -5,6 +5,7 @@ namespace Skyline.Engine;
 /// Colour 0.5 is neutral: each drawn channel is twice the value, clamped to 0..1, so the alpha is
 /// invisible at or below 0 and fully opaque from 0.5.
 /// </summary>
+[ClonesProperties]
 public sealed class ScreenTexture : Component
 {
     public Texture? Texture;
@@ -30,6 +31,7 @@ public sealed class ScreenTexture : Component
 }
 
 /// <summary>A text of the screen layer, placed by a pixel offset from the top-left corner and an anchor.</summary>
+[ClonesProperties]
 public sealed class ScreenText : Component
 {
     public string Text = "";

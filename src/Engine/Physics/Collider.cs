@@ -4,6 +4,7 @@ namespace Skyline.Engine;
 /// A collision volume on an object. Triggers report contacts; solid colliders hold up character movers.
 /// Contacts are found from world-space bounds, swept along the moving body's path over the frame.
 /// </summary>
+[ClonesProperties]
 public abstract class Collider : Component
 {
     private int _cachedVersion = -1;
@@ -94,6 +95,7 @@ public class CapsuleCollider : Collider
 }
 
 /// <summary>Marks an object as a moving body that is tested against other colliders.</summary>
+[ClonesProperties]
 public sealed class Rigidbody : Component
 {
     public float Mass = 1f;

@@ -23,6 +23,7 @@ public sealed class Material
 }
 
 /// <summary>Draws a mesh at its object's transform.</summary>
+[ClonesProperties]
 public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh;
@@ -33,6 +34,7 @@ public sealed class MeshRenderer : Component
 }
 
 /// <summary>A view into the world. The enabled camera with the highest depth draws the frame.</summary>
+[ClonesProperties]
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>

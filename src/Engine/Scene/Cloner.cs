@@ -3,9 +3,30 @@ using System.Reflection;
 
 namespace Skyline.Engine;
 
+// The cloner's copy rules, one attribute each. A component's public fields are always copied; what a
+// field's value becomes depends on its type: objects and components of the cloned hierarchy are remapped
+// to their clones, lists and arrays are rebuilt element by element, a [CopiedByValue] class is built anew,
+// and anything else (meshes, textures, clips, other shared assets) is shared with the original.
+
 /// <summary>Skips a public field or property when objects are cloned.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class NotClonedAttribute : Attribute { }
+
+/// <summary>
+/// An authored record nested in a component: each clone gets its own instance (made with the parameterless
+/// constructor, which the class must have) with its public fields copied by the same rules. Without it a
+/// class-typed value is shared between the original and its clones.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class CopiedByValueAttribute : Attribute { }
+
+/// <summary>
+/// A component whose settings are public properties: its readable, writable public properties are cloned
+/// as well as its fields (those declared on <see cref="Component"/> itself excepted). Components without it
+/// are cloned by their public fields only. Subclasses inherit the rule.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ClonesPropertiesAttribute : Attribute { }
 
 /// <summary>Lets a component copy state that is not in public fields when it is cloned.</summary>
 public interface ICloneHook
@@ -14,9 +35,8 @@ public interface ICloneHook
 }
 
 /// <summary>
-/// Deep-clones an object hierarchy: objects, transforms and components. Public fields are copied;
-/// references to objects and components inside the original hierarchy are remapped to their clones;
-/// lists, arrays and [Serializable] records are copied by value; assets (meshes, textures, clips) are shared.
+/// Deep-clones an object hierarchy: objects, transforms and components, by the copy rules of
+/// <see cref="NotClonedAttribute"/>, <see cref="CopiedByValueAttribute"/> and <see cref="ClonesPropertiesAttribute"/>.
 /// </summary>
 internal static class Cloner
 {
@@ -82,8 +102,7 @@ internal static class Cloner
         var fields = Reflect.PublicFields(type)
             .Where(f => !f.IsInitOnly && !IsDelegate(f.FieldType) && f.GetCustomAttribute<NotClonedAttribute>() == null)
             .ToArray();
-        // Engine components keep their settings in properties; game components use fields only.
-        var properties = type.Assembly == typeof(Component).Assembly
+        var properties = type.IsDefined(typeof(ClonesPropertiesAttribute), inherit: true)
             ? Reflect.PublicProperties(type)
                 .Where(p => p.DeclaringType != typeof(Component) && p.CanRead && Reflect.CanWrite(p) && !IsDelegate(p.PropertyType)
                             && p.GetCustomAttribute<NotClonedAttribute>() == null)
@@ -123,8 +142,7 @@ internal static class Cloner
             foreach (var item in (IList)value) list.Add(Copy(item, objects, components));
             return list;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.GetConstructor(Type.EmptyTypes) != null
-            && type.Assembly != typeof(Component).Assembly)
+        if (type.IsDefined(typeof(CopiedByValueAttribute), inherit: false))
         {
             var record = Activator.CreateInstance(type)!;
             foreach (var f in Reflect.PublicFields(type))

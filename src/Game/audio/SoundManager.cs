@@ -4,7 +4,7 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>One named sound effect.</summary>
-[Serializable]
+[CopiedByValue]
 public sealed class SoundGroup
 {
     public AudioClip? audioClip;

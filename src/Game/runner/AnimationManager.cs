@@ -9,7 +9,7 @@ namespace Skyline.Game;
 public sealed class AnimationManager : Component
 {
     /// <summary>One clip with its playback speed.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class AnimationSet
     {
         public AnimationClip? animation;

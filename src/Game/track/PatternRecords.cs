@@ -15,7 +15,7 @@ public sealed partial class PatternSystem
     }
 
     /// <summary>A building pattern: the building code of each slot on each side of a floor.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class SetBuilding
     {
         public int[] stateBuilding_Left = new int[8];
@@ -23,7 +23,7 @@ public sealed partial class PatternSystem
     }
 
     /// <summary>Building codes of four slots a side; kept beside the patterns, no field uses it.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class SetBuildingAmount
     {
         public int[] stateBuilding_Left = new int[4];
@@ -31,7 +31,7 @@ public sealed partial class PatternSystem
     }
 
     /// <summary>An item pattern: the item code of each slot of each lane of a floor.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class SetItem
     {
         public int[] itemType_Left = new int[31];
@@ -40,7 +40,7 @@ public sealed partial class PatternSystem
     }
 
     /// <summary>A named set of item patterns; kept beside the patterns, no field uses it.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class LevelItem
     {
         public string level = "Pattern";
@@ -48,21 +48,21 @@ public sealed partial class PatternSystem
     }
 
     /// <summary>Element k counts the slots holding code k + 1, or the largest such count over all patterns.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class SetFloatItemType
     {
         public List<int> item = new();
     }
 
     /// <summary>The free clones of one item template.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class Item_Type
     {
         public List<Item> itemList = new();
     }
 
     /// <summary>Building occupancy of one floor.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class Floor
     {
         public bool[] floor_Slot_Left = Array.Empty<bool>();
@@ -70,7 +70,7 @@ public sealed partial class PatternSystem
     }
 
     /// <summary>Item occupancy of one floor.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class FloorItemSlot
     {
         public bool[] floor_Slot_Left = Array.Empty<bool>();
@@ -79,7 +79,7 @@ public sealed partial class PatternSystem
     }
 
     /// <summary>One floor of the queue with what stands on it.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class QueueFloor
     {
         public Floor floorClass = new();

@@ -6,7 +6,7 @@ namespace Skyline.Tests.Engine;
 public sealed class ClonerTests
 {
     /// <summary>An authored record, as the game nests them inside its components.</summary>
-    [Serializable]
+    [CopiedByValue]
     public sealed class Slot
     {
         public string name = "";
@@ -271,5 +271,49 @@ public sealed class ClonerTests
 
         Assert.Same(clone, Child(clone, "body").GetComponent<Part>()!.ownerAtAwake);
         Assert.Null(f.Body.GetComponent<Part>()!.ownerAtAwake); // templates never run
+    }
+
+    /// <summary>A class with no copy rule: its instances are shared like assets.</summary>
+    public sealed class SharedNote
+    {
+        public string text = "";
+    }
+
+    [ClonesProperties]
+    public sealed class PropertyKeeper : Component
+    {
+        public int Level { get; set; }
+        public SharedNote? note;
+    }
+
+    public sealed class FieldKeeper : Component
+    {
+        public int Level { get; set; }
+        public int field;
+    }
+
+    [Fact]
+    public void Properties_are_cloned_only_for_components_marked_so_and_unmarked_classes_are_shared()
+    {
+        var host = new HeadlessHost();
+        GameObject? template = null;
+        var note = new SharedNote { text = "n" };
+        host.Build(w =>
+        {
+            template = w.CreateTemplate("keeper");
+            var p = template.AddComponent<PropertyKeeper>();
+            p.Level = 5;
+            p.note = note;
+            var k = template.AddComponent<FieldKeeper>();
+            k.Level = 6;
+            k.field = 7;
+        });
+        var clone = host.World.Instantiate(template!);
+
+        var pc = clone.GetComponent<PropertyKeeper>()!;
+        var fc = clone.GetComponent<FieldKeeper>()!;
+        Assert.Equal(5, pc.Level);
+        Assert.Same(note, pc.note);
+        Assert.Equal((0, 7), (fc.Level, fc.field));
     }
 }
