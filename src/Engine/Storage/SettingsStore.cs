@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Skyline.Engine;
 
@@ -98,15 +96,14 @@ public sealed class SettingsStore
 
     private byte[] Serialize()
     {
-        var root = new JsonObject
+        var file = new ProgressFile
         {
-            ["format"] = 1,
-            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal)
-                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            ["floats"] = new JsonObject(_floats.OrderBy(p => p.Key, StringComparer.Ordinal)
-                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)FloatNode(p.Value)))),
+            Ints = _ints.OrderBy(p => p.Key, StringComparer.Ordinal)
+                .ToDictionary(p => p.Key, p => JsonSerializer.SerializeToElement(p.Value, ProgressJson.Default.Int32)),
+            Floats = _floats.OrderBy(p => p.Key, StringComparer.Ordinal)
+                .ToDictionary(p => p.Key, p => JsonSerializer.SerializeToElement(p.Value, ProgressJson.Default.Single)),
         };
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        return JsonSerializer.SerializeToUtf8Bytes(file, ProgressJson.Default.ProgressFile);
     }
 
     private void Load()
@@ -116,43 +113,16 @@ public sealed class SettingsStore
         if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            ReadSection(root, "ints", (k, n) => _ints[k] = n.GetValue<int>());
-            ReadSection(root, "floats", (k, n) => _floats[k] = ReadFloat(n));
+            var file = JsonSerializer.Deserialize(File.ReadAllBytes(path), ProgressJson.Default.ProgressFile)
+                       ?? throw new JsonException("the file holds null");
+            foreach (var (key, value) in file.Ints ?? []) _ints[key] = value.GetInt32();
+            foreach (var (key, value) in file.Floats ?? []) _floats[key] = value.GetSingle();
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             _ints.Clear();
             _floats.Clear();
             SetAside(path, ex.Message);
-        }
-    }
-
-    // JSON has no NaN or infinities; they are kept as the invariant texts "NaN", "Infinity", "-Infinity".
-    private static JsonValue FloatNode(float value) =>
-        float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(value.ToString(CultureInfo.InvariantCulture));
-
-    private static float ReadFloat(JsonNode node)
-    {
-        if (node.GetValueKind() != JsonValueKind.String) return (float)node.GetValue<double>();
-        return node.GetValue<string>() switch
-        {
-            "NaN" => float.NaN,
-            "Infinity" => float.PositiveInfinity,
-            "-Infinity" => float.NegativeInfinity,
-            var text => throw new FormatException($"'{text}' is not a number"),
-        };
-    }
-
-    private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
-    {
-        if (root[name] is null) return;
-        if (root[name] is not JsonObject section) throw new JsonException($"'{name}' is not an object");
-        foreach (var (key, node) in section)
-        {
-            if (node is null) throw new JsonException($"'{name}.{key}' has no value");
-            read(key, node);
         }
     }
 

@@ -199,6 +199,9 @@ public sealed class SettingsStoreTests : IDisposable
             { "float as unknown text", Encoding.UTF8.GetBytes("{\"floats\": {\"vyv\": \"lots\"}}") },
             { "float as object", Encoding.UTF8.GetBytes("{\"floats\": {\"vyv\": {}}}") },
             { "missing value", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": null}}") },
+            { "duplicate key", Encoding.UTF8.GetBytes("{\"ints\":{\"c\":1,\"c\":2}}") },
+            { "duplicate float key", Encoding.UTF8.GetBytes("{\"floats\":{\"Score2\":1,\"Score2\":2}}") },
+            { "duplicate section", Encoding.UTF8.GetBytes("{\"ints\":{\"c\":1},\"ints\":{\"Level\":3}}") },
         };
     }
 
