@@ -119,11 +119,9 @@ public static class DataFile
     /// </summary>
     public static string? SetAside(string path, string why, Action<string> report, string what, string then)
     {
-        var stamp = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        var aside = stamp;
+        var aside = AsideName(path);
         try
         {
-            for (int n = 2; File.Exists(aside) || Directory.Exists(aside) || IsLink(aside); n++) aside = $"{stamp}-{n}";
             if (Directory.Exists(path) && !IsLink(path)) Directory.Move(path, aside);
             else File.Move(path, aside, overwrite: false);
             FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -135,6 +133,33 @@ public static class DataFile
             report($"{what} {path} could not be read ({why}) and could not be moved aside ({ex.Message}); {then}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Writes a copy of a file that was read only in part (some values dropped) under the next free
+    /// <c>NAME.unreadable-TIME[-N]</c>; returns its name, or null when it could not be written.
+    /// </summary>
+    public static string? KeepCopy(string path, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            var copy = AsideName(path);
+            WriteAtomic(copy, bytes);
+            return copy;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The first name of the form <c>NAME.unreadable-TIME[-N]</c> that nothing holds yet.</summary>
+    public static string AsideName(string path)
+    {
+        var stamp = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside) || IsLink(aside); n++) aside = $"{stamp}-{n}";
+        return aside;
     }
 
     private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;

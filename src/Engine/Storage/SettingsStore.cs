@@ -8,6 +8,13 @@ namespace Skyline.Engine;
 /// mid-save leaves either the old file or the new one. A file that cannot be read is moved aside
 /// under a new name, reported in one line, and play goes on with an empty store.
 /// </summary>
+/// <summary>What a key of the store may hold: its number type and the range of its values.</summary>
+public readonly record struct StoreKey(bool IsInt, double Min, double Max)
+{
+    public static StoreKey Int(int min, int max) => new(true, min, max);
+    public static StoreKey Float(float min, float max) => new(false, min, max);
+}
+
 public sealed class SettingsStore
 {
     public const string FileName = "progress.json";
@@ -15,15 +22,23 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Action<string> _report;
+    private readonly IReadOnlyDictionary<string, StoreKey> _keys;
     private bool _saveFailureReported;
+    private readonly HashSet<string> _refusedReported = new();
 
     /// <summary>A store that lives only in memory (tests, or when the data folder cannot be used).</summary>
     public SettingsStore() : this(null, _ => { }) { }
 
-    public SettingsStore(string? folder, Action<string> report)
+    /// <summary>
+    /// The store of a folder. <paramref name="keys"/> gives the type and range of the keys it knows; a
+    /// stored value outside them (or not a finite number) is dropped with one line naming the key, the
+    /// rest kept, and a copy of the file kept aside.
+    /// </summary>
+    public SettingsStore(string? folder, Action<string> report, IReadOnlyDictionary<string, StoreKey>? keys = null)
     {
         Folder = folder;
         _report = report;
+        _keys = keys ?? new Dictionary<string, StoreKey>();
         if (folder != null) Load();
     }
 
@@ -45,8 +60,14 @@ public sealed class SettingsStore
         _ints[key] = value;
     }
 
+    /// <summary>Writes a float. NaN and the infinities are refused (one line per key): the key keeps its value.</summary>
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            if (_refusedReported.Add(key)) _report($"refused to store {value} under \"{key}\"; it keeps {GetFloat(key)}");
+            return;
+        }
         _ints.Remove(key);
         _floats[key] = value;
     }
@@ -111,19 +132,58 @@ public sealed class SettingsStore
         var path = FilePath!;
         TryDelete(path + ".tmp"); // a save that never reached its rename
         if (!File.Exists(path)) return;
+        byte[] bytes;
+        ProgressFile file;
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllBytes(path), ProgressJson.Default.ProgressFile)
-                       ?? throw new JsonException("the file holds null");
-            foreach (var (key, value) in file.Ints ?? []) _ints[key] = value.GetInt32();
-            foreach (var (key, value) in file.Floats ?? []) _floats[key] = value.GetSingle();
+            bytes = File.ReadAllBytes(path);
+            file = JsonSerializer.Deserialize(bytes, ProgressJson.Default.ProgressFile)
+                   ?? throw new JsonException("the file holds null");
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            _ints.Clear();
-            _floats.Clear();
             SetAside(path, ex.Message);
+            return;
         }
+        var dropped = new List<(string Key, string Why)>();
+        foreach (var (key, value) in file.Ints ?? []) Take(key, value, inInts: true, dropped);
+        foreach (var (key, value) in file.Floats ?? []) Take(key, value, inInts: false, dropped);
+        if (dropped.Count == 0) return;
+        var copy = DataFile.KeepCopy(path, bytes);
+        var kept = copy == null ? "could not keep a copy of the file" : $"kept a copy of the file as {copy}";
+        foreach (var (key, why) in dropped) _report($"progress file {path}: dropped the value of \"{key}\" ({why}); {kept}");
+        // The good keys are written back at once, so the broken value is not met again at every start.
+        if (copy != null) Save();
+    }
+
+    /// <summary>Takes one stored value if it is a finite number of the key's type within its range.</summary>
+    private void Take(string key, JsonElement value, bool inInts, List<(string, string)> dropped)
+    {
+        var rule = _keys.TryGetValue(key, out var known)
+            ? known
+            : inInts ? StoreKey.Int(int.MinValue, int.MaxValue) : StoreKey.Float(-float.MaxValue, float.MaxValue);
+        string? why = Check(value, inInts, rule, out double number);
+        if (why != null) dropped.Add((key, why));
+        else if (inInts) _ints[key] = (int)number;
+        else _floats[key] = (float)number;
+    }
+
+    private static string? Check(JsonElement value, bool asInt, StoreKey rule, out double number)
+    {
+        number = 0;
+        if (value.ValueKind != JsonValueKind.Number) return $"{Quote(value)} is not a number";
+        if (!value.TryGetDouble(out number) || !double.IsFinite(number)) return $"{Quote(value)} is not a finite number";
+        if (asInt && number != Math.Floor(number)) return $"{Quote(value)} is not a whole number";
+        if (!asInt) number = (float)number; // a float's shortest text reads back a hair beyond it as a double
+        if (!asInt && !double.IsFinite(number)) return $"{Quote(value)} is beyond any float";
+        if (number < rule.Min || number > rule.Max) return $"{Quote(value)} is outside {rule.Min}..{rule.Max}";
+        return null;
+    }
+
+    private static string Quote(JsonElement value)
+    {
+        var text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "...";
     }
 
     private void SetAside(string path, string why)

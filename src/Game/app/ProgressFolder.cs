@@ -25,6 +25,6 @@ public static class ProgressFolder
             Report($"cannot use the data folder {folder} ({e.Message}); progress will not be saved this session");
             return new SettingsStore();
         }
-        return new SettingsStore(folder, Report);
+        return new SettingsStore(folder, Report, ProgressKeys.Rules);
     }
 }

@@ -1,3 +1,5 @@
+using Skyline.Engine;
+
 namespace Skyline.Game;
 
 /// <summary>Every key of the progress store, one type each: floats for coins, ints for choices.</summary>
@@ -20,4 +22,29 @@ public static class ProgressKeys
 
     public static readonly string[] FloatKeys = { Coin, Score2, Score, Score12 };
     public static readonly string[] IntKeys = { C, Level, Vyv };
+
+    /// <summary>
+    /// The most coins any count may hold: the largest whole number a float still steps by one, so a
+    /// deposit of one coin is never rounded away.
+    /// </summary>
+    public const float MaxCoins = 16_777_216f;
+
+    /// <summary>What each key may hold; a stored value outside it is a broken value.</summary>
+    public static readonly IReadOnlyDictionary<string, StoreKey> Rules = new Dictionary<string, StoreKey>
+    {
+        [Coin] = StoreKey.Float(0, MaxCoins),
+        [Score2] = StoreKey.Float(0, MaxCoins),
+        [Score] = StoreKey.Float(0, MaxCoins),
+        [Score12] = StoreKey.Float(0, MaxCoins),
+        [C] = StoreKey.Int(0, 2),
+        [Level] = StoreKey.Int(0, 4),
+        [Vyv] = StoreKey.Int(0, 2),
+    };
+
+    /// <summary>A coin total added up safely: never NaN, never below 0, never beyond <see cref="MaxCoins"/>.</summary>
+    public static float AddCoins(float total, float more)
+    {
+        float sum = (float.IsFinite(total) ? total : 0) + (float.IsFinite(more) ? more : 0);
+        return Math.Clamp(sum, 0, MaxCoins);
+    }
 }

@@ -17,7 +17,7 @@ public static class Wallet
     public static void CollectDeposit(SettingsStore store)
     {
         if (!store.HasKey(ProgressKeys.Coin)) return;
-        float total = Math.Max(0, store.GetFloat(ProgressKeys.Score2) + store.GetFloat(ProgressKeys.Coin));
+        float total = ProgressKeys.AddCoins(store.GetFloat(ProgressKeys.Score2), store.GetFloat(ProgressKeys.Coin));
         store.DeleteKey(ProgressKeys.Coin);
         store.SetFloat(ProgressKeys.Score2, total);
         store.Save();
@@ -76,13 +76,13 @@ public sealed class LoadCoin : Component
         Score1 = Store.GetFloat(ProgressKeys.Score2);
         Score = Store.GetFloat(ProgressKeys.Coin);
         Score12 = Store.GetFloat(ProgressKeys.Coin);
-        Score1 += Score;
+        Score1 = ProgressKeys.AddCoins(Score1, Score);
     }
 
     public override void Update()
     {
         // A negative total (a broken file) is never written back: it is 0 from the first frame on.
-        if (Score1 <= 0) Score1 = 0;
+        Score1 = ProgressKeys.AddCoins(Score1, 0);
         bool deposit = Store.HasKey(ProgressKeys.Coin);
         Store.DeleteKey(ProgressKeys.Coin);
         // Saving means a flushed file; doing it only when the wallet changed spares the disk 60 writes a second.
@@ -103,7 +103,7 @@ public sealed class LoadCoin : Component
     {
         if (!exit) return;
         Store.DeleteKey(ProgressKeys.Coin);
-        Store.SetFloat(ProgressKeys.Score2, Math.Max(0, Score1));
+        Store.SetFloat(ProgressKeys.Score2, ProgressKeys.AddCoins(Score1, 0));
         Store.Save();
         Log.Write("Save");
         World.Quit();
@@ -126,8 +126,7 @@ public sealed class ByCoin : Component
     public override void Start()
     {
         screen = Wallet.Reference;
-        money = Store.GetFloat(ProgressKeys.Score2);
-        if (money <= 0) money = 0;
+        money = ProgressKeys.AddCoins(Store.GetFloat(ProgressKeys.Score2), 0);
     }
 
     public override void OnGui()

@@ -72,7 +72,7 @@ public sealed class GameAttribute : Component, ITraceRun
 
     private void Bank()
     {
-        coin1 += coin;
+        coin1 = ProgressKeys.AddCoins(coin1, coin);
         Store.SetFloat(CoinKey, coin1);
         Store.Save();
     }

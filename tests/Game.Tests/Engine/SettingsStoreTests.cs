@@ -34,10 +34,24 @@ public sealed class SettingsStoreTests : IDisposable
         { "most negative", float.MinValue },
         { "smallest subnormal", float.Epsilon },
         { "tiny", 1e-30f },
-        { "not a number", float.NaN },
-        { "infinity", float.PositiveInfinity },
-        { "negative infinity", float.NegativeInfinity },
     };
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_is_not_finite_is_refused_in_one_line_and_the_key_keeps_its_value(float value)
+    {
+        var store = Open();
+        store.SetFloat("Score2", 100);
+        store.SetFloat("Score2", value);
+        store.SetFloat("Score2", value);
+
+        Assert.Equal(100f, store.GetFloat("Score2"));
+        Assert.True(store.Save());
+        Assert.Equal(100f, Open().GetFloat("Score2"));
+        Assert.Contains("Score2", Assert.Single(_messages));
+    }
 
     [Theory]
     [MemberData(nameof(Floats))]
@@ -193,12 +207,9 @@ public sealed class SettingsStoreTests : IDisposable
             { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
             { "null", Encoding.UTF8.GetBytes("null") },
             { "section not an object", Encoding.UTF8.GetBytes("{\"ints\": [1, 2]}") },
-            { "int as text", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": 3, \"Score2\": \"many\"}}") },
-            { "fractional int", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": 1.5}}") },
-            { "int out of range", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": 99999999999}}") },
-            { "float as unknown text", Encoding.UTF8.GetBytes("{\"floats\": {\"vyv\": \"lots\"}}") },
-            { "float as object", Encoding.UTF8.GetBytes("{\"floats\": {\"vyv\": {}}}") },
-            { "missing value", Encoding.UTF8.GetBytes("{\"ints\": {\"Coin\": null}}") },
+            { "bare NaN", Encoding.UTF8.GetBytes("{\"floats\": {\"Coin\": NaN}}") },
+            { "bare Infinity", Encoding.UTF8.GetBytes("{\"floats\": {\"Coin\": Infinity}}") },
+            { "deep nesting", Encoding.UTF8.GetBytes("{\"ints\": {\"c\": " + new string('[', 5000) + new string(']', 5000) + "}}") },
             { "duplicate key", Encoding.UTF8.GetBytes("{\"ints\":{\"c\":1,\"c\":2}}") },
             { "duplicate float key", Encoding.UTF8.GetBytes("{\"floats\":{\"Score2\":1,\"Score2\":2}}") },
             { "duplicate section", Encoding.UTF8.GetBytes("{\"ints\":{\"c\":1},\"ints\":{\"Level\":3}}") },
@@ -227,6 +238,49 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(4, Open().GetInt("Coin"));
         Assert.Single(_messages);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    public static TheoryData<string, string, string> BrokenValues() => new()
+    {
+        // file, the key whose value is dropped, what the good keys read as afterwards
+        { """{"floats":{"Score2":100,"Coin":"NaN"}}""", "Coin", "Score2=100" },
+        { """{"floats":{"Score2":100,"Coin":"Infinity"}}""", "Coin", "Score2=100" },
+        { """{"floats":{"Score2":100,"Coin":"-Infinity"}}""", "Coin", "Score2=100" },
+        { """{"floats":{"Score2":1e39,"Coin":7}}""", "Score2", "Coin=7" },
+        { """{"floats":{"Score2":1e400,"Coin":7}}""", "Score2", "Coin=7" },
+        { """{"floats":{"Score2":-5,"Coin":7}}""", "Score2", "Coin=7" },
+        { """{"floats":{"Score2":2e7,"Coin":7}}""", "Score2", "Coin=7" },
+        { """{"floats":{"Score2":true,"Coin":7}}""", "Score2", "Coin=7" },
+        { """{"floats":{"vyv":{},"Coin":7}}""", "vyv", "Coin=7" },
+        { """{"ints":{"c":1,"Level":"many"}}""", "Level", "c=1" },
+        { """{"ints":{"c":1.5,"Level":3}}""", "c", "Level=3" },
+        { """{"ints":{"c":7,"Level":3}}""", "c", "Level=3" },
+        { """{"ints":{"c":1,"Level":99999999999}}""", "Level", "c=1" },
+        { """{"ints":{"c":null,"Level":3}}""", "c", "Level=3" },
+        { """{"ints":{"c":1,"other":99999999999}}""", "other", "c=1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenValues))]
+    public void A_broken_value_is_dropped_naming_its_key_the_good_keys_kept_and_the_file_copied_aside(string json, string key, string good)
+    {
+        File.WriteAllText(FilePath, json);
+
+        var store = new SettingsStore(_folder, _messages.Add, Skyline.Game.ProgressKeys.Rules);
+
+        Assert.False(store.HasKey(key));
+        var (goodKey, goodValue) = (good.Split('=')[0], float.Parse(good.Split('=')[1]));
+        Assert.Equal(goodValue, store.GetInt(goodKey) + store.GetFloat(goodKey));
+        Assert.Equal(new[] { goodKey }, store.Keys);
+        var message = Assert.Single(_messages);
+        Assert.Contains($"\"{key}\"", message);
+        var copy = Assert.Single(AsideFiles());
+        Assert.Contains(copy, message);
+        Assert.Equal(json, File.ReadAllText(copy));
+        // The good keys were written back: the next start meets no broken value.
+        var again = new SettingsStore(_folder, _messages.Add, Skyline.Game.ProgressKeys.Rules);
+        Assert.Equal(new[] { goodKey }, again.Keys);
+        Assert.Single(_messages);
     }
 
     [Fact]

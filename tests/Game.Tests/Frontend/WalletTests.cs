@@ -53,6 +53,42 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void A_NaN_deposit_in_the_file_never_reaches_the_wallet_and_later_deposits_still_count()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skyline-wallet-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), """{"floats":{"Score2":100,"Coin":"NaN"}}""");
+            var store = new SettingsStore(folder, _ => { }, ProgressKeys.Rules);
+            var host = Host(store);
+            host.Build(w => { MenuFixture.Camera(w); w.CreateObject("Wallet").AddComponent<LoadCoin>(); });
+            host.Step(2);
+            Assert.Equal("Coins:100", WalletText(host));
+
+            store.SetFloat(ProgressKeys.Coin, 5);
+            Wallet.CollectDeposit(store);
+            Assert.Equal(105f, new SettingsStore(folder, _ => { }, ProgressKeys.Rules).GetFloat(ProgressKeys.Score2));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(100f, float.NaN, 100f)]
+    [InlineData(float.NaN, 5f, 5f)]
+    [InlineData(100f, float.PositiveInfinity, 100f)]
+    [InlineData(100f, -300f, 0f)]
+    [InlineData(16_777_000f, 1000f, 16_777_216f)]
+    [InlineData(40f, 2f, 42f)]
+    public void Coin_arithmetic_never_gives_a_total_that_is_not_finite_negative_or_beyond_the_limit(float total, float more, float expected)
+    {
+        Assert.Equal(expected, ProgressKeys.AddCoins(total, more));
+    }
+
+    [Fact]
     public void A_negative_total_is_never_stored()
     {
         var host = Menu(s => s.SetFloat("Score2", -300));
