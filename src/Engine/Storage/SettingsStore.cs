@@ -137,7 +137,9 @@ public sealed class SettingsStore
         try
         {
             bytes = File.ReadAllBytes(path);
-            file = JsonSerializer.Deserialize(bytes, ProgressJson.Default.ProgressFile)
+            // A byte-order mark, as some editors write, is no part of the JSON.
+            var json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+            file = JsonSerializer.Deserialize(json, ProgressJson.Default.ProgressFile)
                    ?? throw new JsonException("the file holds null");
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)

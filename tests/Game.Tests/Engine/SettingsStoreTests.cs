@@ -283,6 +283,27 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(_messages);
     }
 
+    public static TheoryData<string, byte[], string, float> ReadableFiles() => new()
+    {
+        // what, the file, a key and the value it reads as (int or float, whichever the key is)
+        { "byte-order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"floats":{"Score2":321}}""")], "Score2", 321f },
+        { "byte-order mark, ints", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"ints":{"c":2}}""")], "c", 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadableFiles))]
+    public void A_readable_file_is_read_in_full_without_a_word(string what, byte[] bytes, string key, float value)
+    {
+        File.WriteAllBytes(FilePath, bytes);
+
+        var store = new SettingsStore(_folder, _messages.Add, Skyline.Game.ProgressKeys.Rules);
+
+        Assert.Equal(value, store.GetInt(key) + store.GetFloat(key));
+        Assert.True(store.HasKey(key), what);
+        Assert.Empty(_messages);
+        Assert.Empty(AsideFiles());
+    }
+
     [Fact]
     public void Two_unreadable_files_in_a_row_are_both_kept()
     {
