@@ -158,16 +158,26 @@ public sealed class SettingsStore
         if (copy != null) Save();
     }
 
-    /// <summary>Takes one stored value if it is a finite number of the key's type within its range.</summary>
+    /// <summary>
+    /// Takes one stored value if it is a finite number of the key's type within its range. A known key
+    /// found under the other number type is read as its own type, and so written back.
+    /// </summary>
     private void Take(string key, JsonElement value, bool inInts, List<(string, string)> dropped)
     {
         var rule = _keys.TryGetValue(key, out var known)
             ? known
             : inInts ? StoreKey.Int(int.MinValue, int.MaxValue) : StoreKey.Float(-float.MaxValue, float.MaxValue);
-        string? why = Check(value, inInts, rule, out double number);
+        if (HasKey(key))
+        {
+            // Stored under both types: the value under the key's own type is the one kept.
+            bool ownSection = inInts == rule.IsInt;
+            dropped.Add((key, $"it is stored both as an int and as a float; kept the {(rule.IsInt ? "int" : "float")}"));
+            if (!ownSection) return;
+        }
+        string? why = Check(value, rule.IsInt, rule, out double number);
         if (why != null) dropped.Add((key, why));
-        else if (inInts) _ints[key] = (int)number;
-        else _floats[key] = (float)number;
+        else if (rule.IsInt) SetInt(key, (int)number);
+        else SetFloat(key, (float)number);
     }
 
     private static string? Check(JsonElement value, bool asInt, StoreKey rule, out double number)

@@ -258,6 +258,8 @@ public sealed class SettingsStoreTests : IDisposable
         { """{"ints":{"c":1,"Level":99999999999}}""", "Level", "c=1" },
         { """{"ints":{"c":null,"Level":3}}""", "c", "Level=3" },
         { """{"ints":{"c":1,"other":99999999999}}""", "other", "c=1" },
+        { """{"floats":{"c":1.5,"Level":3}}""", "c", "Level=3" },
+        { """{"ints":{"Score2":1e39,"c":1}}""", "Score2", "c=1" },
     };
 
     [Theory]
@@ -287,6 +289,8 @@ public sealed class SettingsStoreTests : IDisposable
     {
         // what, the file, a key and the value it reads as (int or float, whichever the key is)
         { "byte-order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"floats":{"Score2":321}}""")], "Score2", 321f },
+        { "wallet written as an int", Encoding.UTF8.GetBytes("""{"ints":{"Score2":5000}}"""), "Score2", 5000f },
+        { "choice written as a float", Encoding.UTF8.GetBytes("""{"floats":{"c":1.0,"Level":3}}"""), "Level", 3f },
         { "byte-order mark, ints", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"ints":{"c":2}}""")], "c", 2f },
     };
 
@@ -302,6 +306,31 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.HasKey(key), what);
         Assert.Empty(_messages);
         Assert.Empty(AsideFiles());
+    }
+
+    [Fact]
+    public void A_key_stored_as_the_other_number_type_is_written_back_as_its_own()
+    {
+        File.WriteAllText(FilePath, """{"ints":{"Score2":5000},"floats":{"vyv":2}}""");
+        var store = new SettingsStore(_folder, _messages.Add, Skyline.Game.ProgressKeys.Rules);
+        Assert.True(store.Save());
+
+        var text = File.ReadAllText(FilePath);
+        var again = new SettingsStore(_folder, _messages.Add, Skyline.Game.ProgressKeys.Rules);
+        Assert.Equal(5000f, again.GetFloat("Score2"));
+        Assert.Equal(2, again.GetInt("vyv"));
+        Assert.Matches(@"""floats"":\s*\{\s*""Score2"": 5000\s*\}", text);
+        Assert.Matches(@"""ints"":\s*\{\s*""vyv"": 2\s*\}", text);
+        Assert.Empty(_messages);
+    }
+
+    [Fact]
+    public void A_key_stored_under_both_types_keeps_the_value_of_its_own_type_and_says_so()
+    {
+        File.WriteAllText(FilePath, """{"ints":{"Score2":5},"floats":{"Score2":7}}""");
+        var store = new SettingsStore(_folder, _messages.Add, Skyline.Game.ProgressKeys.Rules);
+        Assert.Equal(7f, store.GetFloat("Score2"));
+        Assert.Contains("\"Score2\"", Assert.Single(_messages));
     }
 
     [Fact]
