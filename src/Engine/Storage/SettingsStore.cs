@@ -131,18 +131,24 @@ public sealed class SettingsStore
     {
         var path = FilePath!;
         TryDelete(path + ".tmp"); // a save that never reached its rename
-        if (!File.Exists(path)) return;
-        byte[] bytes;
+        // Only a regular file of a sane size is read: a FIFO would block the start, /dev/zero fill the memory.
+        var content = DataFile.Read(path);
+        if (content.Status == DataFile.Status.Missing) return;
+        if (content.Status == DataFile.Status.Unreadable)
+        {
+            SetAside(path, content.Reason);
+            return;
+        }
+        var bytes = content.Bytes;
         ProgressFile file;
         try
         {
-            bytes = File.ReadAllBytes(path);
             // A byte-order mark, as some editors write, is no part of the JSON.
             var json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
             file = JsonSerializer.Deserialize(json, ProgressJson.Default.ProgressFile)
                    ?? throw new JsonException("the file holds null");
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException ex)
         {
             SetAside(path, ex.Message);
             return;
@@ -198,22 +204,8 @@ public sealed class SettingsStore
         return text.Length <= 40 ? text : text[..40] + "...";
     }
 
-    private void SetAside(string path, string why)
-    {
-        var stamp = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        var aside = stamp;
-        // An earlier file set aside in the same second must not be overwritten.
-        for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside, overwrite: false);
-            _report($"progress file {path} could not be read ({why}); kept it as {aside} and started with empty progress");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _report($"progress file {path} could not be read ({why}) and could not be moved aside ({ex.Message}); starting with empty progress");
-        }
-    }
+    private void SetAside(string path, string why) =>
+        DataFile.SetAside(path, why, _report, "progress file", "started with empty progress");
 
     private static void TryDelete(string path)
     {

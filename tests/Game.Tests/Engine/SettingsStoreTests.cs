@@ -333,6 +333,40 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("\"Score2\"", Assert.Single(_messages));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    [InlineData("looping link")]
+    [InlineData("larger than the limit")]
+    public async Task A_progress_file_that_is_no_regular_file_of_a_sane_size_is_set_aside_at_once(string kind)
+    {
+        switch (kind)
+        {
+            case "fifo": Storage.DataFileTests.MakeFifo(FilePath); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(FilePath); break;
+            case "dangling link": File.CreateSymbolicLink(FilePath, Path.Combine(_folder, "gone")); break;
+            case "looping link":
+                File.CreateSymbolicLink(FilePath, Path.Combine(_folder, "other"));
+                File.CreateSymbolicLink(Path.Combine(_folder, "other"), FilePath);
+                break;
+            default:
+                File.WriteAllText(FilePath, "{\"ints\":{\"c\":1}," + new string(' ', DataFile.SizeLimit) + "}");
+                break;
+        }
+
+        var store = await Task.Run(() => Open()).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Empty(store.Keys);
+        Assert.Single(_messages);
+        Assert.Single(Directory.GetFileSystemEntries(_folder, SettingsStore.FileName + ".unreadable-*"));
+        store.SetInt("c", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, Open().GetInt("c"));
+    }
+
     [Fact]
     public void Two_unreadable_files_in_a_row_are_both_kept()
     {
