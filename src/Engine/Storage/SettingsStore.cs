@@ -2,12 +2,6 @@ using System.Text.Json;
 
 namespace Skyline.Engine;
 
-/// <summary>
-/// The persistent key-value store of progress: ints and floats by key, 0 when absent. Saved as JSON
-/// by writing a temporary file, flushing it to disk and renaming it over the old one, so a crash
-/// mid-save leaves either the old file or the new one. A file that cannot be read is moved aside
-/// under a new name, reported in one line, and play goes on with an empty store.
-/// </summary>
 /// <summary>What a key of the store may hold: its number type and the range of its values.</summary>
 public readonly record struct StoreKey(bool IsInt, double Min, double Max)
 {
@@ -15,6 +9,13 @@ public readonly record struct StoreKey(bool IsInt, double Min, double Max)
     public static StoreKey Float(float min, float max) => new(false, min, max);
 }
 
+/// <summary>
+/// The persistent key-value store of progress: ints and floats by key, 0 when absent. Saved as JSON
+/// the data folder's way (<see cref="DataFile.WriteAtomic"/>: temporary file, flush, rename, flush
+/// the folder), so a crash or power cut leaves the old file or the new one. A file that cannot be
+/// read is moved aside under a new name, reported in one line, and play goes on with an empty store;
+/// a single broken value is dropped, naming its key, and the rest kept.
+/// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "progress.json";
@@ -90,24 +91,15 @@ public sealed class SettingsStore
         SaveCount++;
         var path = FilePath;
         if (path == null) return true;
-        var tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke(tmp);
-            File.Move(tmp, path, overwrite: true);
+            DataFile.WriteAtomic(path, Serialize(), BeforeRename);
             _saveFailureReported = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(tmp);
             if (!_saveFailureReported)
                 _report($"could not save progress to {path}: {ex.Message}; progress is kept for this session only");
             _saveFailureReported = true;
@@ -130,7 +122,7 @@ public sealed class SettingsStore
     private void Load()
     {
         var path = FilePath!;
-        TryDelete(path + ".tmp"); // a save that never reached its rename
+        DataFile.TryDelete(DataFile.TempPath(path)); // a save that never reached its rename
         // Only a regular file of a sane size is read: a FIFO would block the start, /dev/zero fill the memory.
         var content = DataFile.Read(path);
         if (content.Status == DataFile.Status.Missing) return;
@@ -206,18 +198,6 @@ public sealed class SettingsStore
 
     private void SetAside(string path, string why) =>
         DataFile.SetAside(path, why, _report, "progress file", "started with empty progress");
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file is harmless; the next save overwrites it.
-        }
-    }
 
     /// <summary>The default folder: $XDG_DATA_HOME/skyline-dash, else ~/.local/share/skyline-dash.</summary>
     public static string DefaultFolder()

@@ -368,6 +368,31 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_and_a_file_set_aside_are_made_durable_by_flushing_the_folder_after_the_rename()
+    {
+        var seen = new List<string>();
+        void Flushed(string folder) =>
+            seen.Add($"{folder}: progress {(File.Exists(FilePath) ? File.ReadAllText(FilePath).Contains("\"c\": 2") : false)}, aside {AsideFiles().Length}");
+        DataFile.FolderFlushed += Flushed;
+        try
+        {
+            var store = Open();
+            store.SetInt("c", 2);
+            Assert.True(store.Save());
+            Assert.Equal($"{_folder}: progress True, aside 0", Assert.Single(seen));
+
+            File.WriteAllText(FilePath, "broken");
+            seen.Clear();
+            Open();
+            Assert.Equal($"{_folder}: progress False, aside 1", Assert.Single(seen));
+        }
+        finally
+        {
+            DataFile.FolderFlushed -= Flushed;
+        }
+    }
+
+    [Fact]
     public void Two_unreadable_files_in_a_row_are_both_kept()
     {
         File.WriteAllText(FilePath, "first broken file");
