@@ -35,15 +35,18 @@ public sealed class SettingsStore
     /// stored value outside them (or not a finite number) is dropped with one line naming the key, the
     /// rest kept, and a copy of the file kept aside.
     /// </summary>
-    public SettingsStore(string? folder, Action<string> report, IReadOnlyDictionary<string, StoreKey>? keys = null)
+    /// <param name="readOnly">The folder cannot be written (the caller has said so): saves keep to memory without a word.</param>
+    public SettingsStore(string? folder, Action<string> report, IReadOnlyDictionary<string, StoreKey>? keys = null, bool readOnly = false)
     {
         Folder = folder;
+        ReadOnly = readOnly;
         _report = report;
         _keys = keys ?? new Dictionary<string, StoreKey>();
         if (folder != null) Load();
     }
 
     public string? Folder { get; }
+    public bool ReadOnly { get; }
     public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
     public int SaveCount { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class SettingsStore
         SaveCount++;
         var path = FilePath;
         if (path == null) return true;
+        if (ReadOnly) return false;
         try
         {
             Directory.CreateDirectory(Folder!);
@@ -122,7 +126,7 @@ public sealed class SettingsStore
     private void Load()
     {
         var path = FilePath!;
-        DataFile.TryDelete(DataFile.TempPath(path)); // a save that never reached its rename
+        if (!ReadOnly) DataFile.TryDelete(DataFile.TempPath(path)); // a save that never reached its rename
         // Only a regular file of a sane size is read: a FIFO would block the start, /dev/zero fill the memory.
         var content = DataFile.Read(path);
         if (content.Status == DataFile.Status.Missing) return;
@@ -153,7 +157,7 @@ public sealed class SettingsStore
         var kept = copy == null ? "could not keep a copy of the file" : $"kept a copy of the file as {copy}";
         foreach (var (key, why) in dropped) _report($"progress file {path}: dropped the value of \"{key}\" ({why}); {kept}");
         // The good keys are written back at once, so the broken value is not met again at every start.
-        if (copy != null) Save();
+        if (copy != null && !ReadOnly) Save();
     }
 
     /// <summary>
