@@ -53,9 +53,15 @@ public static class GameLauncher
                 return ExitCodes.Environment;
             }
 
+            using var folder = ProgressFolder.Take(options.DataDir, line => Console.Error.WriteLine($"skyline-dash: {line}"));
+            if (folder.Store == null)
+            {
+                Console.Error.WriteLine($"skyline-dash: another copy of the game is running on the data folder {folder.Folder}; close it first or give this one its own --data-dir");
+                return ExitCodes.FolderInUse;
+            }
             var world = new World(scenes, options.Seed)
             {
-                Store = ProgressFolder.Open(options.DataDir),
+                Store = folder.Store,
                 ErrorOutput = Console.Error,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
