@@ -89,7 +89,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!_playing.Contains(loop)) _playing.Add(loop);
     }
 
-    public void Stop(AudioSource source)
+    public void StopSource(AudioSource source)
     {
         switch (source.BackendData)
         {

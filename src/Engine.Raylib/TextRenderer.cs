@@ -43,13 +43,15 @@ internal sealed unsafe class TextRenderer : IDisposable
         _font = Raylib_cs.Raylib.GetFontDefault();
     }
 
+    private static readonly int[] Signs = { 0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x20AC };
+
     // ASCII, Latin-1 and a few signs a game's texts use.
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x20AC });
+        list.AddRange(Signs);
         return list.ToArray();
     }
 

@@ -10,7 +10,7 @@ public interface IAudioBackend
 {
     void PlayOneShot(AudioClip clip, float volume);
     void Play(AudioSource source);
-    void Stop(AudioSource source);
+    void StopSource(AudioSource source);
     /// <summary>Called once a frame after the world has stepped (streams, finished voices).</summary>
     void Update(World world);
 }
@@ -50,7 +50,7 @@ public sealed class AudioSystem
         if (source.Clip == null) return;
         Record(new AudioEvent(_world.Time.FrameCount, _world.Time.TimeSinceStart, AudioEventKind.SourceStop, source.Clip.Name,
             source.Transform.Position, source.Loop));
-        Backend?.Stop(source);
+        Backend?.StopSource(source);
     }
 
     public int CountPlays(string clip)

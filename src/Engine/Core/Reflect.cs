@@ -37,7 +37,7 @@ public static class Reflect
 
     public static bool CanWrite(PropertyInfo p) => p.CanWrite && p.SetMethod is { IsPublic: true };
 
-    private static IEnumerable<Type> Hierarchy(Type type)
+    private static Stack<Type> Hierarchy(Type type)
     {
         var chain = new Stack<Type>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Push(t);

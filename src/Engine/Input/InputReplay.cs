@@ -49,7 +49,6 @@ public sealed class InputReplay
             case "key":
                 if (parts.Length != 4 || (action != "down" && action != "up")) Fail("expected 'FRAME key down|up NAME'");
                 if (!KeyNames.TryParse(parts[3], out var key)) Fail($"unknown key '{parts[3]}'");
-                KeyNames.TryParse(parts[3], out key);
                 return new Event(frame, true, action, key, default);
             case "pointer":
                 if (parts.Length != 5 || (action != "down" && action != "move" && action != "up"))

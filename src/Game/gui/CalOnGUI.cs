@@ -19,7 +19,7 @@ public sealed class CalOnGUI
 
     public Vec2 SetFactor() => new(Fx, Fy);
 
-    public Vec2 SetFactor(float _screenX, float _screenY) => new(_screenX / 2048f, _screenY / 1536f);
+    public static Vec2 SetFactor(float _screenX, float _screenY) => new(_screenX / 2048f, _screenY / 1536f);
 
     public Vec2 GetFactor()
     {
@@ -69,19 +69,19 @@ public sealed class CalOnGUI
         return new GuiRect(fx * _x - fx * _sizeX / 2, fx * _y - fx * _sizeY / 2, fx * _sizeX, fx * _sizeY);
     }
 
-    public GuiRect SetGUI(float _x, float _y, float _sizeX, float _sizeY, float _screenX, float _screenY)
+    public static GuiRect SetGUI(float _x, float _y, float _sizeX, float _sizeY, float _screenX, float _screenY)
     {
         float gx = _screenX / 2048f, gy = _screenY / 1536f;
         return new GuiRect(gx * _x - gx * _sizeX / 2, gy * _y - gy * _sizeY / 2, gx * _sizeX, gx * _sizeY);
     }
 
-    public GuiRect SetGUI(float _x, float _y, float _sizeX, float _sizeY, float _screenX, float _screenY, bool nonCenter)
+    public static GuiRect SetGUI(float _x, float _y, float _sizeX, float _sizeY, float _screenX, float _screenY, bool nonCenter)
     {
         float gy = _screenY / 1536f;
         return new GuiRect(gy * _x, gy * _y, gy * _sizeX, gy * _sizeY);
     }
 
-    public GuiRect SetGUI(float _x, float _y, float _sizeX, float _sizeY, float _screenX, float _screenY, bool nonCenter, bool center)
+    public static GuiRect SetGUI(float _x, float _y, float _sizeX, float _sizeY, float _screenX, float _screenY, bool nonCenter, bool center)
     {
         float gx = _screenX / 2048f;
         return new GuiRect(gx * _x, gx * _y - gx * _sizeY / 2, gx * _sizeX, gx * _sizeY);

@@ -104,7 +104,7 @@ public sealed class Item : Component
         if (run == null || run.ageless) return;
         if (Controller.instace is { timeSprint: > 0 }) HideObj();
         else run.life -= decreaseLife;
-        run.ActiveShakeCamera();
+        GameAttribute.ActiveShakeCamera();
     }
 
     /// <summary>Clones an effect at the runner, a little above its feet, to travel with it.</summary>

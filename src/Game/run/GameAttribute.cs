@@ -107,7 +107,7 @@ public sealed class GameAttribute : Component, ITraceRun
     internal static T? Live<T>(T? c) where T : Component => c is { GameObject.IsAlive: true } ? c : null;
 
     /// <summary>Shakes the follow camera for a moment; obstacle hits call it.</summary>
-    public void ActiveShakeCamera()
+    public static void ActiveShakeCamera()
     {
         var camera = CameraFollow.instace;
         if (camera == null) return;

@@ -77,7 +77,7 @@ public static class PatternTables
         return list;
     }
 
-    private static IEnumerable<(string Name, JsonElement Pattern)> Patterns(string path)
+    private static List<(string Name, JsonElement Pattern)> Patterns(string path)
     {
         var file = Path.GetFileName(path);
         JsonDocument doc;

@@ -62,9 +62,9 @@ public sealed class ScreenGeometryTests
             "nonCenter" => c.SetGUI(100, 200, 40, 20, flag),
             "nonCenter extra" => c.SetGUI(100, 200, 40, 20, flag, !flag),
             "nonCenter extra Center" => c.SetGUI(100, 200, 40, 20, flag, flag, !flag),
-            "screen" => c.SetGUI(100, 200, 40, 20, 4096, 768),
-            "screen nonCenter" => c.SetGUI(100, 200, 40, 20, 4096, 768, flag),
-            "screen nonCenter center" => c.SetGUI(100, 200, 40, 20, 4096, 768, flag, !flag),
+            "screen" => CalOnGUI.SetGUI(100, 200, 40, 20, 4096, 768),
+            "screen nonCenter" => CalOnGUI.SetGUI(100, 200, 40, 20, 4096, 768, flag),
+            "screen nonCenter center" => CalOnGUI.SetGUI(100, 200, 40, 20, 4096, 768, flag, !flag),
             _ => throw new ArgumentException(overload),
         };
         Assert.Equal(new GuiRect(ex, ey, ew, eh), r);
@@ -75,7 +75,7 @@ public sealed class ScreenGeometryTests
     {
         var c = new CalOnGUI(Screen(1024, 1536));
         Assert.Equal(new Vec2(0.5f, 1f), c.SetFactor());
-        Assert.Equal(new Vec2(2f, 0.5f), c.SetFactor(4096, 768));
+        Assert.Equal(new Vec2(2f, 0.5f), CalOnGUI.SetFactor(4096, 768));
         Assert.Equal(Vec2.Zero, c.GlobalFactor);
         Assert.Equal(new Vec2(0.5f, 1f), c.GetFactor());
         Assert.Equal(new Vec2(0.5f, 1f), c.GlobalFactor);

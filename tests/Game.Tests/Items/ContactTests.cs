@@ -25,7 +25,7 @@ public sealed class ContactTests
         RunPast(p);
 
         Assert.Equal(taken ? 1f : 0f, p.Run.coin);
-        Assert.Equal(taken, p.Parked(coin));
+        Assert.Equal(taken, PickupScene.Parked(coin));
         Assert.Equal(taken ? 1 : 0, p.Plays("GetCoin"));
     }
 
@@ -45,8 +45,8 @@ public sealed class ContactTests
 
         Assert.Equal(0f, p.Run.coin);
         Assert.Equal(3f, p.Run.life);
-        Assert.False(p.Parked(coin));
-        Assert.False(p.Parked(obstacle));
+        Assert.False(PickupScene.Parked(coin));
+        Assert.False(PickupScene.Parked(obstacle));
         Assert.Equal(0, p.Plays("GetCoin") + p.Plays("HitOBJ"));
     }
 
@@ -69,8 +69,8 @@ public sealed class ContactTests
 
         bool hazard = kind is Obstacle or Obstacle_Roll;
         Assert.Equal(hazard ? 2f : 3f, p.Run.life);
-        Assert.Equal(!hazard, p.Parked(mine));
-        Assert.False(p.Parked(next));
+        Assert.Equal(!hazard, PickupScene.Parked(mine));
+        Assert.False(PickupScene.Parked(next));
         Assert.Equal(new Vec3(Lane, 0, next.Transform.Position.Z), next.Transform.Position);
     }
 
@@ -147,11 +147,11 @@ public sealed class ContactTests
         Assert.False(p.Running(coin, nameof(Item.UseAbsorb)));
         Assert.Equal(1f, p.Run.coin);
         Assert.Equal(1, p.Plays("GetCoin"));
-        Assert.True(p.Parked(coin));
+        Assert.True(PickupScene.Parked(coin));
 
         p.Run.speed = 5; // a pull still going would fly the coin to its target and count it again
         p.Step(60);
         Assert.Equal(1f, p.Run.coin);
-        Assert.True(p.Parked(coin));
+        Assert.True(PickupScene.Parked(coin));
     }
 }

@@ -26,7 +26,7 @@ public sealed class ItemGetTests
         Assert.Equal(1f, p.Run.coin);
         Assert.Equal(1, p.Plays("GetCoin"));
         Assert.Equal(1, p.AllPlays);
-        Assert.True(p.Parked(coin));
+        Assert.True(PickupScene.Parked(coin));
         Assert.True(coin.itemActive); // stays listed on its floor until the floor is recycled
         var burst = Assert.Single(p.Effects());
         Assert.Equal(new Vec3(0, 0.5f, 0), burst.Transform.LocalPosition);
@@ -67,7 +67,7 @@ public sealed class ItemGetTests
         Assert.Equal(duration - p.Dt, p.TimeLeft(kind), 4); // the countdown's first step runs at once
         Assert.Equal(1, p.Plays("GetItem"));
         Assert.Equal(1, p.AllPlays);
-        Assert.True(p.Parked(item));
+        Assert.True(PickupScene.Parked(item));
         var burst = Assert.Single(p.Effects());
         Assert.Equal(ItemArt.Names[(int)kind - 1] + " Burst", burst.Name);
         Assert.Equal(0f, p.Run.coin);
@@ -150,7 +150,7 @@ public sealed class ItemGetTests
 
         obstacle.ItemGet();
 
-        Assert.True(p.Parked(obstacle));
+        Assert.True(PickupScene.Parked(obstacle));
         Assert.Equal(3f, p.Run.life);
         Assert.True(p.Shaking);
         Assert.Equal(1, p.Plays("HitOBJ"));

@@ -66,11 +66,11 @@ public sealed class MagnetTests
 
         Assert.True(Vec3.Distance(coin.Transform.Position, target.Transform.Position) < 0.6f);
         Assert.Equal(1, p.Plays("GetCoin"));
-        Assert.False(p.Parked(coin)); // HitCoin leaves a pulled coin to its pull
+        Assert.False(PickupScene.Parked(coin)); // HitCoin leaves a pulled coin to its pull
         Assert.Single(p.Effects());
 
         p.Step();
-        Assert.True(p.Parked(coin));
+        Assert.True(PickupScene.Parked(coin));
         Assert.False(coin.itemActive);
         Assert.False(coin.useAbsorb);
         Assert.True(p.Running(coin, nameof(Item.UseAbsorb))); // one more frame before it ends
@@ -93,7 +93,7 @@ public sealed class MagnetTests
         Assert.Equal(target.Transform.Position, coin.Transform.Position);
         Assert.Equal(1f, p.Run.coin);
         p.Step();
-        Assert.True(p.Parked(coin));
+        Assert.True(PickupScene.Parked(coin));
     }
 
     /// <summary>
@@ -116,7 +116,7 @@ public sealed class MagnetTests
         p.World.Audio.ClearLog();
 
         p.Runner.Magnet(10);
-        p.StepUntil(() => p.Parked(coin), 60);
+        p.StepUntil(() => PickupScene.Parked(coin), 60);
         p.Step(10);
 
         Assert.Equal(1f, p.Run.coin);
@@ -143,7 +143,7 @@ public sealed class MagnetTests
         p.Run.pause = paused;
         p.Step();
         Assert.Equal(!magnetEnds, p.Runner.magnet!.ActiveSelf);
-        p.StepUntil(() => p.Parked(coin), 60);
+        p.StepUntil(() => PickupScene.Parked(coin), 60);
 
         Assert.Equal(1f, p.Run.coin);
     }
@@ -163,7 +163,7 @@ public sealed class MagnetTests
         Assert.False(p.Runner.magnet!.ActiveSelf);
 
         p.Runner.Magnet(10); // the new reach finds the coin inside it again
-        p.StepUntil(() => p.Parked(coin), 60);
+        p.StepUntil(() => PickupScene.Parked(coin), 60);
         p.Step(5);
 
         Assert.Equal(1f, p.Run.coin);
@@ -189,7 +189,7 @@ public sealed class MagnetTests
         Assert.True(p.Runner.magnet!.ActiveSelf);
         Assert.Equal(1f, p.Run.coin);
         Assert.Equal(1, p.Plays("GetCoin"));
-        Assert.True(p.Parked(coin));
+        Assert.True(PickupScene.Parked(coin));
         Assert.False(p.Running(coin, nameof(Item.UseAbsorb)));
     }
 }

@@ -58,7 +58,7 @@ internal sealed class PickupScene
 
     public int AllPlays => World.Audio.Log.Count;
 
-    public bool Parked(Item item) => item.Transform.Position == Item.Parking && item.Transform.Parent == null;
+    public static bool Parked(Item item) => item.Transform.Position == Item.Parking && item.Transform.Parent == null;
 
     public bool Shaking => S.Camera.shake && World.Tasks.IsRunning(S.Camera, nameof(CameraFollow.ShakeCamera));
 

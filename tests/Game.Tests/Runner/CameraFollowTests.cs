@@ -87,7 +87,7 @@ public sealed class CameraFollowTests
         var before = s.Camera.posCamera;
         Assert.True(before.X > 1.7f);
 
-        s.Run.ActiveShakeCamera();
+        GameAttribute.ActiveShakeCamera();
         Assert.True(s.Camera.shake);
         int frames = 0;
         while (s.Camera.shake)
@@ -112,7 +112,7 @@ public sealed class CameraFollowTests
     {
         var s = RunnerScene.Create(dt: 0.02f);
         s.Step(50);
-        s.Run.ActiveShakeCamera();
+        GameAttribute.ActiveShakeCamera();
         s.Step(2);
 
         s.Camera.Reset();
@@ -147,7 +147,7 @@ public sealed class CameraFollowTests
         s.Camera.target = null;
         var at = Cam(s);
 
-        s.Run.ActiveShakeCamera();
+        GameAttribute.ActiveShakeCamera();
         s.Step(5);
 
         Assert.Equal(at, Cam(s));

@@ -149,7 +149,7 @@ public sealed class CatchUpTests
         Assert.Equal(latched + (hurried ? 5 : RecycleFrames), f.Host.Frame);
         Assert.Equal(5, rear.getBuilding.Count);
         Assert.Equal(9, rear.getItem.Count);
-        f.AssertFlagsMatch(rear);
+        TrackFixture.AssertFlagsMatch(rear);
         f.AssertAccounted();
     }
 
@@ -180,7 +180,7 @@ public sealed class CatchUpTests
         f.Step();
         Assert.True(f.Watching);
         f.AssertLayout(3);
-        Assert.All(f.Track.queneFloor, f.AssertFlagsMatch);
+        Assert.All(f.Track.queneFloor, TrackFixture.AssertFlagsMatch);
         f.AssertAccounted();
         f.Step(30);
         f.AssertLayout(3); // the runner at 150 is behind the trigger at 160 now
@@ -221,7 +221,7 @@ public sealed class CatchUpTests
         {
             Assert.Equal(5, q.getBuilding.Count);
             Assert.Equal(9, q.getItem.Count);
-            f.AssertFlagsMatch(q);
+            TrackFixture.AssertFlagsMatch(q);
         });
         Assert.True(f.Host.StepUntil(() => f.Watching, 100));
         Assert.Equal(RecycleFrames, f.Recycle());

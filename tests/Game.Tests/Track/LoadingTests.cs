@@ -199,7 +199,7 @@ public sealed class LoadingTests
         f.AssertAccounted();
         Assert.All(f.Track.queneFloor, q =>
         {
-            f.AssertFlagsMatch(q);
+            TrackFixture.AssertFlagsMatch(q);
             Assert.NotEmpty(q.getBuilding);
         });
         Assert.True(f.IsRunning(nameof(PatternSystem.WaitCheckFloor)));

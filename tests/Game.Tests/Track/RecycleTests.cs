@@ -28,7 +28,7 @@ public sealed class RecycleTests
             f.AssertLayout(k);
             Assert.Equal(f.TriggerRootZ, f.Trigger.nextPos);
             f.AssertAccounted();
-            Assert.All(f.Track.queneFloor, f.AssertFlagsMatch);
+            Assert.All(f.Track.queneFloor, TrackFixture.AssertFlagsMatch);
             // What stands on the moved floor moved with it.
             Assert.All(rear.getBuilding, b => Assert.Equal(32f * (k + 4) + b.Transform.LocalPosition.Z, b.Transform.Position.Z));
             Assert.All(rear.getItem, i => Assert.Equal(new Vec3(0, 0, 32f * (k + 4)) + i.Transform.LocalPosition, i.Transform.Position));

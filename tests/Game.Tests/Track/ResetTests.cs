@@ -33,7 +33,7 @@ public sealed class ResetTests
         Assert.Equal(new Vec3(0, 0, 32), queue[0].floorObj!.Transform.Position);
         Assert.Equal(5, queue[0].getBuilding.Count);
         Assert.Equal(9, queue[0].getItem.Count);
-        f.AssertFlagsMatch(queue[0]);
+        TrackFixture.AssertFlagsMatch(queue[0]);
         foreach (var q in queue.Skip(1)) TrackFixture.AssertEmpty(q);
         Assert.Equal(32f, f.TriggerRootZ);
         Assert.Equal(32f, f.Trigger.nextPos);
@@ -61,7 +61,7 @@ public sealed class ResetTests
         {
             Assert.Equal(5, q.getBuilding.Count);
             Assert.Equal(9, q.getItem.Count);
-            f.AssertFlagsMatch(q);
+            TrackFixture.AssertFlagsMatch(q);
         });
         Assert.True(f.Host.StepUntil(() => f.Watching, 20));
         f.Recycle();

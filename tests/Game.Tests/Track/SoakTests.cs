@@ -40,7 +40,7 @@ public sealed class SoakTests
             if (f.Watching)
             {
                 f.AssertLayout((int)(f.Track.posFloorLast.Z / 32) - 5);
-                Assert.All(f.Track.queneFloor, f.AssertFlagsMatch);
+                Assert.All(f.Track.queneFloor, TrackFixture.AssertFlagsMatch);
             }
         }
 

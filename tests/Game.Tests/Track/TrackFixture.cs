@@ -302,7 +302,7 @@ public sealed class TrackFixture
     }
 
     /// <summary>Between recycles, a floor's slot flags mark exactly what stands on it.</summary>
-    public void AssertFlagsMatch(QueueFloor floor)
+    public static void AssertFlagsMatch(QueueFloor floor)
     {
         Assert.Equal(floor.getBuilding.Count,
             floor.floorClass.floor_Slot_Left.Count(x => x) + floor.floorClass.floor_Slot_Right.Count(x => x));
