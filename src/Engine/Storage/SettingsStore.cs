@@ -5,8 +5,8 @@ namespace Skyline.Engine;
 /// <summary>What a key of the store may hold: its number type and the range of its values.</summary>
 public readonly record struct StoreKey(bool IsInt, double Min, double Max)
 {
-    public static StoreKey Int(int min, int max) => new(true, min, max);
-    public static StoreKey Float(float min, float max) => new(false, min, max);
+    public static StoreKey Ints(int min, int max) => new(true, min, max);
+    public static StoreKey Floats(float min, float max) => new(false, min, max);
 }
 
 /// <summary>
@@ -168,7 +168,7 @@ public sealed class SettingsStore
     {
         var rule = _keys.TryGetValue(key, out var known)
             ? known
-            : inInts ? StoreKey.Int(int.MinValue, int.MaxValue) : StoreKey.Float(-float.MaxValue, float.MaxValue);
+            : inInts ? StoreKey.Ints(int.MinValue, int.MaxValue) : StoreKey.Floats(-float.MaxValue, float.MaxValue);
         if (HasKey(key))
         {
             // Stored under both types: the value under the key's own type is the one kept.

@@ -32,13 +32,13 @@ public static class ProgressKeys
     /// <summary>What each key may hold; a stored value outside it is a broken value.</summary>
     public static readonly IReadOnlyDictionary<string, StoreKey> Rules = new Dictionary<string, StoreKey>
     {
-        [Coin] = StoreKey.Float(0, MaxCoins),
-        [Score2] = StoreKey.Float(0, MaxCoins),
-        [Score] = StoreKey.Float(0, MaxCoins),
-        [Score12] = StoreKey.Float(0, MaxCoins),
-        [C] = StoreKey.Int(0, 2),
-        [Level] = StoreKey.Int(0, 4),
-        [Vyv] = StoreKey.Int(0, 2),
+        [Coin] = StoreKey.Floats(0, MaxCoins),
+        [Score2] = StoreKey.Floats(0, MaxCoins),
+        [Score] = StoreKey.Floats(0, MaxCoins),
+        [Score12] = StoreKey.Floats(0, MaxCoins),
+        [C] = StoreKey.Ints(0, 2),
+        [Level] = StoreKey.Ints(0, 4),
+        [Vyv] = StoreKey.Ints(0, 2),
     };
 
     /// <summary>A coin total added up safely: never NaN, never below 0, never beyond <see cref="MaxCoins"/>.</summary>
