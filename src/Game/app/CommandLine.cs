@@ -20,12 +20,13 @@ public static class CommandLine
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "No window: run the frame loop at a fixed frame time" };
     private static readonly Option<float?> DtOption = new("--dt") { Description = "Frame time in seconds for --headless (default 1/60)" };
     private static readonly Option<string?> InputOption = new("--input") { Description = "Replay player input from this file" };
+    private static readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "A bot plays the runs through the keys, and restarts them" };
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write one JSON line of game state per frame to this file" };
 
     public static RootCommand CreateRoot() => new("Skyline Dash: a three-lane endless runner")
     {
         SceneOption, SeedOption, DataDirOption, SizeOption, FullscreenOption, MuteOption, ScreenshotOption,
-        AtFrameOption, FramesOption, HeadlessOption, DtOption, InputOption, TraceOption,
+        AtFrameOption, FramesOption, HeadlessOption, DtOption, InputOption, TraceOption, AutopilotOption,
     };
 
     /// <summary>Builds the options from a parse; throws <see cref="UsageException"/> with one line when they do not fit together.</summary>
@@ -49,6 +50,7 @@ public static class CommandLine
             Dt = parse.GetValue(DtOption) ?? 1f / 60f,
             Input = parse.GetValue(InputOption),
             Trace = parse.GetValue(TraceOption),
+            Autopilot = parse.GetValue(AutopilotOption),
         };
         Check(options);
         return options;

@@ -91,14 +91,15 @@ public static class GameLauncher
 
     private static int RunHeadless(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
     {
-        var loop = NewLoop(world, replay, trace);
+        var loop = NewLoop(world, options, replay, trace);
         for (int frame = 1; frame <= options.Frames && !world.QuitRequested; frame++) loop.Step(options.Dt);
         return ExitCodes.Ok;
     }
 
-    private static FrameLoop NewLoop(World world, InputReplay? replay, TraceWriter? trace)
+    private static FrameLoop NewLoop(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
     {
         var loop = new FrameLoop(world) { Replay = replay };
+        if (options.Autopilot) loop.AddSource(new Autopilot());
         if (trace != null) loop.AddWatcher(trace);
         return loop;
     }
@@ -114,7 +115,7 @@ public static class GameLauncher
         };
         using var platform = new RaylibPlatform(platformOptions);
         world.Audio.Backend = platform.Audio;
-        var loop = NewLoop(world, replay, trace);
+        var loop = NewLoop(world, options, replay, trace);
         int shotFrame = options.Screenshot == null ? -1 : options.AtFrame ?? DefaultScreenshotFrame;
         for (int frame = 1; !platform.CloseRequested && !world.QuitRequested; frame++)
         {

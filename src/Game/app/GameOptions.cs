@@ -17,4 +17,5 @@ public sealed record GameOptions
     public float Dt { get; init; } = 1f / 60f;
     public string? Input { get; init; }
     public string? Trace { get; init; }
+    public bool Autopilot { get; init; }
 }

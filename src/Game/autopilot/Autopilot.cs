@@ -1,0 +1,93 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// A bot that plays the run through the player's own input: each frame it looks at the items ahead on
+/// the floors and the runner's state, tries a few short key sequences against them in a model of the
+/// runner's motion, and taps the first key of the best one (A, D, W, S, as a player would). At the end
+/// of a run it presses the summary's restart button. Re-planned every frame, so a wrong guess of the
+/// coming frame time only costs a frame.
+/// </summary>
+public sealed class Autopilot : IInputSource
+{
+    /// <summary>How far ahead a plan looks, in frames of the last frame time.</summary>
+    public const int Horizon = 66;
+
+    /// <summary>Seconds between the end of a run and the press of the summary's restart button.</summary>
+    public float RestartDelay { get; set; } = 1.0f;
+
+    /// <summary>Whether it presses restart at the end of a run; a driver that decides for itself turns it off.</summary>
+    public bool Restarts { get; set; } = true;
+
+    /// <summary>Taps the bot made, by command; for checks and figures.</summary>
+    public int[] Taps { get; } = new int[5];
+
+    private readonly AutopilotPlanner _planner = new();
+    private float _deadFor;
+    private int _clickStage;
+
+    public void Feed(World world, int frame, InputCollector input)
+    {
+        var run = GameAttribute.Live(GameAttribute.gameAttribute);
+        var runner = GameAttribute.Live(Controller.instace);
+        var track = GameAttribute.Live(PatternSystem.instance);
+        if (run == null || runner == null || track == null || !track.loadingComplete) return;
+        if (run.life <= 0)
+        {
+            if (Restarts) PressRestart(world, input);
+            return;
+        }
+        _deadFor = 0;
+        _clickStage = 0;
+        if (run.pause || !run.isPlaying) return;
+
+        float dt = world.Time.DeltaTime > 0 ? Math.Clamp(world.Time.DeltaTime, 1f / 240, 0.1f) : 1f / 60;
+        var command = _planner.Choose(runner, run, track, dt);
+        if (command == Controller.DirectionInput.Null) return;
+        Taps[(int)command]++;
+        var key = command switch
+        {
+            Controller.DirectionInput.Left => Key.A,
+            Controller.DirectionInput.Right => Key.D,
+            Controller.DirectionInput.Up => Key.W,
+            _ => Key.S,
+        };
+        input.KeyDown(key);
+        input.KeyUp(key);
+    }
+
+    /// <summary>After a pause, a press on the summary's restart button and a release over it one frame later.</summary>
+    private void PressRestart(World world, InputCollector input)
+    {
+        _deadFor += world.Time.DeltaTime;
+        if (_deadFor < RestartDelay) return;
+        var at = ButtonCentre(GUIManager.ButtonType.sumRestart);
+        if (at == null) return;
+        if (_clickStage == 0)
+        {
+            input.PointerDown(at.Value);
+            _clickStage = 1;
+        }
+        else
+        {
+            input.PointerUp(at.Value);
+            _clickStage = 0;
+            _deadFor = 0;
+        }
+    }
+
+    /// <summary>The centre of a shown run-menu button, in window pixels from the top left.</summary>
+    public static Vec2? ButtonCentre(GUIManager.ButtonType type)
+    {
+        var hud = GameAttribute.Live(GUIManager.instance);
+        if (hud == null) return null;
+        foreach (var b in hud.menuButtonSet)
+        {
+            if (b.buttonType != type || b.guiTexture is not { Enabled: true } t) continue;
+            var r = t.PixelInset;
+            return new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        return null;
+    }
+}

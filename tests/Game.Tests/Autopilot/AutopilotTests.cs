@@ -1,0 +1,75 @@
+using Skyline.Engine;
+using Skyline.Game;
+
+namespace Skyline.Tests.Autopilot;
+
+public sealed class AutopilotTests
+{
+    private static (HeadlessHost Host, Game.Autopilot Bot) Playing(int seed)
+    {
+        var host = GameStatics.Load("Game", 1f / 60, seed);
+        var bot = new Game.Autopilot();
+        host.Loop.AddSource(bot);
+        return (host, bot);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void It_covers_a_thousand_units_on_the_real_track_without_losing_a_life(int seed)
+    {
+        var (host, bot) = Playing(seed);
+        var lanes = new HashSet<Controller.Position>();
+        bool reached = host.StepUntil(() =>
+        {
+            if (Controller.instace is { } r) lanes.Add(r.positionStand);
+            return GameAttribute.gameAttribute is { distance: >= 1000 };
+        }, 12_000);
+
+        var run = GameAttribute.gameAttribute!;
+        Assert.True(reached, $"only {run.distance:0} units in 12,000 frames");
+        Assert.Equal(run.starterLife, run.life);
+        Assert.Equal(3, lanes.Count);
+        Assert.True(bot.Taps[(int)Controller.DirectionInput.Up] + bot.Taps[(int)Controller.DirectionInput.Down] > 0, "it never jumped or rolled");
+        Assert.True(run.coin > 50, $"only {run.coin} coins");
+    }
+
+    [Fact]
+    public void Its_keys_go_through_the_input_the_runner_reads()
+    {
+        var (host, bot) = Playing(2);
+        var commands = new HashSet<Controller.DirectionInput>();
+        host.StepUntil(() =>
+        {
+            if (Controller.instace is { } r && r.directInput != Controller.DirectionInput.Null)
+            {
+                commands.Add(r.directInput);
+                // A command is read from a key held in the very frame the runner acts on it.
+                Assert.True(host.World.Input.AnyKeyDown);
+            }
+            return GameAttribute.gameAttribute is { distance: >= 400 };
+        }, 6_000);
+        Assert.Contains(Controller.DirectionInput.Left, commands);
+        Assert.Contains(Controller.DirectionInput.Right, commands);
+        Assert.True(bot.Taps.Sum() >= commands.Count);
+    }
+
+    [Fact]
+    public void At_the_end_of_a_run_it_presses_the_summary_restart_and_a_fresh_run_starts()
+    {
+        var (host, bot) = Playing(3);
+        Assert.True(host.StepUntil(() => GameAttribute.gameAttribute is { distance: > 50 }, 3_000));
+        var run = GameAttribute.gameAttribute!;
+        run.life = 0;
+        host.Step(2);
+        Assert.False(run.isPlaying);
+        Assert.NotNull(Game.Autopilot.ButtonCentre(GUIManager.ButtonType.sumRestart));
+
+        int ended = host.Frame;
+        Assert.True(host.StepUntil(() => run.isPlaying, 600), "no restart within ten seconds");
+        Assert.InRange((host.Frame - ended) / 60f, bot.RestartDelay - 0.1f, bot.RestartDelay + 0.5f);
+        Assert.Equal(run.starterLife, run.life);
+        Assert.Equal(0, run.distance);
+        Assert.True(host.StepUntil(() => run.distance > 20, 1_000), "the fresh run never got going");
+    }
+}
