@@ -18,6 +18,9 @@ public interface IFrameWatcher
 /// </summary>
 public sealed class FrameLoop(World world)
 {
+    /// <summary>The frame time of a window at 60 frames a second.</summary>
+    public const float DefaultNominalFrameTime = 1f / 60f;
+
     private readonly List<IInputSource> _sources = [];
     private readonly List<IFrameWatcher> _watchers = [];
 
@@ -26,15 +29,29 @@ public sealed class FrameLoop(World world)
     public InputCollector Input { get; } = new();
     public InputReplay? Replay { get; set; }
 
+    /// <summary>
+    /// The frame time of a frame that follows one in which the scene said it was still loading. Such a
+    /// frame takes no clock reading, so it is the same frame whether a window runs it at once or a
+    /// display interval later.
+    /// </summary>
+    public float NominalFrameTime { get; set; } = DefaultNominalFrameTime;
+
+    /// <summary>True when the frame last stepped said its scene is still loading (see <see cref="World.RaiseLoading"/>).</summary>
+    public bool Loading => World.LoadingRaised;
+
     public void AddSource(IInputSource source) => _sources.Add(source);
     public void AddWatcher(IFrameWatcher watcher) => _watchers.Add(watcher);
 
     public void Step(float dt)
     {
+        // While a scene loads, input is kept in the collector for the first frame after loading.
+        bool loading = World.LoadingRaised;
+        if (loading) dt = NominalFrameTime;
         int frame = World.FrameCount + 1;
         Replay?.Feed(frame, Input);
         foreach (var source in _sources) source.Feed(World, frame, Input);
-        Input.Commit(World.Input, World.ScreenHeight);
+        if (loading) World.Input.Quiet();
+        else Input.Commit(World.Input, World.ScreenHeight);
         World.Step(dt);
         foreach (var watcher in _watchers) watcher.AfterFrame(World, dt);
     }

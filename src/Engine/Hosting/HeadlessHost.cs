@@ -16,14 +16,18 @@ public sealed class HeadlessHost
             ScreenHeight = height,
             RethrowErrors = true,
         };
-        Dt = dt;
         Loop = new FrameLoop(World);
+        Dt = dt;
     }
 
     public World World { get; }
     public FrameLoop Loop { get; }
-    /// <summary>The frame time each step uses.</summary>
-    public float Dt { get; set; }
+    /// <summary>The frame time each step uses; it is also the loop's nominal frame time.</summary>
+    public float Dt
+    {
+        get => Loop.NominalFrameTime;
+        set => Loop.NominalFrameTime = value;
+    }
     /// <summary>Input events for the coming frame; they are collected into its snapshot when it is stepped.</summary>
     public InputCollector Input => Loop.Input;
     public InputReplay? Replay { get => Loop.Replay; set => Loop.Replay = value; }

@@ -26,6 +26,15 @@ public sealed class Input
     public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
     public bool GetMouseButton(int button) => button == 0 && PointerHeld;
     public bool GetMouseButtonUp(int button) => button == 0 && PointerUp;
+
+    /// <summary>A frame that sees nothing held or pressed; the pointer stays where it was.</summary>
+    internal void Quiet()
+    {
+        Array.Clear(Held);
+        Array.Clear(Pressed);
+        Array.Clear(Released);
+        AnyKeyDown = PointerDown = PointerHeld = PointerUp = false;
+    }
 }
 
 /// <summary>

@@ -6,6 +6,7 @@ public sealed partial class World
     /// <summary>Runs one frame with the given frame time (clamped to <see cref="Time.MaxDeltaTime"/>, then scaled).</summary>
     public void Step(float deltaTime)
     {
+        LoadingRaised = false;
         Time.Advance(deltaTime);
         RunStarts();
         Physics.Step();

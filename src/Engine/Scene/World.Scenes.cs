@@ -37,6 +37,7 @@ public sealed partial class World
     public void Build(int index, string name, Action<World> build)
     {
         _requestedScene = null;
+        LoadingRaised = false;
         Unload();
         SceneIndex = index;
         SceneName = name;

@@ -70,4 +70,14 @@ public sealed partial class World
     public List<Component> ScreenItems { get; } = new();
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// True when a component said, during the frame last stepped, that its scene is still loading: the frame
+    /// loop then runs the next frame at the nominal frame time with the input held back, and a window may run
+    /// it at once without drawing this one.
+    /// </summary>
+    public bool LoadingRaised { get; private set; }
+
+    /// <summary>Says that the scene is still loading; holds for the current frame only.</summary>
+    public void RaiseLoading() => LoadingRaised = true;
 }

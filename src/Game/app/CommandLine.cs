@@ -22,11 +22,14 @@ public static class CommandLine
     private static readonly Option<string?> InputOption = new("--input") { Description = "Replay player input from this file" };
     private static readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "A bot plays the runs through the keys, and restarts them" };
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write one JSON line of game state per frame to this file" };
+    private static readonly Option<string?> TimingOption = new("--timing") { Description = "Write the wall-clock moments of start-up and loading to this file" };
+    private static readonly Option<bool> NoFastForwardOption = new("--no-fast-forward") { Description = "Draw every loading frame and wait for the display between them, as a reference for the load time" };
 
     public static RootCommand CreateRoot() => new("Skyline Dash: a three-lane endless runner")
     {
         SceneOption, SeedOption, DataDirOption, SizeOption, FullscreenOption, MuteOption, ScreenshotOption,
         AtFrameOption, FramesOption, HeadlessOption, DtOption, InputOption, TraceOption, AutopilotOption,
+        TimingOption, NoFastForwardOption,
     };
 
     /// <summary>Builds the options from a parse; throws <see cref="UsageException"/> with one line when they do not fit together.</summary>
@@ -51,6 +54,8 @@ public static class CommandLine
             Input = parse.GetValue(InputOption),
             Trace = parse.GetValue(TraceOption),
             Autopilot = parse.GetValue(AutopilotOption),
+            Timing = parse.GetValue(TimingOption),
+            NoFastForward = parse.GetValue(NoFastForwardOption),
         };
         Check(options);
         return options;
@@ -64,6 +69,7 @@ public static class CommandLine
         if (!(o.Dt > 0 && o.Dt <= 1)) throw new UsageException("--dt must be a frame time in seconds, above 0 and at most 1");
         if (o.Headless && o.Frames == null) throw new UsageException("--headless needs --frames, the number of frames to run");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
+        if (o.Headless && o.Timing != null) throw new UsageException("--timing measures a window; leave out --headless");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; leave out --headless");
         if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException("--screenshot writes a PNG file; give a name ending in .png");

@@ -92,6 +92,7 @@ public static class GameLauncher
     private static int RunHeadless(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
     {
         var loop = NewLoop(world, options, replay, trace);
+        loop.NominalFrameTime = options.Dt;
         for (int frame = 1; frame <= options.Frames && !world.QuitRequested; frame++) loop.Step(options.Dt);
         return ExitCodes.Ok;
     }
@@ -116,16 +117,20 @@ public static class GameLauncher
         using var platform = new RaylibPlatform(platformOptions);
         world.Audio.Backend = platform.Audio;
         var loop = NewLoop(world, options, replay, trace);
-        int shotFrame = options.Screenshot == null ? -1 : options.AtFrame ?? DefaultScreenshotFrame;
-        for (int frame = 1; !platform.CloseRequested && !world.QuitRequested; frame++)
+        var driver = new WindowDriver(loop, platform)
         {
-            float dt = platform.NextFrameTime();
-            platform.PollInput(world, loop.Input);
-            loop.Step(dt);
-            if (frame == shotFrame) platform.Screenshot(Path.GetFullPath(options.Screenshot!));
-            platform.Render(world);
-            if (frame == options.Frames) break;
+            FastForward = !options.NoFastForward,
+            LastFrame = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
+            ScreenshotFrame = options.Screenshot == null ? 0 : options.AtFrame ?? DefaultScreenshotFrame,
+        };
+        using var timing = options.Timing == null ? null : new TimingWriter(options.Timing);
+        if (timing != null)
+        {
+            loop.AddWatcher(timing);
+            driver.AfterDraw = timing.AfterDraw;
         }
+        driver.Run();
         return ExitCodes.Ok;
     }
 }

@@ -18,4 +18,6 @@ public sealed record GameOptions
     public string? Input { get; init; }
     public string? Trace { get; init; }
     public bool Autopilot { get; init; }
+    public string? Timing { get; init; }
+    public bool NoFastForward { get; init; }
 }

@@ -43,7 +43,12 @@ public sealed class GameController : Component
 
     public IEnumerator WaitLoading()
     {
-        while (!patSysm!.loadingComplete) yield return null;
+        while (!patSysm!.loadingComplete)
+        {
+            // Nothing but the bar is shown meanwhile, so the window may run these frames without waiting.
+            World.RaiseLoading();
+            yield return null;
+        }
         StartTask(InitPlayer());
     }
 

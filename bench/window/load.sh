@@ -1,0 +1,81 @@
+#!/usr/bin/env bash
+# Load time in the real window, from a click on Play: the game opens on the runner screen, the click goes
+# to its PLAY button, and the game's --timing file says when the track was loaded and when the runner
+# took commands. Every run is measured with fast-forward on and, beside it, off (the reference).
+# Also the start: process start to the first picture on the title screen.
+#   bash bench/window/load.sh [RUNS]        (default 3 runs of each)
+set -uo pipefail
+runs=${1:-3}
+root=$(cd "$(dirname "$0")/../.." && pwd)
+out="$root/artifacts/bench-window"
+mkdir -p "$out"
+if [ -z "${GAME:-}" ]; then
+  dotnet build "$root/src/Game" -c Release -o "$out/bin" -v quiet -nologo >"$out/build.log" 2>&1 || { cat "$out/build.log"; exit 1; }
+  GAME="$out/bin/SkylineDash.dll"
+fi
+
+if [ -z "${DISPLAY:-}" ]; then
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display" >"$out/xvfb.log" 2>&1 &
+  xvfb=$!
+  trap 'kill $xvfb 2>/dev/null' EXIT
+  for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+  export DISPLAY=":$(head -1 "$out/display")"
+  sleep 0.3
+fi
+
+# The number after a word on the line that starts with an event: field FILE EVENT WORD
+field() { grep "^$2 frame" "$1" | head -1 | sed -n "s/.* $3 \([0-9.]*\).*/\1/p"; }
+
+game_pid=""
+stop_game() { [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null; wait "$game_pid" 2>/dev/null; game_pid=""; }
+
+window_of() {
+  for _ in $(seq 200); do
+    wid=$(xdotool search --pid "$1" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
+    [ -n "$wid" ] && { echo "$wid"; return; }
+    sleep 0.05
+  done
+}
+
+one_load() { # MODE N
+  local timing="$out/load-$1-$2.txt" data="$out/data-load"
+  rm -rf "$data" "$timing"; mkdir -p "$data"
+  local extra=""; [ "$1" = off ] && extra="--no-fast-forward"
+  dotnet "$GAME" --scene CHARACTERS --mute --data-dir "$data" --timing "$timing" $extra >"$out/load-$1-$2.log" 2>&1 &
+  game_pid=$!
+  local wid; wid=$(window_of "$game_pid")
+  [ -n "$wid" ] || { echo "no window"; stop_game; return; }
+  xdotool windowfocus "$wid" 2>/dev/null || true
+  sleep 1.5
+  xdotool mousemove --window "$wid" 640 122; sleep 0.2
+  # The button acts on the release; the press is held over a few frames so the window sees both.
+  xdotool mousedown 1; sleep 0.1
+  local click; click=$(date +%s.%N)
+  xdotool mouseup 1
+  for _ in $(seq 400); do grep -q "^control" "$timing" 2>/dev/null && break; sleep 0.05; done
+  sleep 0.2
+  stop_game
+  local loaded control gap pics
+  loaded=$(field "$timing" loadingComplete unix); control=$(field "$timing" control unix)
+  gap=$(sed -n 's/^pictures .* longest-gap \([0-9.]*\).*/\1/p' "$timing"); pics=$(sed -n 's/^pictures \([0-9]*\).*/\1/p' "$timing")
+  awk -v m="$1" -v c="$click" -v l="$loaded" -v r="$control" -v g="$gap" -v p="$pics" \
+    'BEGIN { printf "%-4s  click->loadingComplete %6.3f s   click->control %6.3f s   longest gap %5.1f ms   pictures %s\n", m, l - c, r - c, g * 1000, p }'
+}
+
+one_start() { # N
+  local timing="$out/start-$1.txt"
+  rm -f "$timing"
+  dotnet "$GAME" --mute --data-dir "$out/data-start" --timing "$timing" >"$out/start-$1.log" 2>&1 &
+  game_pid=$!
+  for _ in $(seq 200); do grep -q '^first picture' "$timing" 2>/dev/null && break; sleep 0.05; done
+  stop_game
+  printf "start  process->first picture %s s\n" "$(field "$timing" 'first picture' since-start)"
+}
+
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+for n in $(seq "$runs"); do
+  one_load on "$n"
+  one_load off "$n"
+done
+for n in $(seq "$runs"); do one_start "$n"; done
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
