@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Skyline.Engine.Raylib;
+using Skyline.Game;
+
+namespace Skyline.Bench;
+
+/// <summary>
+/// Frame times in a real window: the game scene drawn by the game's renderer with bloom off and on,
+/// beside a bare raylib program drawing the same meshes. The three take turns in blocks, so the load of
+/// a shared machine falls on all of them alike. The frame rate is uncapped; the time of a frame is the
+/// whole loop (world step and picture).
+/// </summary>
+public static class RenderBenchmark
+{
+    private static readonly string[] Modes = ["game, bloom off", "game, bloom on", "bare raylib"];
+
+    public static int Run(string[] args)
+    {
+        int frames = Math.Max(10, Stats.Option(args, "--frames", 300));
+        int blocks = Math.Max(1, Stats.Option(args, "--blocks", 4));
+        if (!RaylibPlatform.HasDisplay())
+        {
+            Console.Error.WriteLine("render needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 1;
+        }
+        var host = TrackScene.Loaded();
+        for (int i = 0; i < 600; i++) Step(host);
+        using var platform = new RaylibPlatform(new RaylibPlatformOptions { TargetFps = 0, Mute = true });
+        using var bare = new BareRenderer();
+        var cam = host.World.MainCamera!;
+        var samples = Modes.Select(_ => new List<long>()).ToArray();
+        Console.WriteLine($"{Environment.ProcessorCount} cores, {Stats.RuntimeInfo()}, {host.World.ScreenWidth}x{host.World.ScreenHeight}, load average {LoadBenchmark.LoadAverage()}");
+        for (int b = 0; b < blocks; b++)
+        {
+            for (int mode = 0; mode < Modes.Length; mode++)
+            {
+                cam.Bloom = mode == 1;
+                for (int i = 0; i < frames + 30; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Step(host);
+                    if (mode == 2) bare.Draw(host.World);
+                    else platform.Render(host.World);
+                    if (i >= 30) samples[mode].Add(Stopwatch.GetTimestamp() - t0);
+                }
+            }
+        }
+        Console.WriteLine($"bare raylib draws {bare.Drawn} meshes, {bare.Triangles} triangles a frame");
+        Console.WriteLine($"{"",-18} {"median ms",10} {"p99 ms",8} {"max ms",8} {"p99/median",11} {"fps",6}");
+        var medians = new double[Modes.Length];
+        for (int mode = 0; mode < Modes.Length; mode++)
+        {
+            var s = samples[mode].ToArray();
+            Array.Sort(s);
+            double med = Ms(Stats.Percentile(s, 0.5)), p99 = Ms(Stats.Percentile(s, 0.99)), max = Ms(s[^1]);
+            medians[mode] = med;
+            Console.WriteLine($"{Modes[mode],-18} {med,10:0.00} {p99,8:0.00} {max,8:0.00} {p99 / med,11:0.00} {1000 / med,6:0}");
+        }
+        Console.WriteLine($"game/bare, bloom off: {medians[0] / medians[2]:0.00}   bloom on: {medians[1] / medians[2]:0.00}   bloom costs {medians[1] - medians[0]:0.00} ms a frame");
+        return 0;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static void Step(HeadlessHost host)
+    {
+        var run = GameAttribute.gameAttribute!;
+        run.life = TrackScene.KeepAlive;
+        run.deleyDetect = true;
+        host.Step();
+    }
+}
