@@ -3,29 +3,13 @@ using Skyline.Game;
 
 namespace Skyline.Tests;
 
-/// <summary>
-/// The game scene's class-wide fields outlive a scene, so every test starts by clearing them, as a fresh
-/// game scene would find them; and the real game scenes load through one place.
-/// </summary>
+/// <summary>The real game scenes load through one place, from the class-wide state of a fresh start.</summary>
 public static class GameStatics
 {
-    public static void Clear()
-    {
-        PatternSystem.instance = null;
-        GameAttribute.gameAttribute = null;
-        GameAttribute.coin1 = 0;
-        GameController.instace = null;
-        Controller.instace = null;
-        CameraFollow.instace = null;
-        SoundManager.instance = null;
-        GUIManager.instance = null;
-        GUIManager.save = 0;
-    }
-
     /// <summary>A real scene of the game by name, from a clean start, not yet stepped.</summary>
     public static HeadlessHost Load(string scene, float dt, int seed = 1, int width = 1280, int height = 720)
     {
-        Clear();
+        ClassWideState.Reset();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: dt, seed: seed, width: width, height: height);
         host.Load(scene);
         return host;

@@ -102,7 +102,7 @@ public static class GameHud
 
     // Painted once for the session: the pictures never change, and a scene load would otherwise spend
     // some 70 ms painting them again and leave the last copies on the graphics card.
-    private static readonly Dictionary<string, Texture> Pictures = new();
+    [SessionCache] private static readonly Dictionary<string, Texture> Pictures = new();
 
     private static Texture Painted(string key, Func<Texture> paint)
     {

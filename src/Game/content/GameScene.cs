@@ -14,6 +14,7 @@ public static class GameScene
 
     public static void Build(World world, int character)
     {
+        ClassWideState.ClearSceneInstances();
         var (buildings, items) = PatternTables.Shipped();
         var art = new StreetArt();
         Light(world.RenderSettings);

@@ -43,7 +43,7 @@ public static class RunnerFigures
             0.84f, 0.18f, 0.6f, 0.54f, 0.3f, 0.66f, 0.15f, 0.16f, true),
     };
 
-    private static readonly Dictionary<int, (Dictionary<string, Mesh> Meshes, AnimationClip[] Clips)> Cache = new();
+    [SessionCache] private static readonly Dictionary<int, (Dictionary<string, Mesh> Meshes, AnimationClip[] Clips)> Cache = new();
     private static readonly Material Skin = new("runner", Colour.White);
 
     /// <summary>

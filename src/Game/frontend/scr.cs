@@ -32,12 +32,7 @@ public sealed class scr : Component
         _erasedThisHold = true;
         Store.DeleteAll();
         Store.Save();
-        LoadCoin.Score1 = 0;
-        LoadCoin.Score = 0;
-        ByCoin.money = 0;
-        pers.c = 0;
-        VyborPersa.vyv = 0;
-        LEVEL1.load = 1;
+        ClassWideState.ForgetProgress();
         Log.Write("Deleteall");
         _noticeLeft = NoticeSeconds;
     }

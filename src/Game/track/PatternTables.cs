@@ -17,7 +17,7 @@ public static class PatternTables
     /// <summary>Where the tables ship: beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "patterns");
 
-    private static (List<PatternSystem.SetBuilding>, List<PatternSystem.SetItem>)? _cached;
+    [SessionCache] private static (List<PatternSystem.SetBuilding>, List<PatternSystem.SetItem>)? _cached;
 
     /// <summary>The shipped tables, read and checked once per process.</summary>
     public static (List<PatternSystem.SetBuilding> Buildings, List<PatternSystem.SetItem> Items) Shipped()

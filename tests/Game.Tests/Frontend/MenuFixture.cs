@@ -17,20 +17,9 @@ internal static class MenuFixture
         return table;
     }
 
-    /// <summary>Forgets what an earlier test left in the class-wide fields.</summary>
-    public static void ResetStatics()
-    {
-        LoadCoin.Score = 0;
-        LoadCoin.Score1 = 0;
-        ByCoin.money = 0;
-        pers.c = 1;
-        VyborPersa.vyv = 0;
-        LEVEL1.load = 1;
-    }
-
     public static HeadlessHost Host(SettingsStore? store = null, int width = 1280, int height = 720)
     {
-        ResetStatics();
+        ClassWideState.Reset();
         return new HeadlessHost(EmptyScenes(), store: store, width: width, height: height);
     }
 

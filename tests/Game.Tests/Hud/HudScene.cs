@@ -28,11 +28,6 @@ internal sealed class HudScene
 
     private HudScene(float dt, int width, int height, Action<GUIManager>? author, Action<GameController>? game)
     {
-        GUIManager.instance = null;
-        GUIManager.save = 0;
-        GameAttribute.coin1 = 0;
-        LoadCoin.Score = 0;
-        Item.instance = null;
         F = TrackFixture.Create(new TrackSetup
         {
             Dt = dt, Width = width, Height = height,

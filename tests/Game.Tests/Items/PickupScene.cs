@@ -31,7 +31,6 @@ internal sealed class PickupScene
 
     public static PickupScene Create(float dt = 0.02f, float speed = 5)
     {
-        Item.instance = null;
         var s = RunnerScene.Create(dt: dt, speed: speed);
         var templates = Enumerable.Range(1, TrackLayout.ItemCodes).Select(code => ItemArt.Template(s.World, code)).ToArray();
         return new PickupScene(s, templates);

@@ -32,7 +32,7 @@ internal sealed class RunnerScene
     public static RunnerScene Create(float dt = 0.02f, bool keys = true, bool touch = false, float speed = 5, int character = 0,
         Vec3? start = null, Vec3? cameraEuler = null)
     {
-        ClearStatics();
+        ClassWideState.Reset();
         var s = new RunnerScene(dt);
         s.Host.Build(w =>
         {
@@ -77,8 +77,6 @@ internal sealed class RunnerScene
         s.Host.World.Audio.ClearLog();
         return s;
     }
-
-    public static void ClearStatics() => GameStatics.Clear();
 
     public string? State => Anim.StateName;
     public Vec3 Position => Runner.Transform.Position;

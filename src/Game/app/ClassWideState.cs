@@ -1,0 +1,62 @@
+namespace Skyline.Game;
+
+/// <summary>
+/// Every class-wide (static) field of the game that changes while it runs, reset in one place. A new one
+/// is registered here, in <see cref="Reset"/> and, if a scene owns it, in <see cref="ClearSceneInstances"/>;
+/// a test finds any that is not.
+/// </summary>
+public static class ClassWideState
+{
+    /// <summary>All of them as a fresh start of the program finds them (the tests start each case from here).</summary>
+    public static void Reset()
+    {
+        ClearSceneInstances();
+        GameAttribute.coin1 = 0;
+        GUIManager.save = 0;
+        LoadCoin.Score = 0;
+        LoadCoin.Score1 = 0;
+        ByCoin.money = 0;
+        pers.c = 1;
+        VyborPersa.vyv = 0;
+        LEVEL1.load = 1;
+    }
+
+    /// <summary>
+    /// The components a game scene publishes about itself. Each belongs to its scene, so a new game scene starts
+    /// without the last one's: until its own have started, they read as absent, as in the program's first run.
+    /// </summary>
+    public static void ClearSceneInstances()
+    {
+        GameAttribute.gameAttribute = null;
+        GameController.instace = null;
+        PatternSystem.instance = null;
+        Controller.instace = null;
+        CameraFollow.instace = null;
+        Item.instance = null;
+        GUIManager.instance = null;
+        SoundManager.instance = null;
+        Building.instance = null;
+    }
+
+    /// <summary>
+    /// What erasing all progress leaves in the front end's fields: each mirrors the empty store (no character
+    /// bought, so <c>pers.c</c> is 0 here, where a fresh start has the class's first value 1 until the store is read).
+    /// </summary>
+    public static void ForgetProgress()
+    {
+        LoadCoin.Score1 = 0;
+        LoadCoin.Score = 0;
+        ByCoin.money = 0;
+        pers.c = 0;
+        VyborPersa.vyv = 0;
+        LEVEL1.load = 1;
+    }
+}
+
+/// <summary>
+/// A class-wide field that only caches content built from fixed inputs (shipped tables, painted pictures, built
+/// meshes), the same for the whole session whichever scene or run asked first; <see cref="ClassWideState.Reset"/>
+/// leaves it alone.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SessionCacheAttribute : Attribute { }
