@@ -33,7 +33,11 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
 
     private World World => Loop.World;
 
-    private bool Done => platform.CloseRequested || World.QuitRequested || (LastFrame > 0 && World.FrameCount >= LastFrame);
+    /// <summary>Asked after each frame besides the window's close request: a stop signal ends the run the same way.</summary>
+    public Func<bool>? StopRequested { get; set; }
+
+    private bool Done => platform.CloseRequested || World.QuitRequested || StopRequested?.Invoke() == true
+        || (LastFrame > 0 && World.FrameCount >= LastFrame);
 
     /// <summary>Runs until the window closes, the game quits or the last frame has run.</summary>
     public void Run()

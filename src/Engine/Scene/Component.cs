@@ -39,6 +39,8 @@ public abstract class Component
     public virtual void OnTriggerEnter(Collider other) { }
     public virtual void OnMouseUp() { }
     public virtual void OnDestroy() { }
+    /// <summary>Called once when the program ends with this component's scene loaded, however it ends (see <see cref="World.NotifyQuit"/>).</summary>
+    public virtual void OnApplicationQuit() { }
 
     // Conveniences that read like the platform calls the game code was written against.
     public Time Time => World.Time;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skyline.Engine;
 using Skyline.Engine.Raylib;
 
@@ -70,9 +71,18 @@ public static class GameLauncher
             if (options.Trace != null) trace = new TraceWriter(options.Trace);
 
             world.LoadSceneNow(start);
-            return options.Headless
-                ? RunHeadless(world, options, replay, trace)
-                : RunWindowed(world, options, replay, trace);
+            using var signals = new StopSignals();
+            try
+            {
+                return options.Headless
+                    ? RunHeadless(world, options, replay, trace, signals)
+                    : RunWindowed(world, options, replay, trace, signals);
+            }
+            finally
+            {
+                // However the loop ended (the window closed, a signal, the last frame, a fault), the scene keeps its progress.
+                world.NotifyQuit();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,11 +99,11 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHeadless(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
+    private static int RunHeadless(World world, GameOptions options, InputReplay? replay, TraceWriter? trace, StopSignals signals)
     {
         var loop = NewLoop(world, options, replay, trace);
         loop.NominalFrameTime = options.Dt;
-        for (int frame = 1; frame <= options.Frames && !world.QuitRequested; frame++) loop.Step(options.Dt);
+        for (int frame = 1; frame <= options.Frames && !world.QuitRequested && !signals.Stopped; frame++) loop.Step(options.Dt);
         return ExitCodes.Ok;
     }
 
@@ -105,7 +115,7 @@ public static class GameLauncher
         return loop;
     }
 
-    private static int RunWindowed(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
+    private static int RunWindowed(World world, GameOptions options, InputReplay? replay, TraceWriter? trace, StopSignals signals)
     {
         var platformOptions = new RaylibPlatformOptions
         {
@@ -121,6 +131,7 @@ public static class GameLauncher
         {
             FastForward = !options.NoFastForward,
             LastFrame = options.Frames ?? 0,
+            StopRequested = () => signals.Stopped,
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
             ScreenshotFrame = options.Screenshot == null ? 0 : options.AtFrame ?? DefaultScreenshotFrame,
         };
@@ -132,5 +143,35 @@ public static class GameLauncher
         }
         driver.Run();
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// SIGTERM, SIGINT and SIGHUP end the frame loop after the frame in progress instead of killing the
+    /// process, so the game leaves as through its own way out. SIGKILL cannot be caught.
+    /// </summary>
+    private sealed class StopSignals : IDisposable
+    {
+        private readonly PosixSignalRegistration[] _registrations;
+        private volatile bool _stopped;
+
+        public StopSignals() => _registrations =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop),
+        ];
+
+        public bool Stopped => _stopped;
+
+        private void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _stopped = true;
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations) r.Dispose();
+        }
     }
 }

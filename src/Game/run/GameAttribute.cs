@@ -70,6 +70,21 @@ public sealed class GameAttribute : Component, ITraceRun
         Bank();
     }
 
+    /// <summary>
+    /// Leaving the program in any way (the window closed, a signal) banks the run in progress once, as
+    /// an exit button does, and hands the deposit to the wallet as the menu would, then saves: the
+    /// coins of a run, a pause menu or a summary are never thrown away.
+    /// </summary>
+    public override void OnApplicationQuit()
+    {
+        if (!_exitBanked)
+        {
+            _exitBanked = true;
+            Bank();
+        }
+        Wallet.CollectDeposit(Store);
+    }
+
     private void Bank()
     {
         coin1 = ProgressKeys.AddCoins(coin1, coin);

@@ -116,4 +116,34 @@ public sealed class BankingTests
         s.Host.Step(200);
         Assert.Equal(s.Run.starterSpeed, s.Run.speed);
     }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("pause menu")]
+    [InlineData("summary")]
+    [InlineData("exit pressed, scene not yet gone")]
+    public void Leaving_the_program_banks_the_run_in_progress_once_into_the_saved_wallet(string when)
+    {
+        var s = HudScene.Create();
+        s.StartRun();
+        s.Store.SetFloat(ProgressKeys.Score2, 100);
+        s.Run.coin = 3;
+        s.Run.Reset(); // an earlier run of this visit: 3 coins banked under "Coin"
+        s.Host.Step(2);
+        s.Run.coin = 56;
+        switch (when)
+        {
+            case "pause menu": s.Click(GUIManager.ButtonType.pause); break;
+            case "summary": s.Run.life = 0; break;
+            case "exit pressed, scene not yet gone": GUIManager.save = 1; break;
+        }
+        s.Host.Step(2);
+
+        s.World.NotifyQuit();
+        s.World.NotifyQuit();
+
+        Assert.Equal(159f, s.Store.GetFloat(ProgressKeys.Score2));
+        Assert.False(s.Store.HasKey(ProgressKeys.Coin));
+        Assert.Equal(59f, GameAttribute.coin1);
+    }
 }
