@@ -1,4 +1,3 @@
-
 namespace Skyline.Engine;
 
 public sealed partial class World

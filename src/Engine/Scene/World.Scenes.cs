@@ -1,31 +1,24 @@
-
 namespace Skyline.Engine;
 
 public sealed partial class World
 {
     /// <summary>Asks for a scene switch at the end of this frame; the last request of a frame wins.</summary>
-    public bool LoadScene(int index)
+    public bool LoadScene(int index) => Request(Scenes.Find(index)) || NotFound($"no scene with build index {index}");
+
+    /// <inheritdoc cref="LoadScene(int)"/>
+    public bool LoadScene(string name) => Request(Scenes.Find(name)) || NotFound($"no scene named '{name}'");
+
+    private bool Request(SceneTable.Entry? entry)
     {
-        var entry = Scenes.Find(index);
-        if (entry == null)
-        {
-            Log.Write($"no scene with build index {index}");
-            return false;
-        }
+        if (entry == null) return false;
         _requestedScene = entry;
         return true;
     }
 
-    public bool LoadScene(string name)
+    private bool NotFound(string message)
     {
-        var entry = Scenes.Find(name);
-        if (entry == null)
-        {
-            Log.Write($"no scene named '{name}'");
-            return false;
-        }
-        _requestedScene = entry;
-        return true;
+        Log.Write(message);
+        return false;
     }
 
     public bool SceneSwitchPending => _requestedScene != null;

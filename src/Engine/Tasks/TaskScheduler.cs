@@ -9,7 +9,14 @@ namespace Skyline.Engine;
 /// </summary>
 public sealed class TaskScheduler
 {
-    internal sealed class Entry
+    /// <summary>A pooled record: once dead it lets go of what it held and waits to be reused.</summary>
+    private interface IPooled
+    {
+        bool IsDead { get; }
+        void Release();
+    }
+
+    internal sealed class Entry : IPooled
     {
         public Component Owner = null!;
         public IEnumerator Routine = null!;
@@ -18,15 +25,27 @@ public sealed class TaskScheduler
         public double WakeTime;
         public bool Dead;
         public int Generation;
+
+        bool IPooled.IsDead => Dead;
+
+        void IPooled.Release()
+        {
+            Owner = null!;
+            Routine = null!;
+        }
     }
 
-    private sealed class DelayedCall
+    private sealed class DelayedCall : IPooled
     {
         public Component Owner = null!;
         public string Method = "";
         public double DueTime;
         public int ReadyFrame;
         public bool Dead;
+
+        bool IPooled.IsDead => Dead;
+
+        void IPooled.Release() => Owner = null!;
     }
 
     private static readonly Dictionary<Type, string> RoutineNames = new();
@@ -127,7 +146,7 @@ public sealed class TaskScheduler
         foreach (var e in _tasks)
             if (!e.Dead) Kill(e);
         _calls.Clear();
-        Compact();
+        CompactTasks();
     }
 
     /// <summary>The task phase of a frame: due tasks resume, then due delayed calls run.</summary>
@@ -152,8 +171,8 @@ public sealed class TaskScheduler
             if (c.Owner.Destroyed) continue;
             Fire(c.Owner, c.Method);
         }
-        CompactCalls();
-        if (_dead > 16 && _dead > _tasks.Count / 4) Compact();
+        Compact(_calls, _freeCalls);
+        if (_dead > 16 && _dead > _tasks.Count / 4) CompactTasks();
     }
 
     // Kept out of the loop above: a lambda there would allocate its closure on every pass, due or not.
@@ -161,23 +180,6 @@ public sealed class TaskScheduler
     {
         try { Reflect.InvokeMethod(owner, method); }
         catch (Exception ex) { _world.ReportError(owner, method, ex); }
-    }
-
-    private void CompactCalls()
-    {
-        int write = 0;
-        for (int read = 0; read < _calls.Count; read++)
-        {
-            var c = _calls[read];
-            if (c.Dead)
-            {
-                c.Owner = null!;
-                _freeCalls.Push(c);
-                continue;
-            }
-            _calls[write++] = c;
-        }
-        _calls.RemoveRange(write, _calls.Count - write);
     }
 
     private void Advance(Entry e)
@@ -210,22 +212,27 @@ public sealed class TaskScheduler
         _dead++;
     }
 
-    private void Compact()
+    private void CompactTasks()
+    {
+        Compact(_tasks, _free);
+        _dead = 0;
+    }
+
+    /// <summary>Drops the dead records of a list in place, the rest kept in order, and pools them once released.</summary>
+    private static void Compact<T>(List<T> list, Stack<T> free) where T : class, IPooled
     {
         int write = 0;
-        for (int read = 0; read < _tasks.Count; read++)
+        for (int read = 0; read < list.Count; read++)
         {
-            var e = _tasks[read];
-            if (e.Dead)
+            var x = list[read];
+            if (x.IsDead)
             {
-                e.Owner = null!;
-                e.Routine = null!;
-                _free.Push(e);
+                x.Release();
+                free.Push(x);
                 continue;
             }
-            _tasks[write++] = e;
+            list[write++] = x;
         }
-        _tasks.RemoveRange(write, _tasks.Count - write);
-        _dead = 0;
+        list.RemoveRange(write, list.Count - write);
     }
 }

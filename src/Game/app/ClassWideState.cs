@@ -13,12 +13,8 @@ public static class ClassWideState
         ClearSceneInstances();
         GameAttribute.coin1 = 0;
         GUIManager.save = 0;
-        LoadCoin.Score = 0;
-        LoadCoin.Score1 = 0;
-        ByCoin.money = 0;
+        ForgetProgress();
         pers.c = 1;
-        VyborPersa.vyv = 0;
-        LEVEL1.load = 1;
     }
 
     /// <summary>

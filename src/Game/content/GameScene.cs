@@ -17,7 +17,7 @@ public static class GameScene
         ClassWideState.ClearSceneInstances();
         var (buildings, items) = PatternTables.Shipped();
         var art = new StreetArt();
-        Light(world.RenderSettings);
+        Lighting.Day.ApplyTo(world.RenderSettings);
 
         var run = world.CreateObject("Game Attribute");
         var attribute = run.AddComponent<GameAttribute>();
@@ -75,18 +75,6 @@ public static class GameScene
         gc.rect_percent_text = new GuiRect(990, 1095, 200, 50);
 
         GameHud.Build(world);
-    }
-
-    private static void Light(RenderSettings rs)
-    {
-        rs.SkyTop = new Colour(0.2f, 0.36f, 0.7f);
-        rs.SkyHorizon = new Colour(0.86f, 0.82f, 0.8f);
-        rs.FogColour = new Colour(0.74f, 0.76f, 0.82f);
-        rs.FogStart = 70;
-        rs.FogEnd = 175;
-        rs.LightDirection = Vector3.Normalize(new Vec3(-0.5f, -1f, 0.35f));
-        rs.LightColour = new Colour(0.88f, 0.83f, 0.74f);
-        rs.Ambient = new Colour(0.4f, 0.43f, 0.52f);
     }
 
     /// <summary>A floor segment: solid under the road, its origin at its rear edge.</summary>

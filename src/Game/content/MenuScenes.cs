@@ -187,15 +187,7 @@ public static class MenuScenes
     /// <summary>Light, a street running away from the camera with buildings on both sides, the skyline, the camera.</summary>
     private static Camera Backdrop(World world, StreetArt art, Vec3 cameraAt, float pitch)
     {
-        var rs = world.RenderSettings;
-        rs.SkyTop = new Colour(0.16f, 0.2f, 0.45f);
-        rs.SkyHorizon = new Colour(0.98f, 0.62f, 0.42f);
-        rs.FogColour = new Colour(0.78f, 0.6f, 0.55f);
-        rs.FogStart = 40;
-        rs.FogEnd = 150;
-        rs.LightDirection = Vector3.Normalize(new Vec3(-0.6f, -0.7f, 0.4f));
-        rs.LightColour = new Colour(1f, 0.78f, 0.6f);
-        rs.Ambient = new Colour(0.42f, 0.42f, 0.55f);
+        Lighting.Dusk.ApplyTo(world.RenderSettings);
 
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";

@@ -38,12 +38,12 @@ public sealed partial class PatternSystem
         return set;
     }
 
-    /// <summary>Adds one to element c - 1 for every slot holding a code c that names a template.</summary>
-    private static void Count(int[] slots, List<int> counts)
+    /// <summary>Adds one to element c - 1 for every slot from <paramref name="from"/> on holding a code c that names a template.</summary>
+    private static void Count(int[] slots, List<int> counts, int from = 0)
     {
-        foreach (int code in slots)
+        for (int k = from; k < slots.Length; k++)
             for (int c = 1; c <= counts.Count; c++)
-                if (code == c) counts[c - 1]++;
+                if (slots[k] == c) counts[c - 1]++;
     }
 
     private static void TakeMaximum(List<SetFloatItemType> sets, SetFloatItemType max)

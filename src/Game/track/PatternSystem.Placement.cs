@@ -77,9 +77,9 @@ public sealed partial class PatternSystem
     public void CheckTypeItemFormAdd(QueueFloor floor, int i)
     {
         var pattern = patternItem[randomItem];
-        CountLane(pattern.itemType_Left, i, amount_Item_Pattern_Left);
-        CountLane(pattern.itemType_Middle, 0, amount_Item_Pattern_Middle);
-        CountLane(pattern.itemType_Right, 0, amount_Item_Pattern_Right);
+        Count(pattern.itemType_Left, amount_Item_Pattern_Left, from: i);
+        Count(pattern.itemType_Middle, amount_Item_Pattern_Middle);
+        Count(pattern.itemType_Right, amount_Item_Pattern_Right);
         int n = amountItemSpawn!.Length;
         for (int k = 0; k < pattern.itemType_Left.Length; k++)
             for (int type = 1; type <= n; type++) AddItemWihtType_Left(floor, k, type);
@@ -87,13 +87,6 @@ public sealed partial class PatternSystem
             for (int type = 1; type <= n; type++) AddItemWihtType_Middle(floor, k, type);
         for (int k = 0; k < pattern.itemType_Right.Length; k++)
             for (int type = 1; type <= n; type++) AddItemWihtType_Right(floor, k, type);
-    }
-
-    private static void CountLane(int[] slots, int from, List<int> counters)
-    {
-        for (int k = from; k < slots.Length; k++)
-            for (int c = 1; c <= counters.Count; c++)
-                if (slots[k] == c) counters[c - 1]++;
     }
 
     public void AddItemWihtType_Left(QueueFloor floor, int slotIndex, int type) =>
