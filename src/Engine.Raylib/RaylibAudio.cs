@@ -20,6 +20,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private sealed class LoopData
     {
         public Music Music;
+        public AudioSource? Source;
+        public float Gain = -1;
     }
 
     // Enough simultaneous copies of one sound for coins picked up in a quick row.
@@ -72,7 +74,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             var sound = FreeVoice(Data(clip));
             source.BackendData = sound;
-            Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
+            Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(source.World.Audio.GainOf(source), 0f, 1f));
             Raylib_cs.Raylib.PlaySound(sound);
             return;
         }
@@ -84,7 +86,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             source.BackendData = loop;
         }
         loop.Music.Looping = true;
-        Raylib_cs.Raylib.SetMusicVolume(loop.Music, Math.Clamp(source.Volume, 0f, 1f));
+        loop.Source = source;
+        loop.Gain = Math.Clamp(source.World.Audio.GainOf(source), 0f, 1f);
+        Raylib_cs.Raylib.SetMusicVolume(loop.Music, loop.Gain);
         Raylib_cs.Raylib.PlayMusicStream(loop.Music);
         if (!_playing.Contains(loop)) _playing.Add(loop);
     }
@@ -105,7 +109,21 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(World world)
     {
-        for (int i = 0; i < _playing.Count; i++) Raylib_cs.Raylib.UpdateMusicStream(_playing[i].Music);
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            var loop = _playing[i];
+            // Ducking, the volume sliders and mute reach a playing loop here.
+            if (loop.Source != null)
+            {
+                float gain = Math.Clamp(world.Audio.GainOf(loop.Source), 0f, 1f);
+                if (gain != loop.Gain)
+                {
+                    loop.Gain = gain;
+                    Raylib_cs.Raylib.SetMusicVolume(loop.Music, gain);
+                }
+            }
+            Raylib_cs.Raylib.UpdateMusicStream(loop.Music);
+        }
     }
 
     private ClipData Data(AudioClip clip)

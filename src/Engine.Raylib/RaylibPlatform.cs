@@ -15,6 +15,8 @@ public sealed class RaylibPlatform : IPlatform
     private bool _firstFrame = true;
     private string? _pendingShot;
     private bool _pointerDown;
+    private bool _fullscreen;
+    private (int X, int Y, int W, int H) _windowed;
 
     /// <summary>
     /// True when a window can open here; opening one without a display kills the process, and so does a
@@ -54,14 +56,11 @@ public sealed class RaylibPlatform : IPlatform
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib_cs.Raylib.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
-        {
-            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
-            Raylib_cs.Raylib.ToggleFullscreen();
-        }
+        if (options.X is { } x && options.Y is { } y && OnSomeMonitor(x, y)) Raylib_cs.Raylib.SetWindowPosition(x, y);
+        if (options.Fullscreen) ToggleFullscreen();
         if (options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
         _text = new TextRenderer();
         _scene = new SceneRenderer(_gpu);
@@ -89,11 +88,49 @@ public sealed class RaylibPlatform : IPlatform
         return Raylib_cs.Raylib.GetFrameTime();
     }
 
+    /// <summary>A saved place is used only when its corner lies on a monitor that is still there.</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib_cs.Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(m);
+            int w = Raylib_cs.Raylib.GetMonitorWidth(m), h = Raylib_cs.Raylib.GetMonitorHeight(m);
+            if (x >= at.X && y >= at.Y && x < at.X + w - 40 && y < at.Y + h - 40) return true;
+        }
+        return false;
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!_fullscreen) KeepWindowedGeometry();
+        // Borderless at the desktop's size: no mode change, and the last window size comes back with it.
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    private void KeepWindowedGeometry()
+    {
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        _windowed = ((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    private void ReportWindow(WindowState window)
+    {
+        if (window.Fullscreen != _fullscreen) ToggleFullscreen();
+        window.IsFullscreen = _fullscreen;
+        if (!_fullscreen) KeepWindowedGeometry();
+        (window.X, window.Y, window.Width, window.Height) = _windowed;
+        window.Focused = (bool)Raylib_cs.Raylib.IsWindowFocused();
+        window.Minimized = (bool)Raylib_cs.Raylib.IsWindowMinimized();
+    }
+
     public void PollInput(World world, InputCollector collector)
     {
+        ReportWindow(world.Window);
         world.ScreenWidth = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
         world.ScreenHeight = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
-        if (!(bool)Raylib_cs.Raylib.IsWindowFocused())
+        PollPad(collector);
+        if (!world.Window.Focused)
         {
             collector.ReleaseAll();
             _pointerDown = false;
@@ -127,6 +164,37 @@ public sealed class RaylibPlatform : IPlatform
             collector.PointerUp(pos);
             _pointerDown = false;
         }
+    }
+
+    private static readonly (GamepadButton Raylib, PadButton Pad)[] PadMap =
+    {
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+    };
+
+    /// <summary>The first pad plugged in; a pad plugged in or out mid-game is picked up here (raylib polls them).</summary>
+    private static void PollPad(InputCollector collector)
+    {
+        int pad = -1;
+        for (int i = 0; i < 4 && pad < 0; i++)
+            if ((bool)Raylib_cs.Raylib.IsGamepadAvailable(i)) pad = i;
+        collector.PadConnection(pad >= 0);
+        if (pad < 0) return;
+        // A press released inside the frame is caught by the last-pressed query; held state covers the rest.
+        int last = Raylib_cs.Raylib.GetGamepadButtonPressed();
+        foreach (var (raylib, button) in PadMap)
+        {
+            if ((bool)Raylib_cs.Raylib.IsGamepadButtonDown(pad, raylib)
+                || (int)raylib == last && (bool)Raylib_cs.Raylib.IsGamepadButtonPressed(pad, raylib))
+                collector.PadButtonDown(button);
+            else if (collector.IsDown(button)) collector.PadButtonUp(button);
+        }
+        // raylib's stick y grows downwards.
+        collector.PadStick(new Vec2(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            -Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
     }
 
     public void Render(World world)

@@ -30,6 +30,15 @@ public sealed class AudioSource : Component
         World.Audio.Play(this);
     }
 
+    /// <summary>Changes the level of the source, playing or not; the change is logged.</summary>
+    public void SetVolume(float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (volume == Volume) return;
+        Volume = volume;
+        World.Audio.VolumeChanged(this);
+    }
+
     public void Stop()
     {
         if (float.IsNaN(_startedAt)) return;

@@ -1,9 +1,11 @@
 namespace Skyline.Engine;
 
-public enum AudioEventKind { OneShot, SourcePlay, SourceStop }
+/// <summary>What a logged request was. Volume is a source's own level changing (Clip names it); Gains is the
+/// music and effects levels of the settings being applied (Clip "music" or "effects").</summary>
+public enum AudioEventKind { OneShot, SourcePlay, SourceStop, Volume, Gains }
 
 /// <summary>One request made of the audio system, as the log keeps it.</summary>
-public readonly record struct AudioEvent(int Frame, float Time, AudioEventKind Kind, string Clip, Vec3 Position, bool Loop);
+public readonly record struct AudioEvent(int Frame, float Time, AudioEventKind Kind, string Clip, Vec3 Position, bool Loop, float Volume = 1f);
 
 /// <summary>What plays the sound; the headless world has none and stays silent.</summary>
 public interface IAudioBackend
@@ -34,7 +36,26 @@ public sealed class AudioSystem
     {
         if (clip == null) return;
         Record(new AudioEvent(_world.Time.FrameCount, _world.Time.TimeSinceStart, AudioEventKind.OneShot, clip.Name, position, false));
-        if (!Muted) Backend?.PlayOneShot(clip, volume);
+        if (!Muted) Backend?.PlayOneShot(clip, volume * _world.Settings.EffectsGain);
+    }
+
+    /// <summary>The gain a source plays at: its own volume times the music level (looping) or the effects level.</summary>
+    public float GainOf(AudioSource source) =>
+        source.Volume * (source.Loop ? _world.Settings.MusicGain : _world.Settings.EffectsGain);
+
+    /// <summary>Logs the settings' music and effects levels once they changed; the backend follows them every frame.</summary>
+    public void ApplySettings()
+    {
+        var s = _world.Settings;
+        Record(new AudioEvent(_world.Time.FrameCount, _world.Time.TimeSinceStart, AudioEventKind.Gains, "music", Vec3.Zero, true, s.MusicGain));
+        Record(new AudioEvent(_world.Time.FrameCount, _world.Time.TimeSinceStart, AudioEventKind.Gains, "effects", Vec3.Zero, false, s.EffectsGain));
+    }
+
+    internal void VolumeChanged(AudioSource source)
+    {
+        if (source.Clip == null) return;
+        Record(new AudioEvent(_world.Time.FrameCount, _world.Time.TimeSinceStart, AudioEventKind.Volume, source.Clip.Name,
+            source.Transform.Position, source.Loop, source.Volume));
     }
 
     internal void Play(AudioSource source)
@@ -57,7 +78,7 @@ public sealed class AudioSystem
     {
         int n = 0;
         foreach (var e in _log)
-            if (e.Clip == clip && e.Kind != AudioEventKind.SourceStop) n++;
+            if (e.Clip == clip && e.Kind is AudioEventKind.OneShot or AudioEventKind.SourcePlay) n++;
         return n;
     }
 

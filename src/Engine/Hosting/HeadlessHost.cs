@@ -88,6 +88,15 @@ public sealed class HeadlessHost
         return this;
     }
 
+    /// <summary>Presses and releases a gamepad button within the coming frame (the pad counts as plugged in).</summary>
+    public HeadlessHost Tap(PadButton button)
+    {
+        Input.PadConnection(true);
+        Input.PadButtonDown(button);
+        Input.PadButtonUp(button);
+        return this;
+    }
+
     public T Find<T>() where T : class =>
         World.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no active {typeof(T).Name} in the scene");
 

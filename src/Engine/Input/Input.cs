@@ -11,16 +11,24 @@ public sealed class Input
     internal readonly bool[] Held = new bool[KeyCount];
     internal readonly bool[] Pressed = new bool[KeyCount];
     internal readonly bool[] Released = new bool[KeyCount];
+    internal readonly bool[] PadHeld = new bool[PadButtons.Count];
+    internal readonly bool[] PadPressed = new bool[PadButtons.Count];
 
     public bool AnyKeyDown { get; internal set; }
     public bool PointerDown { get; internal set; }
     public bool PointerHeld { get; internal set; }
     public bool PointerUp { get; internal set; }
     public Vec2 PointerPosition { get; internal set; }
+    /// <summary>A gamepad is plugged in.</summary>
+    public bool PadConnected { get; internal set; }
+    /// <summary>The left stick, -1 to 1, y up.</summary>
+    public Vec2 PadStick { get; internal set; }
 
     public bool GetKey(Key key) => Held[(int)key];
     public bool GetKeyDown(Key key) => Pressed[(int)key];
     public bool GetKeyUp(Key key) => Released[(int)key];
+    public bool GetPadButton(PadButton button) => PadHeld[(int)button];
+    public bool GetPadButtonDown(PadButton button) => PadPressed[(int)button];
 
     /// <summary>Button 0 is the primary pointer; no other buttons are tracked.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
@@ -53,8 +61,49 @@ public sealed class InputCollector
     private bool _pointerPressed;
     private bool _pointerReleased;
     private Vec2 _pointerTopLeft;
+    private readonly bool[] _padDown = new bool[PadButtons.Count];
+    private readonly bool[] _padPressed = new bool[PadButtons.Count];
+    private bool _padConnected;
+    private Vec2 _stick;
+
+    /// <summary>A stick past this counts as pushed; it must come back under the lower one to count as let go.</summary>
+    public const float StickPress = 0.5f, StickRelease = 0.3f;
 
     public bool IsDown(Key key) => _down[(int)key];
+    public bool IsDown(PadButton button) => _padDown[(int)button];
+
+    public void PadButtonDown(PadButton button)
+    {
+        if (!_padDown[(int)button]) _padPressed[(int)button] = true;
+        _padDown[(int)button] = true;
+    }
+
+    public void PadButtonUp(PadButton button) => _padDown[(int)button] = false;
+
+    /// <summary>Plugging in or out; unplugged, every pad button is let go.</summary>
+    public void PadConnection(bool connected)
+    {
+        _padConnected = connected;
+        if (connected) return;
+        Array.Clear(_padDown);
+        _stick = Vec2.Zero;
+    }
+
+    /// <summary>The left stick, -1 to 1 on each axis, y up; past half way it presses its Stick button.</summary>
+    public void PadStick(Vec2 stick)
+    {
+        _stick = stick;
+        Axis(stick.X, PadButton.StickRight, PadButton.StickLeft);
+        Axis(stick.Y, PadButton.StickUp, PadButton.StickDown);
+    }
+
+    private void Axis(float v, PadButton plus, PadButton minus)
+    {
+        if (v > StickPress) PadButtonDown(plus);
+        else if (v < StickRelease) PadButtonUp(plus);
+        if (v < -StickPress) PadButtonDown(minus);
+        else if (v > -StickRelease) PadButtonUp(minus);
+    }
 
     public void KeyDown(Key key)
     {
@@ -94,6 +143,8 @@ public sealed class InputCollector
         for (int i = 0; i < KeyCount; i++)
             if (_down[i]) KeyUp((Key)i);
         if (_pointerDown) PointerUp(_pointerTopLeft);
+        Array.Clear(_padDown);
+        _stick = Vec2.Zero;
     }
 
     /// <summary>Writes the frame's snapshot and starts collecting the next frame.</summary>
@@ -109,6 +160,15 @@ public sealed class InputCollector
             _pressed[i] = false;
             _released[i] = false;
         }
+        for (int i = 0; i < PadButtons.Count; i++)
+        {
+            target.PadPressed[i] = _padPressed[i];
+            target.PadHeld[i] = _padDown[i] || _padPressed[i];
+            any |= _padPressed[i];
+            _padPressed[i] = false;
+        }
+        target.PadConnected = _padConnected;
+        target.PadStick = _stick;
         target.PointerDown = _pointerPressed;
         target.PointerHeld = _pointerDown || _pointerPressed;
         target.PointerUp = _pointerReleased && !_pointerDown;
@@ -117,4 +177,9 @@ public sealed class InputCollector
         _pointerPressed = false;
         _pointerReleased = false;
     }
+}
+
+internal static class PadButtons
+{
+    public static readonly int Count = Enum.GetValues<PadButton>().Length;
 }

@@ -44,6 +44,10 @@ public sealed partial class World
     public RandomSource Random { get; }
     public DebugLog Log { get; } = new();
     public SettingsStore Store { get; set; } = new();
+    /// <summary>The program's own settings (sound, window, comfort switches); in memory unless loaded from a folder.</summary>
+    public GameSettings Settings { get; set; } = new();
+    /// <summary>The window as the platform reports it, and whether the game wants it full screen.</summary>
+    public WindowState Window { get; } = new();
     public RenderSettings RenderSettings { get; private set; } = new();
 
     public int ScreenWidth { get; set; } = 1280;

@@ -44,6 +44,7 @@ public static class CommandLine
             DataDir = parse.GetValue(DataDirOption),
             Width = width,
             Height = height,
+            SizeGiven = parse.GetValue(SizeOption) != null,
             Fullscreen = parse.GetValue(FullscreenOption),
             Mute = parse.GetValue(MuteOption),
             Screenshot = parse.GetValue(ScreenshotOption),

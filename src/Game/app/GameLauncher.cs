@@ -67,6 +67,15 @@ public static class GameLauncher
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             };
+            world.Settings = GameSettings.Load(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), folder.Store.ReadOnly);
+            world.QualityLevel = world.Settings.Quality;
+            // A size or full screen asked for on the command line is this start's; else the last session's window.
+            world.Window.Fullscreen = options.Fullscreen || !options.SizeGiven && world.Settings.Fullscreen;
+            (world.Window.Width, world.Window.Height) = options.SizeGiven
+                ? (options.Width, options.Height)
+                : (world.Settings.WindowWidth, world.Settings.WindowHeight);
+            if (!options.SizeGiven) (world.Window.X, world.Window.Y) = (world.Settings.WindowX, world.Settings.WindowY);
+            (world.ScreenWidth, world.ScreenHeight) = (world.Window.Width, world.Window.Height);
             world.Audio.Muted = options.Mute;
             if (options.Trace != null) trace = new TraceWriter(options.Trace);
 
@@ -111,6 +120,7 @@ public static class GameLauncher
     {
         var loop = new FrameLoop(world) { Replay = replay };
         if (options.Autopilot) loop.AddSource(new Autopilot());
+        loop.AddWatcher(new DesktopControls());
         if (trace != null) loop.AddWatcher(trace);
         return loop;
     }
@@ -119,9 +129,11 @@ public static class GameLauncher
     {
         var platformOptions = new RaylibPlatformOptions
         {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Width = world.Window.Width,
+            Height = world.Window.Height,
+            X = world.Window.X,
+            Y = world.Window.Y,
+            Fullscreen = world.Window.Fullscreen,
             Mute = options.Mute,
         };
         using var platform = new RaylibPlatform(platformOptions);
@@ -142,6 +154,7 @@ public static class GameLauncher
             driver.AfterDraw = timing.AfterDraw;
         }
         driver.Run();
+        DesktopControls.KeepWindow(world);
         return ExitCodes.Ok;
     }
 

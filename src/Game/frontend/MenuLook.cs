@@ -65,7 +65,7 @@ public sealed class ButtonFeel : Component
 
     public override void Update()
     {
-        Transform.LocalScale = Hovered() ? _scale * HoverScale : _scale;
+        Transform.LocalScale = Hovered() && !World.Settings.ReducedMotion ? _scale * HoverScale : _scale;
         if (_pressed <= 0) return;
         _pressed = Math.Max(0, _pressed - Time.DeltaTime);
         float t = _pressed / PressSeconds;

@@ -3,7 +3,7 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// Escape or P pauses the run and resumes it again, as the HUD's pause and resume buttons do; a
+/// Escape, P or the pad's Start pauses the run and resumes it again, as the HUD's pause and resume buttons do; a
 /// desktop player reaches for the key before the mouse. Nothing happens while loading or once the
 /// lives are gone, where the buttons refuse too.
 /// </summary>
@@ -11,7 +11,7 @@ public sealed class PauseKey : Component
 {
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P)) return;
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P) && !Input.GetPadButtonDown(PadButton.Start)) return;
         var run = GameAttribute.gameAttribute;
         if (run == null || PatternSystem.instance is not { loadingComplete: true }) return;
         if (run.pause) run.Resume();

@@ -80,12 +80,14 @@ public sealed class CameraFollow : Component
             shake = false;
             yield break;
         }
+        // Reduced motion keeps the shake's time and its draws from the random source, without the jolt.
+        float jolt = World.Settings.ReducedMotion ? 0 : 1;
         while (elapsed <= 0.2f)
         {
             elapsed += Time.SmoothDeltaTime;
             var aim = target!.Position;
             var p = t.Position;
-            t.Position = new Vec3(p.X + Random.Range(-0.05f, 0.05f), aim.Y + height + Random.Range(-0.05f, 0.05f), aim.Z + distance);
+            t.Position = new Vec3(p.X + jolt * Random.Range(-0.05f, 0.05f), aim.Y + height + jolt * Random.Range(-0.05f, 0.05f), aim.Z + distance);
             yield return null;
         }
         t.Position = posCamera;

@@ -311,7 +311,7 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
         isMultiply = false;
     }
 
-    /// <summary>Four letter keys; a press gives its command in the frame of the press only.</summary>
+    /// <summary>Four letter keys (or their arrows or pad moves); a press gives its command in the frame of the press only.</summary>
     public void KeyInput()
     {
         if (Input.AnyKeyDown)
@@ -323,15 +323,20 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
             directInput = DirectionInput.Null;
             return;
         }
-        var command = Input.GetKey(Key.A) ? DirectionInput.Left
-            : Input.GetKey(Key.D) ? DirectionInput.Right
-            : Input.GetKey(Key.W) ? DirectionInput.Up
-            : Input.GetKey(Key.S) ? DirectionInput.Down
+        var input = Input;
+        var command = Held(input, Key.A, Key.Left, PadButton.DpadLeft, PadButton.StickLeft) ? DirectionInput.Left
+            : Held(input, Key.D, Key.Right, PadButton.DpadRight, PadButton.StickRight) ? DirectionInput.Right
+            : Held(input, Key.W, Key.Up, PadButton.South, PadButton.StickUp) ? DirectionInput.Up
+            : Held(input, Key.S, Key.Down, PadButton.East, PadButton.StickDown) ? DirectionInput.Down
             : DirectionInput.Null;
         if (command == DirectionInput.Null) return;
         directInput = command;
         activeInput = false;
     }
+
+    /// <summary>A letter key, the arrow beside it, or the pad's button or stick for the same move.</summary>
+    private static bool Held(Input input, Key letter, Key arrow, PadButton button, PadButton stick) =>
+        input.GetKey(letter) || input.GetKey(arrow) || input.GetPadButton(button) || input.GetPadButton(stick);
 
     /// <summary>Swipes of the primary pointer, classified by direction; the command holds until release.</summary>
     public void DirectionAngleInput()

@@ -1,0 +1,49 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// What a desktop player expects of any scene: F11 or Alt+Enter for full screen and back, M to mute and
+/// unmute. It also keeps the settings file in step with what changed during the frame (the quality a
+/// menu button chose, the window), saving only when something did.
+/// </summary>
+public sealed class DesktopControls : IFrameWatcher
+{
+    public void AfterFrame(World world, float dt)
+    {
+        var input = world.Input;
+        var settings = world.Settings;
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        bool changed = false;
+        if (input.GetKeyDown(Key.F11) || alt && input.GetKeyDown(Key.Enter))
+        {
+            world.Window.Fullscreen = !world.Window.Fullscreen;
+            settings.Fullscreen = world.Window.Fullscreen;
+            changed = true;
+        }
+        if (input.GetKeyDown(Key.M))
+        {
+            settings.Muted = !settings.Muted;
+            world.Audio.ApplySettings();
+            changed = true;
+        }
+        if (world.QualityLevel != settings.Quality)
+        {
+            settings.Quality = world.QualityLevel;
+            changed = true;
+        }
+        if (changed) settings.Save();
+    }
+
+    /// <summary>Copies the window's last size, place and full-screen state into the settings and saves them, as the program ends.</summary>
+    public static void KeepWindow(World world)
+    {
+        var (s, w) = (world.Settings, world.Window);
+        s.Fullscreen = w.Fullscreen;
+        s.WindowWidth = w.Width;
+        s.WindowHeight = w.Height;
+        s.WindowX = w.X;
+        s.WindowY = w.Y;
+        s.Save();
+    }
+}

@@ -1,0 +1,117 @@
+using Skyline.Engine;
+using Skyline.Game;
+
+namespace Skyline.Tests.Desktop;
+
+public sealed class GameSettingsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "skyline-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _messages = new();
+
+    public GameSettingsTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string FilePath => Path.Combine(_folder, GameSettings.FileName);
+
+    [Fact]
+    public void Every_setting_comes_back_from_the_file_as_it_was_saved()
+    {
+        var saved = GameSettings.Load(_folder, _messages.Add);
+        saved.MusicVolume = 35;
+        saved.EffectsVolume = 0;
+        saved.Muted = true;
+        saved.Fullscreen = true;
+        saved.WindowWidth = 1600;
+        saved.WindowHeight = 450;
+        saved.WindowX = 120;
+        saved.WindowY = -40;
+        saved.Quality = 0;
+        saved.ReducedMotion = true;
+        saved.PauseOnFocusLoss = false;
+        Assert.True(saved.Save());
+
+        var read = GameSettings.Load(_folder, _messages.Add);
+
+        Assert.Equal((35, 0, true, true), (read.MusicVolume, read.EffectsVolume, read.Muted, read.Fullscreen));
+        Assert.Equal((1600, 450, (int?)120, (int?)-40), (read.WindowWidth, read.WindowHeight, read.WindowX, read.WindowY));
+        Assert.Equal((0, true, false), (read.Quality, read.ReducedMotion, read.PauseOnFocusLoss));
+        Assert.Empty(_messages);
+        Assert.False(File.Exists(DataFile.TempPath(FilePath)));
+    }
+
+    [Fact]
+    public void A_fresh_folder_gives_the_defaults_and_writes_nothing_until_saved()
+    {
+        var s = GameSettings.Load(_folder, _messages.Add);
+
+        Assert.Equal((80, 100, false, false, 1), (s.MusicVolume, s.EffectsVolume, s.Muted, s.Fullscreen, s.Quality));
+        Assert.True(s.PauseOnFocusLoss);
+        Assert.False(s.ReducedMotion);
+        Assert.False(File.Exists(FilePath));
+        Assert.Empty(_messages);
+    }
+
+    [Theory]
+    [InlineData("{ \"musicVolume\": ")]
+    [InlineData("not json at all")]
+    [InlineData("{ \"musicVolume\": \"loud\" }")]
+    [InlineData("{ \"musicVolume\": 10, \"musicVolume\": 90 }")]
+    [InlineData("[1, 2, 3]")]
+    public void A_broken_file_is_set_aside_with_one_line_and_the_defaults_are_used(string text)
+    {
+        File.WriteAllText(FilePath, text);
+
+        var s = GameSettings.Load(_folder, _messages.Add);
+
+        Assert.Equal(80, s.MusicVolume);
+        var line = Assert.Single(_messages);
+        Assert.Contains("settings file", line);
+        var aside = Assert.Single(Directory.GetFiles(_folder, GameSettings.FileName + ".unreadable-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.False(File.Exists(FilePath));
+        Assert.True(s.Save());
+        Assert.Equal(80, GameSettings.Load(_folder, _messages.Add).MusicVolume);
+    }
+
+    [Fact]
+    public void Values_out_of_range_are_brought_into_it_and_unknown_fields_skipped()
+    {
+        File.WriteAllText(FilePath, "{ \"musicVolume\": 250, \"effectsVolume\": -5, \"windowWidth\": 0, \"windowHeight\": 99999, \"quality\": 7, \"later\": true }");
+
+        var s = GameSettings.Load(_folder, _messages.Add);
+
+        Assert.Equal((100, 0), (s.MusicVolume, s.EffectsVolume));
+        Assert.Equal((GameSettings.MinWindowWidth, GameSettings.MaxWindowSide), (s.WindowWidth, s.WindowHeight));
+        Assert.Equal(1, s.Quality);
+        Assert.Empty(_messages);
+    }
+
+    [Fact]
+    public void The_file_names_each_field_once_in_plain_words()
+    {
+        var s = GameSettings.Load(_folder, _messages.Add);
+        s.Save();
+        var text = File.ReadAllText(FilePath);
+
+        foreach (var name in new[] { "musicVolume", "effectsVolume", "muted", "fullscreen", "windowWidth", "windowHeight", "quality", "reducedMotion", "pauseOnFocusLoss" })
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, $"\"{name}\""));
+        Assert.DoesNotContain("folder", text, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("Gain", text);
+    }
+
+    [Fact]
+    public void Quality_chosen_on_the_menu_is_saved_and_the_next_start_takes_it()
+    {
+        GameStatics.Clear();
+        var host = new HeadlessHost(SceneCatalog.Create());
+        host.World.Settings = GameSettings.Load(_folder, _messages.Add);
+        host.Loop.AddWatcher(new DesktopControls());
+        host.Load(MenuScenes.MenuName);
+        host.Step(3);
+        host.World.QualityLevel = 0; // what the PLAIN button does
+        host.Step();
+
+        Assert.Equal(0, GameSettings.Load(_folder, _messages.Add).Quality);
+    }
+}
