@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Skyline.Bench;
@@ -19,7 +20,7 @@ internal sealed unsafe class BareRenderer : IDisposable
 
     public BareRenderer()
     {
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material = RL.LoadMaterialDefault();
         _white = _material.Maps[0].Texture;
     }
 
@@ -31,14 +32,14 @@ internal sealed unsafe class BareRenderer : IDisposable
         var cam = world.MainCamera!;
         var t = cam.Transform;
         Vec3 pos = t.Position, fwd = t.Forward, right = t.Right, up = t.Up;
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180), tanH = tanV * w / h;
         float kH = MathF.Sqrt(1 + tanH * tanH), kV = MathF.Sqrt(1 + tanV * tanV);
 
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Color.SkyBlue);
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.SkyBlue);
         // Mirrored in x as the game submits it (data, matrices and camera), so both draw the same picture.
-        Raylib_cs.Raylib.BeginMode3D(new Camera3D
+        RL.BeginMode3D(new Camera3D
         {
             Position = Mirror(pos), Target = Mirror(pos + fwd), Up = Mirror(up),
             FovY = cam.FieldOfView, Projection = CameraProjection.Perspective,
@@ -56,12 +57,12 @@ internal sealed unsafe class BareRenderer : IDisposable
             if (z + radius < cam.Near || z - radius > cam.Far) continue;
             if (MathF.Abs(Vector3.Dot(d, right)) - z * tanH > radius * kH || MathF.Abs(Vector3.Dot(d, up)) - z * tanV > radius * kV) continue;
             _material.Maps[0].Texture = r.Material.Texture != null ? Texture(r.Material.Texture) : _white;
-            Raylib_cs.Raylib.DrawMesh(Mesh(r.Mesh), _material, Mirrored(m));
+            RL.DrawMesh(Mesh(r.Mesh), _material, Mirrored(m));
             Drawn++;
             Triangles += r.Mesh.TriangleCount;
         }
-        Raylib_cs.Raylib.EndMode3D();
-        Raylib_cs.Raylib.EndDrawing();
+        RL.EndMode3D();
+        RL.EndDrawing();
     }
 
     private static Vector3 Mirror(Vec3 v) => new(-v.X, v.Y, v.Z);
@@ -78,11 +79,11 @@ internal sealed unsafe class BareRenderer : IDisposable
         fixed (byte* p = t.Pixels)
         {
             var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            tex = RL.LoadTextureFromImage(image);
         }
-        if (t.Smooth) Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-        Raylib_cs.Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
-        Raylib_cs.Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        if (t.Smooth) RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        RL.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return _textures[t] = tex;
     }
 
@@ -95,10 +96,10 @@ internal sealed unsafe class BareRenderer : IDisposable
         {
             VertexCount = n,
             TriangleCount = n / 3,
-            Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4)),
+            Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Colors = (byte*)RL.MemAlloc((uint)(n * 4)),
         };
         for (int k = 0; k < n; k++)
         {
@@ -113,13 +114,13 @@ internal sealed unsafe class BareRenderer : IDisposable
             m.Colors[k * 4] = (byte)(Math.Clamp(c.R, 0, 1) * 255); m.Colors[k * 4 + 1] = (byte)(Math.Clamp(c.G, 0, 1) * 255);
             m.Colors[k * 4 + 2] = (byte)(Math.Clamp(c.B, 0, 1) * 255); m.Colors[k * 4 + 3] = (byte)(Math.Clamp(c.A, 0, 1) * 255);
         }
-        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        RL.UploadMesh(ref m, false);
         return _meshes[mesh] = m;
     }
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(m);
-        foreach (var t in _textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (var m in _meshes.Values) RL.UnloadMesh(m);
+        foreach (var t in _textures.Values) RL.UnloadTexture(t);
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Skyline.Engine.Raylib;
@@ -52,9 +53,9 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else if (e.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels) Raylib_cs.Raylib.UpdateTexture(e.Texture, p);
+            fixed (byte* p = texture.Pixels) RL.UpdateTexture(e.Texture, p);
             e.Version = texture.Version;
-            if (e.Smooth) Raylib_cs.Raylib.GenTextureMipmaps(ref e.Texture);
+            if (e.Smooth) RL.GenTextureMipmaps(ref e.Texture);
         }
         if (e.Smooth != texture.Smooth || e.Repeat != texture.Repeat) ApplySampling(e, texture);
         return e.Texture;
@@ -72,7 +73,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            return Raylib_cs.Raylib.LoadTextureFromImage(image);
+            return RL.LoadTextureFromImage(image);
         }
     }
 
@@ -81,9 +82,9 @@ internal sealed unsafe class GpuResources : IDisposable
         e.Smooth = texture.Smooth;
         e.Repeat = texture.Repeat;
         // Smooth textures get mipmaps: repeated ground textures seen at a grazing angle shimmer without.
-        if (e.Smooth && e.Texture.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref e.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(e.Texture, e.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
-        Raylib_cs.Raylib.SetTextureWrap(e.Texture, e.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        if (e.Smooth && e.Texture.Mipmaps <= 1) RL.GenTextureMipmaps(ref e.Texture);
+        RL.SetTextureFilter(e.Texture, e.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        RL.SetTextureWrap(e.Texture, e.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
     /// <summary>
@@ -135,20 +136,20 @@ internal sealed unsafe class GpuResources : IDisposable
             m.Indices = Alloc<ushort>(mesh.Indices.Length);
             for (int k = 0; k < mesh.Indices.Length; k++) m.Indices[k] = (ushort)mesh.Indices[k];
         }
-        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        RL.UploadMesh(ref m, false);
         entry.Mesh = m;
         return entry;
     }
 
     // raylib frees mesh arrays with its own allocator in UnloadMesh.
     private static T* Alloc<T>(int count) where T : unmanaged =>
-        (T*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(T)));
+        (T*)RL.MemAlloc((uint)(count * sizeof(T)));
 
     public void Dispose()
     {
         foreach (var e in _meshes)
-            if (!e.Empty) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-        foreach (var e in _textures) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+            if (!e.Empty) RL.UnloadMesh(e.Mesh);
+        foreach (var e in _textures) RL.UnloadTexture(e.Texture);
         _meshes.Clear();
         _textures.Clear();
     }

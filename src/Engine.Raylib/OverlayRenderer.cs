@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Skyline.Engine.Raylib;
 
@@ -106,11 +107,11 @@ internal sealed class OverlayRenderer
                 if (skin.BoxTexture != null)
                     DrawStretched(skin.BoxTexture, cmd.Rect, Conv.ToColor(cmd.Colour));
                 else
-                    Raylib_cs.Raylib.DrawRectangleRounded(Conv.ToRect(cmd.Rect), skin.CornerRadius, 0,
+                    RL.DrawRectangleRounded(Conv.ToRect(cmd.Rect), skin.CornerRadius, 0,
                         Conv.ToColor(Conv.Multiply(skin.BoxColour, cmd.Colour)));
                 var border = Conv.Multiply(skin.BoxBorder, cmd.Colour);
                 if (border.A > 0)
-                    Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(Conv.ToRect(cmd.Rect), skin.CornerRadius, 0, 1f, Conv.ToColor(border));
+                    RL.DrawRectangleRoundedLinesEx(Conv.ToRect(cmd.Rect), skin.CornerRadius, 0, 1f, Conv.ToColor(border));
                 _text.Draw(cmd.Text, cmd.Rect, skin.BoxAlign, skin.FontSize, skin.Padding,
                     Conv.ToColor(Conv.Multiply(skin.BoxTextColour, cmd.Colour)));
                 break;
@@ -128,7 +129,7 @@ internal sealed class OverlayRenderer
     {
         if (tint.A == 0) return;
         var tex = _gpu.Get(texture);
-        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), Conv.ToRect(rect), Vector2.Zero, 0, tint);
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), Conv.ToRect(rect), Vector2.Zero, 0, tint);
     }
 
     // The clip in screen pixels is the bounds of its corners under the matrix; false when nothing is left.
@@ -140,8 +141,8 @@ internal sealed class OverlayRenderer
         int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
         if (x1 <= x0 || y1 <= y0) return false;
         if (_scissorOn && x0 == _sx && y0 == _sy && x1 - x0 == _sw && y1 - y0 == _sh) return true;
-        if (_scissorOn) Raylib_cs.Raylib.EndScissorMode();
-        Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        if (_scissorOn) RL.EndScissorMode();
+        RL.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         (_scissorOn, _sx, _sy, _sw, _sh) = (true, x0, y0, x1 - x0, y1 - y0);
         return true;
     }
@@ -149,7 +150,7 @@ internal sealed class OverlayRenderer
     private void ClearScissor()
     {
         if (!_scissorOn) return;
-        Raylib_cs.Raylib.EndScissorMode();
+        RL.EndScissorMode();
         _scissorOn = false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Skyline.Engine.Raylib;
 
@@ -37,7 +38,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
-        Raylib_cs.Raylib.AttachAudioMixedProcessor(&LimitMix);
+        RL.AttachAudioMixedProcessor(&LimitMix);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -49,8 +50,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var data = Data(clip);
         float overlap = OverlapGain(Playing(data));
         var sound = FreeVoice(data);
-        Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(volume * overlap, 0f, 1f));
-        Raylib_cs.Raylib.PlaySound(sound);
+        RL.SetSoundVolume(sound, Math.Clamp(volume * overlap, 0f, 1f));
+        RL.PlaySound(sound);
     }
 
     /// <summary>
@@ -61,9 +62,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private static int Playing(ClipData d)
     {
-        int n = Raylib_cs.Raylib.IsSoundPlaying(d.Sound) ? 1 : 0;
+        int n = RL.IsSoundPlaying(d.Sound) ? 1 : 0;
         foreach (var a in d.Aliases)
-            if (Raylib_cs.Raylib.IsSoundPlaying(a)) n++;
+            if (RL.IsSoundPlaying(a)) n++;
         return n;
     }
 
@@ -74,8 +75,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             var sound = FreeVoice(Data(clip));
             source.BackendData = sound;
-            Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(source.World.Audio.GainOf(source), 0f, 1f));
-            Raylib_cs.Raylib.PlaySound(sound);
+            RL.SetSoundVolume(sound, Math.Clamp(source.World.Audio.GainOf(source), 0f, 1f));
+            RL.PlaySound(sound);
             return;
         }
         if (source.BackendData is not LoopData loop)
@@ -88,8 +89,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         loop.Music.Looping = true;
         loop.Source = source;
         loop.Gain = Math.Clamp(source.World.Audio.GainOf(source), 0f, 1f);
-        Raylib_cs.Raylib.SetMusicVolume(loop.Music, loop.Gain);
-        Raylib_cs.Raylib.PlayMusicStream(loop.Music);
+        RL.SetMusicVolume(loop.Music, loop.Gain);
+        RL.PlayMusicStream(loop.Music);
         if (!_playing.Contains(loop)) _playing.Add(loop);
     }
 
@@ -98,11 +99,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         switch (source.BackendData)
         {
             case LoopData loop:
-                Raylib_cs.Raylib.StopMusicStream(loop.Music);
+                RL.StopMusicStream(loop.Music);
                 _playing.Remove(loop);
                 break;
             case Sound sound:
-                Raylib_cs.Raylib.StopSound(sound);
+                RL.StopSound(sound);
                 break;
         }
     }
@@ -119,10 +120,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 if (gain != loop.Gain)
                 {
                     loop.Gain = gain;
-                    Raylib_cs.Raylib.SetMusicVolume(loop.Music, gain);
+                    RL.SetMusicVolume(loop.Music, gain);
                 }
             }
-            Raylib_cs.Raylib.UpdateMusicStream(loop.Music);
+            RL.UpdateMusicStream(loop.Music);
         }
     }
 
@@ -130,43 +131,43 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (clip.BackendData is ClipData d) return d;
         d = new ClipData { Wav = clip.ToWav() };
-        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", d.Wav);
-        d.Sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-        Raylib_cs.Raylib.UnloadWave(wave);
+        var wave = RL.LoadWaveFromMemory(".wav", d.Wav);
+        d.Sound = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
         clip.BackendData = d;
         _clips.Add(d);
         return d;
     }
 
-    private static Music LoadMusic(byte[] wav) => Raylib_cs.Raylib.LoadMusicStreamFromMemory(".wav", wav);
+    private static Music LoadMusic(byte[] wav) => RL.LoadMusicStreamFromMemory(".wav", wav);
 
     // The first copy of the sound that is silent; a new alias while under the limit; else the oldest.
     private static Sound FreeVoice(ClipData d)
     {
-        if (!Raylib_cs.Raylib.IsSoundPlaying(d.Sound)) return d.Sound;
+        if (!RL.IsSoundPlaying(d.Sound)) return d.Sound;
         foreach (var a in d.Aliases)
-            if (!Raylib_cs.Raylib.IsSoundPlaying(a)) return a;
+            if (!RL.IsSoundPlaying(a)) return a;
         if (d.Aliases.Count < MaxAliases)
         {
-            var alias = Raylib_cs.Raylib.LoadSoundAlias(d.Sound);
+            var alias = RL.LoadSoundAlias(d.Sound);
             d.Aliases.Add(alias);
             return alias;
         }
         var oldest = d.Aliases[0];
         d.Aliases.RemoveAt(0);
         d.Aliases.Add(oldest);
-        Raylib_cs.Raylib.StopSound(oldest);
+        RL.StopSound(oldest);
         return oldest;
     }
 
     public void Dispose()
     {
-        Raylib_cs.Raylib.DetachAudioMixedProcessor(&LimitMix);
-        foreach (var l in _allLoops) Raylib_cs.Raylib.UnloadMusicStream(l.Music);
+        RL.DetachAudioMixedProcessor(&LimitMix);
+        foreach (var l in _allLoops) RL.UnloadMusicStream(l.Music);
         foreach (var d in _clips)
         {
-            foreach (var a in d.Aliases) Raylib_cs.Raylib.UnloadSoundAlias(a);
-            Raylib_cs.Raylib.UnloadSound(d.Sound);
+            foreach (var a in d.Aliases) RL.UnloadSoundAlias(a);
+            RL.UnloadSound(d.Sound);
         }
         _allLoops.Clear();
         _playing.Clear();

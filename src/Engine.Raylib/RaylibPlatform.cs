@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Skyline.Engine.Raylib;
 
@@ -53,30 +54,30 @@ public sealed class RaylibPlatform : IPlatform
 
     public RaylibPlatform(RaylibPlatformOptions options)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        Raylib_cs.Raylib.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.X is { } x && options.Y is { } y && OnSomeMonitor(x, y)) Raylib_cs.Raylib.SetWindowPosition(x, y);
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.X is { } x && options.Y is { } y && OnSomeMonitor(x, y)) RL.SetWindowPosition(x, y);
         if (options.Fullscreen) ToggleFullscreen();
-        if (options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
         _text = new TextRenderer();
         _scene = new SceneRenderer(_gpu);
         _overlay = new OverlayRenderer(_gpu, _text);
         if (!options.Mute)
         {
             // No sound device is no failure: the game goes on silently.
-            Raylib_cs.Raylib.InitAudioDevice();
-            if ((bool)Raylib_cs.Raylib.IsAudioDeviceReady()) _audio = new RaylibAudio();
+            RL.InitAudioDevice();
+            if ((bool)RL.IsAudioDeviceReady()) _audio = new RaylibAudio();
         }
     }
 
     /// <summary>The sound output, or null when no device opened.</summary>
     public IAudioBackend? Audio => _audio;
 
-    public bool CloseRequested => (bool)Raylib_cs.Raylib.WindowShouldClose();
+    public bool CloseRequested => (bool)RL.WindowShouldClose();
 
     public float NextFrameTime()
     {
@@ -85,16 +86,16 @@ public sealed class RaylibPlatform : IPlatform
             _firstFrame = false;
             return 1f / 60f;
         }
-        return Raylib_cs.Raylib.GetFrameTime();
+        return RL.GetFrameTime();
     }
 
     /// <summary>A saved place is used only when its corner lies on a monitor that is still there.</summary>
     private static bool OnSomeMonitor(int x, int y)
     {
-        for (int m = 0; m < Raylib_cs.Raylib.GetMonitorCount(); m++)
+        for (int m = 0; m < RL.GetMonitorCount(); m++)
         {
-            var at = Raylib_cs.Raylib.GetMonitorPosition(m);
-            int w = Raylib_cs.Raylib.GetMonitorWidth(m), h = Raylib_cs.Raylib.GetMonitorHeight(m);
+            var at = RL.GetMonitorPosition(m);
+            int w = RL.GetMonitorWidth(m), h = RL.GetMonitorHeight(m);
             if (x >= at.X && y >= at.Y && x < at.X + w - 40 && y < at.Y + h - 40) return true;
         }
         return false;
@@ -104,14 +105,14 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (!_fullscreen) KeepWindowedGeometry();
         // Borderless at the desktop's size: no mode change, and the last window size comes back with it.
-        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        RL.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
     }
 
     private void KeepWindowedGeometry()
     {
-        var at = Raylib_cs.Raylib.GetWindowPosition();
-        _windowed = ((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var at = RL.GetWindowPosition();
+        _windowed = ((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     private void ReportWindow(WindowState window)
@@ -120,15 +121,15 @@ public sealed class RaylibPlatform : IPlatform
         window.IsFullscreen = _fullscreen;
         if (!_fullscreen) KeepWindowedGeometry();
         (window.X, window.Y, window.Width, window.Height) = _windowed;
-        window.Focused = (bool)Raylib_cs.Raylib.IsWindowFocused();
-        window.Minimized = (bool)Raylib_cs.Raylib.IsWindowMinimized();
+        window.Focused = (bool)RL.IsWindowFocused();
+        window.Minimized = (bool)RL.IsWindowMinimized();
     }
 
     public void PollInput(World world, InputCollector collector)
     {
         ReportWindow(world.Window);
-        world.ScreenWidth = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-        world.ScreenHeight = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        world.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        world.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
         PollPad(collector);
         if (!world.Window.Focused)
         {
@@ -139,20 +140,20 @@ public sealed class RaylibPlatform : IPlatform
 
         // The queue holds presses that were released again inside the frame; held state covers the rest.
         int code;
-        while ((code = Raylib_cs.Raylib.GetKeyPressed()) != 0) collector.KeyDown(KeyMap.FromRaylib(code));
+        while ((code = RL.GetKeyPressed()) != 0) collector.KeyDown(KeyMap.FromRaylib(code));
         var map = KeyMap.ToRaylib;
         for (int k = 1; k < map.Length; k++)
         {
-            bool down = (bool)Raylib_cs.Raylib.IsKeyDown(map[k]);
+            bool down = (bool)RL.IsKeyDown(map[k]);
             if (down) collector.KeyDown((Key)k);
             else if (collector.IsDown((Key)k)) collector.KeyUp((Key)k);
         }
 
         // Touches arrive as the left mouse button on the desktop.
-        var pos = Raylib_cs.Raylib.GetMousePosition();
-        bool held = (bool)Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = (bool)Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = (bool)Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var pos = RL.GetMousePosition();
+        bool held = (bool)RL.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = (bool)RL.IsMouseButtonPressed(MouseButton.Left);
+        bool released = (bool)RL.IsMouseButtonReleased(MouseButton.Left);
         if ((pressed || held) && !_pointerDown)
         {
             collector.PointerDown(pos);
@@ -180,28 +181,28 @@ public sealed class RaylibPlatform : IPlatform
     {
         int pad = -1;
         for (int i = 0; i < 4 && pad < 0; i++)
-            if ((bool)Raylib_cs.Raylib.IsGamepadAvailable(i)) pad = i;
+            if ((bool)RL.IsGamepadAvailable(i)) pad = i;
         collector.PadConnection(pad >= 0);
         if (pad < 0) return;
         // A press released inside the frame is caught by the last-pressed query; held state covers the rest.
-        int last = Raylib_cs.Raylib.GetGamepadButtonPressed();
+        int last = RL.GetGamepadButtonPressed();
         foreach (var (raylib, button) in PadMap)
         {
-            if ((bool)Raylib_cs.Raylib.IsGamepadButtonDown(pad, raylib)
-                || (int)raylib == last && (bool)Raylib_cs.Raylib.IsGamepadButtonPressed(pad, raylib))
+            if ((bool)RL.IsGamepadButtonDown(pad, raylib)
+                || (int)raylib == last && (bool)RL.IsGamepadButtonPressed(pad, raylib))
                 collector.PadButtonDown(button);
             else if (collector.IsDown(button)) collector.PadButtonUp(button);
         }
         // raylib's stick y grows downwards.
-        collector.PadStick(new Vec2(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
-            -Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+        collector.PadStick(new Vec2(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            -RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
     }
 
     public void Render(World world)
     {
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Color.Black);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
         var cam = world.MainCamera;
         if (cam != null)
         {
@@ -210,7 +211,7 @@ public sealed class RaylibPlatform : IPlatform
             {
                 _bloom ??= new Bloom();
                 _bloom.Begin(w, h);
-                Raylib_cs.Raylib.ClearBackground(Color.Black);
+                RL.ClearBackground(Color.Black);
             }
             SceneRenderer.DrawSky(world.RenderSettings, w, h);
             _scene.Draw(world, cam, w, h);
@@ -223,7 +224,7 @@ public sealed class RaylibPlatform : IPlatform
             WriteShot(_pendingShot);
             _pendingShot = null;
         }
-        Raylib_cs.Raylib.EndDrawing();
+        RL.EndDrawing();
         _audio?.Update(world);
     }
 
@@ -234,11 +235,11 @@ public sealed class RaylibPlatform : IPlatform
     {
         // Draws still in the batch are not yet in the frame buffer.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = RL.LoadImageFromScreen();
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        Raylib_cs.Raylib.ExportImage(image, path);
-        Raylib_cs.Raylib.UnloadImage(image);
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
     }
 
     public void Dispose()
@@ -250,8 +251,8 @@ public sealed class RaylibPlatform : IPlatform
         if (_audio != null)
         {
             _audio.Dispose();
-            Raylib_cs.Raylib.CloseAudioDevice();
+            RL.CloseAudioDevice();
         }
-        Raylib_cs.Raylib.CloseWindow();
+        RL.CloseWindow();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Skyline.Engine.Raylib;
@@ -24,8 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
         _white = _material.Maps[0].Texture;
         _locEmission = Loc("emission");
@@ -42,10 +43,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
 
-    private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
+    private int Loc(string name) => RL.GetShaderLocation(_shader, name);
 
     public static void DrawSky(RenderSettings s, int width, int height) =>
-        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, height, Conv.ToColor(s.SkyTop), Conv.ToColor(s.SkyHorizon));
+        RL.DrawRectangleGradientV(0, 0, width, height, Conv.ToColor(s.SkyTop), Conv.ToColor(s.SkyHorizon));
 
     public void Draw(World world, Skyline.Engine.Camera cam, int width, int height)
     {
@@ -70,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
-        Raylib_cs.Raylib.BeginMode3D(camera);
+        RL.BeginMode3D(camera);
         SetFrameUniforms(world.RenderSettings);
 
         Drawn = 0;
@@ -111,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
-        Raylib_cs.Raylib.EndMode3D();
+        RL.EndMode3D();
     }
 
     private void QueueTransparent(MeshRenderer r, float distanceSquared)
@@ -141,9 +142,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var e = material.Emission;
         var emission = new Vector3(e.R, e.G, e.B);
         var flags = new Vector3(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, 1);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locFlags, &flags, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.DrawMesh(entry.Mesh, _material, Conv.ToRaylibMirrored(world));
+        RL.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locFlags, &flags, ShaderUniformDataType.Vec3);
+        RL.DrawMesh(entry.Mesh, _material, Conv.ToRaylibMirrored(world));
         Drawn++;
     }
 
@@ -155,12 +156,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewPos = Conv.Mirror(_camPos);
         var fogColour = Rgb(s.FogColour);
         var fogRange = new Vector2(s.FogStart, s.FogEnd);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locLightDir, &lightDir, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locLightColour, &lightColour, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColour, &fogColour, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_shader, _locLightDir, &lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locLightColour, &lightColour, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locFogColour, &fogColour, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
     }
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
@@ -168,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The material's maps array belongs to raylib; the default texture is not ours to unload.
-        Raylib_cs.Raylib.UnloadShader(_shader);
-        Raylib_cs.Raylib.MemFree(_material.Maps);
+        RL.UnloadShader(_shader);
+        RL.MemFree(_material.Maps);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Skyline.Engine.Raylib;
 
@@ -31,16 +32,16 @@ internal sealed unsafe class TextRenderer : IDisposable
         foreach (var path in FontPaths)
         {
             if (!File.Exists(path)) continue;
-            var font = Raylib_cs.Raylib.LoadFontEx(path, 64, Codepoints(), 0);
+            var font = RL.LoadFontEx(path, 64, Codepoints(), 0);
             if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
             // Drawn mostly well below 64 px: mipmaps keep small text from sparkling.
-            Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            RL.GenTextureMipmaps(ref font.Texture);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             _font = font;
             _loaded = true;
             return;
         }
-        _font = Raylib_cs.Raylib.GetFontDefault();
+        _font = RL.GetFontDefault();
     }
 
     private static readonly int[] Signs = { 0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x20AC };
@@ -93,8 +94,8 @@ internal sealed unsafe class TextRenderer : IDisposable
                 byte saved = p[end];
                 p[end] = 0;
                 var s = (sbyte*)(p + _lineStart[i]);
-                if (shadow) Raylib_cs.Raylib.DrawTextEx(_font, s, pos + new Vector2(shadowOffset), size, spacing, shadowColour);
-                Raylib_cs.Raylib.DrawTextEx(_font, s, pos, size, spacing, colour);
+                if (shadow) RL.DrawTextEx(_font, s, pos + new Vector2(shadowOffset), size, spacing, shadowColour);
+                RL.DrawTextEx(_font, s, pos, size, spacing, colour);
                 p[end] = saved;
             }
         }
@@ -127,7 +128,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                 int end = i > start && p[i - 1] == (byte)'\r' ? i - 1 : i;
                 byte saved = p[end];
                 p[end] = 0;
-                _lineWidth[lines] = end > start ? Raylib_cs.Raylib.MeasureTextEx(_font, (sbyte*)(p + start), size, spacing).X : 0;
+                _lineWidth[lines] = end > start ? RL.MeasureTextEx(_font, (sbyte*)(p + start), size, spacing).X : 0;
                 p[end] = saved;
                 _lineStart[lines] = start;
                 _lineEnd[lines] = end;
@@ -143,6 +144,6 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_loaded) Raylib_cs.Raylib.UnloadFont(_font);
+        if (_loaded) RL.UnloadFont(_font);
     }
 }
