@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Skyline.Engine;
 
 namespace Skyline.Game;
@@ -33,6 +34,20 @@ public interface ITraceRun
     bool TraceIsPlaying { get; }
 }
 
+/// <summary>One line of the trace: what a frame left. Fields with no source are null.</summary>
+public readonly record struct TraceLine(
+    int Frame, float T, string? Scene, float? Loading,
+    float? X, float? Y, float? Z, string? Lane, bool? Grounded, string? Anim,
+    float? TimeSprint, float? TimeMagnet, float? TimeJump, float? TimeMultiply,
+    float? Coin, float? Life, float? Distance, float? Speed, bool? Pause, bool? IsPlaying);
+
+/// <summary>The generated writer of <see cref="TraceLine"/>: every field always written, null included.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(TraceLine))]
+internal sealed partial class TraceJson : JsonSerializerContext;
+
 /// <summary>One JSON object per frame, for checks from outside the game. Fields with no source are null.</summary>
 public sealed class TraceWriter : IFrameWatcher, IDisposable
 {
@@ -56,64 +71,37 @@ public sealed class TraceWriter : IFrameWatcher, IDisposable
 
     public void Write(World world)
     {
+        JsonSerializer.Serialize(_json, Line(world), TraceJson.Default.TraceLine);
+        _json.Flush();
+        _file.Write(NewLine);
+        _json.Reset();
+    }
+
+    /// <summary>What the trace says of the world's last frame.</summary>
+    public TraceLine Line(World world)
+    {
         Refresh(world);
-        var j = _json;
-        j.WriteStartObject();
-        j.WriteNumber("frame", world.FrameCount);
-        j.WriteNumber("t", world.Time.TimeSinceStart);
-        j.WriteString("scene", world.SceneName);
-        WriteNumber("loading", _run?.TraceLoading);
+        var line = new TraceLine { Frame = world.FrameCount, T = world.Time.TimeSinceStart, Scene = world.SceneName, Loading = _run?.TraceLoading };
         if (_runner != null)
         {
             var p = _runner.TracePosition;
-            j.WriteNumber("x", p.X);
-            j.WriteNumber("y", p.Y);
-            j.WriteNumber("z", p.Z);
-            j.WriteString("lane", _runner.TraceLane);
-            j.WriteBoolean("grounded", _runner.TraceGrounded);
-            j.WriteString("anim", _runner.TraceAnim);
-            if (_runner is ITracePowerUps times) WritePowerUps(times);
-            else foreach (var name in PowerUpFields) j.WriteNull(name);
-        }
-        else
-        {
-            foreach (var name in RunnerFields) j.WriteNull(name);
+            line = line with { X = p.X, Y = p.Y, Z = p.Z, Lane = _runner.TraceLane, Grounded = _runner.TraceGrounded, Anim = _runner.TraceAnim };
+            if (_runner is ITracePowerUps times)
+                line = line with { TimeSprint = times.TimeSprint, TimeMagnet = times.TimeMagnet, TimeJump = times.TimeJump, TimeMultiply = times.TimeMultiply };
         }
         if (_run != null)
         {
-            j.WriteNumber("coin", _run.TraceCoin);
-            j.WriteNumber("life", _run.TraceLife);
-            j.WriteNumber("distance", _run.TraceDistance);
-            j.WriteNumber("speed", _run.TraceSpeed);
-            j.WriteBoolean("pause", _run.TracePause);
-            j.WriteBoolean("isPlaying", _run.TraceIsPlaying);
+            line = line with
+            {
+                Coin = _run.TraceCoin,
+                Life = _run.TraceLife,
+                Distance = _run.TraceDistance,
+                Speed = _run.TraceSpeed,
+                Pause = _run.TracePause,
+                IsPlaying = _run.TraceIsPlaying,
+            };
         }
-        else
-        {
-            foreach (var name in RunFields) j.WriteNull(name);
-        }
-        j.WriteEndObject();
-        j.Flush();
-        _file.Write(NewLine);
-        j.Reset();
-    }
-
-    private void WritePowerUps(ITracePowerUps p)
-    {
-        _json.WriteNumber("timeSprint", p.TimeSprint);
-        _json.WriteNumber("timeMagnet", p.TimeMagnet);
-        _json.WriteNumber("timeJump", p.TimeJump);
-        _json.WriteNumber("timeMultiply", p.TimeMultiply);
-    }
-
-    private static readonly string[] PowerUpFields = { "timeSprint", "timeMagnet", "timeJump", "timeMultiply" };
-    private static readonly string[] RunnerFields = { "x", "y", "z", "lane", "grounded", "anim", "timeSprint", "timeMagnet", "timeJump", "timeMultiply" };
-    private static readonly string[] RunFields = { "coin", "life", "distance", "speed", "pause", "isPlaying" };
-
-    private void WriteNumber(string name, float? value)
-    {
-        if (value is { } v) _json.WriteNumber(name, v);
-        else _json.WriteNull(name);
+        return line;
     }
 
     /// <summary>Looks the sources up again only when the ones held are gone (a scene switch, a new runner).</summary>
