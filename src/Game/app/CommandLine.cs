@@ -74,7 +74,18 @@ public static class CommandLine
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; leave out --headless");
         if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException("--screenshot writes a PNG file; give a name ending in .png");
+        CheckPath("--data-dir", o.DataDir);
+        CheckPath("--trace", o.Trace);
+        CheckPath("--input", o.Input);
+        CheckPath("--screenshot", o.Screenshot);
         if (o.Input != null && !File.Exists(o.Input)) throw new UsageException($"--input: no such file: {o.Input}");
+    }
+
+    private static void CheckPath(string option, string? path)
+    {
+        if (path == null) return;
+        if (string.IsNullOrWhiteSpace(path)) throw new UsageException($"{option} needs a path, not an empty one");
+        if (path.Contains('\0', StringComparison.Ordinal)) throw new UsageException($"{option}: a path cannot hold a NUL character");
     }
 
     private static (int, int) ParseSize(string? text)

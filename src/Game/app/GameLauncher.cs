@@ -48,6 +48,19 @@ public static class GameLauncher
                 }
             }
 
+            if (options.Trace != null)
+            {
+                try
+                {
+                    trace = new TraceWriter(options.Trace);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                {
+                    Console.Error.WriteLine($"skyline-dash: --trace: cannot write {options.Trace} ({e.Message})");
+                    return ExitCodes.Usage;
+                }
+            }
+
             if (!options.Headless && !RaylibPlatform.HasDisplay())
             {
                 Console.Error.WriteLine("no display found; run under a desktop session or xvfb-run");
@@ -77,7 +90,6 @@ public static class GameLauncher
             if (!options.SizeGiven) (world.Window.X, world.Window.Y) = (world.Settings.WindowX, world.Settings.WindowY);
             (world.ScreenWidth, world.ScreenHeight) = (world.Window.Width, world.Window.Height);
             world.Audio.Muted = options.Mute;
-            if (options.Trace != null) trace = new TraceWriter(options.Trace);
 
             world.LoadSceneNow(start);
             using var signals = new StopSignals();

@@ -58,9 +58,15 @@ public sealed class TraceWriter : IFrameWatcher, IDisposable
     private ITraceRun? _run;
     private GameObject? _runnerObject;
     private GameObject? _runObject;
+    private readonly string _path;
+    private readonly Action<string> _report;
+    private bool _stopped;
 
-    public TraceWriter(string path)
+    /// <summary>Opens the trace file; a path that cannot be made or opened throws (the caller refuses the option).</summary>
+    public TraceWriter(string path, Action<string>? report = null)
     {
+        _path = path;
+        _report = report ?? (line => Console.Error.WriteLine($"skyline-dash: {line}"));
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
@@ -69,12 +75,31 @@ public sealed class TraceWriter : IFrameWatcher, IDisposable
 
     public void AfterFrame(World world, float dt) => Write(world);
 
+    /// <summary>True once a write failed: the trace has stopped and the game goes on without it.</summary>
+    public bool Stopped => _stopped;
+
     public void Write(World world)
     {
-        JsonSerializer.Serialize(_json, Line(world), TraceJson.Default.TraceLine);
-        _json.Flush();
-        _file.Write(NewLine);
-        _json.Reset();
+        if (_stopped) return;
+        try
+        {
+            JsonSerializer.Serialize(_json, Line(world), TraceJson.Default.TraceLine);
+            _json.Flush();
+            _file.Write(NewLine);
+            _json.Reset();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+        }
+    }
+
+    // A full disk or a broken device stops the trace with one line, never the game.
+    private void Stop(Exception e)
+    {
+        if (_stopped) return;
+        _stopped = true;
+        _report($"the trace {_path} cannot be written ({e.Message}); it stops here and the game goes on");
     }
 
     /// <summary>What the trace says of the world's last frame.</summary>
@@ -121,7 +146,23 @@ public sealed class TraceWriter : IFrameWatcher, IDisposable
 
     public void Dispose()
     {
-        _json.Dispose();
-        _file.Dispose();
+        try
+        {
+            if (!_stopped) _json.Flush();
+            _file.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+        }
+        try
+        {
+            _json.Dispose();
+            _file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Already reported above: what is left in the buffer cannot be written either.
+        }
     }
 }
