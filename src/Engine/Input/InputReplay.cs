@@ -53,9 +53,11 @@ public sealed class InputReplay
             case "pointer":
                 if (parts.Length != 5 || (action != "down" && action != "move" && action != "up"))
                     Fail("expected 'FRAME pointer down|move|up X Y'");
+                // NaN would pass every "outside the button" test the wrong way and press the first button.
                 if (!float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
-                    !float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-                    Fail("pointer coordinates must be numbers");
+                    !float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) ||
+                    !float.IsFinite(x) || !float.IsFinite(y))
+                    Fail("pointer coordinates must be finite numbers");
                 x = float.Parse(parts[3], CultureInfo.InvariantCulture);
                 y = float.Parse(parts[4], CultureInfo.InvariantCulture);
                 return new Event(frame, false, action, Key.None, new Vec2(x, y));
