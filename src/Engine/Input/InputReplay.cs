@@ -39,7 +39,7 @@ public sealed class InputReplay
     private static Event ParseLine(string line, string source, int number)
     {
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        string Fail(string why) => throw new FormatException($"{source}:{number}: {why}: \"{line}\"");
+        string Fail(string why) => throw new FormatException($"{source}:{number}: {why}: \"{Quote(line)}\"");
         if (parts.Length < 3 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             Fail("expected a frame number (1 or more), then 'key' or 'pointer'");
         frame = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -48,7 +48,7 @@ public sealed class InputReplay
         {
             case "key":
                 if (parts.Length != 4 || (action != "down" && action != "up")) Fail("expected 'FRAME key down|up NAME'");
-                if (!KeyNames.TryParse(parts[3], out var key)) Fail($"unknown key '{parts[3]}'");
+                if (!KeyNames.TryParse(parts[3], out var key)) Fail($"unknown key '{Quote(parts[3])}'");
                 return new Event(frame, true, action, key, default);
             case "pointer":
                 if (parts.Length != 5 || (action != "down" && action != "move" && action != "up"))
@@ -65,6 +65,26 @@ public sealed class InputReplay
                 Fail("expected 'key' or 'pointer'");
                 return default;
         }
+    }
+
+    /// <summary>The most of a bad line an error message repeats.</summary>
+    public const int QuotedLength = 80;
+
+    /// <summary>
+    /// A bad line as a message shows it: its first <see cref="QuotedLength"/> characters, anything that
+    /// would not print (control codes, bytes that were not text) as '?', and "..." when there was more.
+    /// </summary>
+    internal static string Quote(string text)
+    {
+        var shown = new System.Text.StringBuilder(QuotedLength + 3);
+        foreach (char c in text.AsSpan(0, Math.Min(text.Length, QuotedLength)))
+        {
+            bool printable = !char.IsControl(c) && !char.IsSurrogate(c) && c != '\uFFFD'
+                             && char.GetUnicodeCategory(c) != UnicodeCategory.Format;
+            shown.Append(printable ? c : '?');
+        }
+        if (text.Length > QuotedLength) shown.Append("...");
+        return shown.ToString();
     }
 
     /// <summary>Feeds every event of the given frame (and any earlier ones not yet fed) to the collector.</summary>

@@ -24,4 +24,27 @@ public sealed class InputReplayTests
         Assert.Equal(2, replay.Count);
         Assert.Equal(6, replay.LastFrame);
     }
+
+    public static TheoryData<string, string> BadLines() => new()
+    {
+        // the line, the start of the quote the message gives
+        { "1 jump " + new string('x', 20_000_000), "1 jump xxxxxxxx" },
+        { "1 key down " + new string('Q', 5000), "1 key down QQQQ" },
+        { "1 \u0001\u0007\u001b[31m\uFFFD\uFFFD key", "1 ???[31m?? key" },
+        { "\u001b]0;owned\u0007 2 key", "?]0;owned?" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_bad_line_is_quoted_in_at_most_80_printable_characters(string line, string quoteStart)
+    {
+        var e = Assert.Throws<FormatException>(() => InputReplay.Parse(line, "moves.txt"));
+
+        int open = e.Message.IndexOf('"', StringComparison.Ordinal);
+        var quote = e.Message[(open + 1)..^1];
+        Assert.StartsWith(quoteStart, quote);
+        Assert.True(quote.TrimEnd('.').Length <= InputReplay.QuotedLength, $"quoted {quote.Length} characters");
+        Assert.True(e.Message.Length < 400, $"a message of {e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c == '\uFFFD');
+    }
 }
