@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Skyline.Engine;
 
 namespace Skyline.Game;
 
@@ -67,7 +68,9 @@ public static class CommandLine
         if (o.Frames is < 1) throw new UsageException("--frames must be 1 or more");
         if (o.AtFrame is < 1) throw new UsageException("--at-frame must be 1 or more");
         if (o.AtFrame != null && o.Screenshot == null) throw new UsageException("--at-frame goes with --screenshot");
-        if (!(o.Dt > 0 && o.Dt <= 1)) throw new UsageException("--dt must be a frame time in seconds, above 0 and at most 1");
+        // The engine steps no frame longer than its clamp; a longer --dt would silently run slower than asked.
+        if (!(o.Dt > 0 && o.Dt <= Time.MaxDeltaTime))
+            throw new UsageException($"--dt must be a frame time in seconds, above 0 and at most {Time.MaxDeltaTime.ToString("0.#####", CultureInfo.InvariantCulture)} (1/3, the longest frame the engine steps)");
         if (o.Headless && o.Frames == null) throw new UsageException("--headless needs --frames, the number of frames to run");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Timing != null) throw new UsageException("--timing measures a window; leave out --headless");

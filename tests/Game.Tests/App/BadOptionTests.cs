@@ -25,7 +25,11 @@ public sealed class BadOptionTests : IDisposable
     [InlineData("--headless --frames 3 --data-dir ''", "--data-dir needs a path")]
     [InlineData("--headless --frames 3 --trace ''", "--trace needs a path")]
     [InlineData("--headless --frames 3 --data-dir {dir}/d --trace {dir}", "--trace: cannot write")]
-    public async Task A_bad_path_is_one_line_and_the_usage_code(string args, string expected)
+    [InlineData("--headless --frames 3 --dt 0.5", "at most 0.33333")]
+    [InlineData("--headless --frames 3 --dt 1", "at most 0.33333")]
+    [InlineData("--headless --frames 3 --dt NaN", "--dt must be a frame time")]
+    [InlineData("--headless --frames 3 --dt 0", "--dt must be a frame time")]
+    public async Task A_bad_option_is_one_line_and_the_usage_code(string args, string expected)
     {
         using var game = new GameProcess(Expand(args));
         Assert.Equal(ExitCodes.Usage, await game.ExitCode());
