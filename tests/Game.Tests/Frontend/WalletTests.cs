@@ -98,18 +98,17 @@ public sealed class WalletTests
         Assert.Equal("Coins:0", WalletText(host));
     }
 
-    [Fact]
-    public void The_shop_wallet_reads_the_store_and_shows_a_negative_value_as_0()
+    [Theory]
+    [InlineData(2500f, "Coins:2500")]
+    [InlineData(-50f, "Coins:0")]
+    public void The_shop_wallet_reads_the_store_and_shows_a_negative_value_as_0(float stored, string shown)
     {
-        foreach (var (stored, shown) in new[] { (2500f, "Coins:2500"), (-50f, "Coins:0") })
-        {
-            var host = Host();
-            host.Store.SetFloat("Score2", stored);
-            host.Build(w => { MenuFixture.Camera(w); w.CreateObject("Wallet").AddComponent<ByCoin>(); });
-            host.Step();
-            Assert.Equal(shown, WalletText(host));
-            Assert.Equal(Math.Max(0, stored), ByCoin.money);
-        }
+        var host = Host();
+        host.Store.SetFloat("Score2", stored);
+        host.Build(w => { MenuFixture.Camera(w); w.CreateObject("Wallet").AddComponent<ByCoin>(); });
+        host.Step();
+        Assert.Equal(shown, WalletText(host));
+        Assert.Equal(Math.Max(0, stored), ByCoin.money);
     }
 
     [Theory]
@@ -172,24 +171,23 @@ public sealed class WalletTests
         Assert.Equal(saves + 1, host.Store.SaveCount);
     }
 
-    [Fact]
-    public void A_wallet_marked_exit_saves_and_quits_when_clicked_and_one_not_marked_does_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wallet_marked_exit_saves_and_quits_when_clicked_and_one_not_marked_does_nothing(bool exit)
     {
-        foreach (var exit in new[] { false, true })
+        GameObject? button = null;
+        var host = Menu(s => s.SetFloat("Score2", 70), w =>
         {
-            GameObject? button = null;
-            var host = Menu(s => s.SetFloat("Score2", 70), w =>
-            {
-                button = Button(w, "Exit");
-                button.AddComponent<LoadCoin>().exit = exit;
-            });
-            host.Step();
-            Click(host, button!);
+            button = Button(w, "Exit");
+            button.AddComponent<LoadCoin>().exit = exit;
+        });
+        host.Step();
+        Click(host, button!);
 
-            Assert.Equal(exit, host.World.QuitRequested);
-            Assert.Equal(exit, host.Log.Contains("Save"));
-            Assert.Equal(70f, host.Store.GetFloat("Score2"));
-        }
+        Assert.Equal(exit, host.World.QuitRequested);
+        Assert.Equal(exit, host.Log.Contains("Save"));
+        Assert.Equal(70f, host.Store.GetFloat("Score2"));
     }
 
     [Fact]
