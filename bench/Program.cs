@@ -20,7 +20,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: frames [--frames N] [--warmup N] [--runs N] | track [floor|recycles] [--pickups] [--hud] [--recycles N] [--warmup N] [--warmup-seconds N] [--runs N] [--floors N] | load [--loads N] | render [--frames N] [--blocks N] (needs a display) | bdn [BenchmarkDotNet options, e.g. --filter '*']");
+                Console.Error.WriteLine("usage: frames [--frames N] [--warmup N] [--runs N] | track [floor|recycles] [--pickups] [--hud] [--recycles N] [--warmup N] [--warmup-seconds N] [--runs N] [--floors N] | load [--loads N] | render [--frames N] [--blocks N] [--shots DIR] (needs a display) | bdn [BenchmarkDotNet options, e.g. --filter '*']");
                 return 2;
         }
     }

@@ -62,54 +62,69 @@ internal static class Shaders
         }
         """;
 
-    // Keeps what is brighter than the knee, fading in over it, so only glowing things bloom.
+    // Half-size bright pass and the blur across in one: five bilinear taps of the scene along x (the 9-tap
+    // Gaussian in 5: each side tap reads between two texels at the offset that gives both their weights),
+    // each kept only for what lies above the threshold, eased in over a soft knee. A coin's face, just
+    // over the threshold, lends only a fraction of its colour, so its glow rims it instead of swallowing it.
     public const string BrightPass = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform vec2 direction;
         out vec4 finalColor;
+        const float threshold = 0.78;
+        const float knee = 0.22;
+        vec3 bright(vec2 uv)
+        {
+            vec3 c = texture(texture0, uv).rgb;
+            float peak = max(c.r, max(c.g, c.b));
+            float soft = clamp(peak - threshold + knee, 0.0, 2.0 * knee);
+            soft = soft * soft / (4.0 * knee + 1e-4);
+            return c * (max(soft, peak - threshold) / max(peak, 1e-4));
+        }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float peak = max(c.r, max(c.g, c.b));
-            float k = clamp((peak - 0.82) / 0.18, 0.0, 1.0);
-            finalColor = vec4(c * k * k, 1.0);
+            vec2 o1 = direction * 1.3846153846;
+            vec2 o2 = direction * 3.2307692308;
+            vec3 sum = bright(fragTexCoord) * 0.2270270270;
+            sum += (bright(fragTexCoord + o1) + bright(fragTexCoord - o1)) * 0.3162162162;
+            sum += (bright(fragTexCoord + o2) + bright(fragTexCoord - o2)) * 0.0702702703;
+            finalColor = vec4(sum, 1.0);
         }
         """;
 
-    // 9 taps along one direction; direction is the step between taps in texture coordinates.
+    // The 9-tap Gaussian along one direction in 5 taps: each side tap is a bilinear read between two texels
+    // at the offset that gives both their weights. direction is one texel in texture coordinates.
     public const string Blur = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 direction;
-        uniform float gain;
         out vec4 finalColor;
         void main()
         {
-            const float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
-            vec3 sum = texture(texture0, fragTexCoord).rgb * w[0];
-            for (int i = 1; i < 5; i++)
-            {
-                sum += texture(texture0, fragTexCoord + direction * float(i)).rgb * w[i];
-                sum += texture(texture0, fragTexCoord - direction * float(i)).rgb * w[i];
-            }
-            finalColor = vec4(sum * gain, 1.0);
+            vec2 o1 = direction * 1.3846153846;
+            vec2 o2 = direction * 3.2307692308;
+            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.2270270270;
+            sum += (texture(texture0, fragTexCoord + o1).rgb + texture(texture0, fragTexCoord - o1).rgb) * 0.3162162162;
+            sum += (texture(texture0, fragTexCoord + o2).rgb + texture(texture0, fragTexCoord - o2).rgb) * 0.0702702703;
+            finalColor = vec4(sum, 1.0);
         }
         """;
 
-    // Draws the scene texture ignoring its alpha (transparent draws leave alpha below 1 in it).
-    public const string Opaque = """
+    // The glow, scaled, for adding over the screen.
+    public const string Composite = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform float gain;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * gain, 1.0);
         }
         """;
 }
