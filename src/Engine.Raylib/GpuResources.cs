@@ -63,14 +63,18 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static Texture2D Load(Skyline.Engine.Texture texture)
     {
-        fixed (byte* p = texture.Pixels)
+        // Smooth textures come with their mipmaps, made here: the software renderer makes them some
+        // fifty times slower, and 72 textures at start-up cost most of a second that way.
+        int levels = 1;
+        byte[] pixels = texture.Smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
+        fixed (byte* p = pixels)
         {
             var image = new Image
             {
                 Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             return RL.LoadTextureFromImage(image);
