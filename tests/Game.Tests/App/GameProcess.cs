@@ -10,6 +10,28 @@ internal sealed class GameProcess : IDisposable
     private readonly System.Text.StringBuilder _err = new();
     private readonly System.Text.StringBuilder _out = new();
 
+    // A shell that starts the tests in the background (as CI runners may) leaves SIGINT ignored, and an
+    // ignored signal is inherited by the game; give it back its default so the game hears Ctrl+C as a player's would.
+    static GameProcess()
+    {
+        if (SigIntIgnored()) _ = NativeSignal(SigInt, IntPtr.Zero);
+    }
+
+    private const int SigInt = 2;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "signal")]
+    private static extern IntPtr NativeSignal(int signal, IntPtr handler);
+
+    private static bool SigIntIgnored()
+    {
+        const string path = "/proc/self/status";
+        if (!File.Exists(path)) return false;
+        var line = File.ReadLines(path).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out var mask)
+            && (mask & (1UL << (SigInt - 1))) != 0;
+    }
+
     public GameProcess(params string[] args)
     {
         var dll = typeof(GameLauncher).Assembly.Location;
