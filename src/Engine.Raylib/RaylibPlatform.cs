@@ -213,7 +213,7 @@ public sealed class RaylibPlatform : IPlatform
                 _bloom.Begin(w, h);
                 RL.ClearBackground(Color.Black);
             }
-            SceneRenderer.DrawSky(world.RenderSettings, w, h);
+            SceneRenderer.DrawSky(world.RenderSettings, cam, w, h);
             _scene.Draw(world, cam, w, h);
             if (bloom) _bloom!.End();
         }

@@ -45,8 +45,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private int Loc(string name) => RL.GetShaderLocation(_shader, name);
 
-    public static void DrawSky(RenderSettings s, int width, int height) =>
-        RL.DrawRectangleGradientV(0, 0, width, height, Conv.ToColor(s.SkyTop), Conv.ToColor(s.SkyHorizon));
+    /// <summary>
+    /// The sky from its top colour down to the horizon colour at the camera's horizon line, and the horizon
+    /// colour below it, so hazy ground far off meets a sky of the same colour.
+    /// </summary>
+    public static void DrawSky(RenderSettings s, Skyline.Engine.Camera cam, int width, int height)
+    {
+        int horizon = HorizonRow(cam.Transform.Forward, cam.FieldOfView, height);
+        var top = Conv.ToColor(s.SkyTop);
+        var low = Conv.ToColor(s.SkyHorizon);
+        if (horizon > 0) RL.DrawRectangleGradientV(0, 0, width, horizon, top, low);
+        if (horizon < height) RL.DrawRectangle(0, Math.Max(0, horizon), width, height - Math.Max(0, horizon), low);
+    }
+
+    /// <summary>The screen row (from the top) where the level horizon shows, kept within the screen.</summary>
+    internal static int HorizonRow(Vec3 forward, float fieldOfView, int height)
+    {
+        float pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -1, 1));
+        float halfFov = fieldOfView * 0.5f * MathX.Deg2Rad;
+        float above = MathF.Tan(pitchDown) / MathF.Tan(halfFov) * height * 0.5f;
+        return (int)Math.Clamp(height * 0.5f - above, 0, height);
+    }
 
     public void Draw(World world, Skyline.Engine.Camera cam, int width, int height)
     {

@@ -28,6 +28,8 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
     public int LastFrame { get; set; }
     /// <summary>Called after each picture is shown (start-up and load timings).</summary>
     public Action<World>? AfterDraw { get; set; }
+    /// <summary>When set, every frame steps by this time instead of the measured one, as a headless run does.</summary>
+    public float? FixedFrameTime { get; set; }
     /// <summary>Frames drawn so far.</summary>
     public int DrawnFrames { get; private set; }
 
@@ -48,7 +50,8 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
     /// <summary>One drawn frame: input, one world frame, the loading frames the budget allows, the picture.</summary>
     public void RunDrawnFrame()
     {
-        float dt = platform.NextFrameTime();
+        float measured = platform.NextFrameTime();
+        float dt = FixedFrameTime ?? measured;
         platform.PollInput(World, Loop.Input);
         double start = Now();
         Loop.Step(dt);

@@ -19,7 +19,7 @@ public static class CommandLine
     private static readonly Option<int?> AtFrameOption = new("--at-frame") { Description = "The frame --screenshot takes (default 60)" };
     private static readonly Option<int?> FramesOption = new("--frames") { Description = "Quit after this many frames" };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "No window: run the frame loop at a fixed frame time" };
-    private static readonly Option<float?> DtOption = new("--dt") { Description = "Frame time in seconds for --headless (default 1/60)" };
+    private static readonly Option<float?> DtOption = new("--dt") { Description = "Frame time in seconds for --headless (default 1/60); in a window, a fixed frame time instead of the measured one" };
     private static readonly Option<string?> InputOption = new("--input") { Description = "Replay player input from this file" };
     private static readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "A bot plays the runs through the keys, and restarts them" };
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write one JSON line of game state per frame to this file" };
@@ -53,6 +53,7 @@ public static class CommandLine
             Frames = parse.GetValue(FramesOption),
             Headless = parse.GetValue(HeadlessOption),
             Dt = parse.GetValue(DtOption) ?? 1f / 60f,
+            FixedFrameTime = parse.GetValue(DtOption) != null,
             Input = parse.GetValue(InputOption),
             Trace = parse.GetValue(TraceOption),
             Autopilot = parse.GetValue(AutopilotOption),

@@ -154,6 +154,7 @@ public static class GameLauncher
         var driver = new WindowDriver(loop, platform)
         {
             FastForward = !options.NoFastForward,
+            FixedFrameTime = options.FixedFrameTime ? options.Dt : null,
             LastFrame = options.Frames ?? 0,
             StopRequested = () => signals.Stopped,
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),

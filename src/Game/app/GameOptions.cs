@@ -17,6 +17,8 @@ public sealed record GameOptions
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public float Dt { get; init; } = 1f / 60f;
+    /// <summary>--dt was given: a window steps at that frame time too, so its frames match a headless run's.</summary>
+    public bool FixedFrameTime { get; init; }
     public string? Input { get; init; }
     public string? Trace { get; init; }
     public bool Autopilot { get; init; }

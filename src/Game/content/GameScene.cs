@@ -17,7 +17,7 @@ public static class GameScene
         ClassWideState.ClearSceneInstances();
         var (buildings, items) = PatternTables.Shipped();
         var art = new StreetArt();
-        Lighting.Day.ApplyTo(world.RenderSettings);
+        Lighting.Evening.ApplyTo(world.RenderSettings);
 
         var run = world.CreateObject("Game Attribute");
         var attribute = run.AddComponent<GameAttribute>();

@@ -61,16 +61,19 @@ internal static class ItemArt
     private static void Coin(GameObject root, Item item)
     {
         item.scoreAdd = 1;
-        var mesh = new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, CoinRadius, 0.08f, 20)
-            .Coloured(new Colour(0.85f, 0.62f, 0.1f)).Cylinder(Vec3.Zero, 0.22f, 0.1f, 20).Build("coin");
+        // A pale rim round the gold face catches the eye at speed; the middle is stamped darker.
+        var mesh = new MeshBuilder().Coloured(new Colour(1f, 0.95f, 0.72f)).Cylinder(Vec3.Zero, CoinRadius, 0.07f, 20)
+            .Coloured(new Colour(0.95f, 0.72f, 0.15f)).Cylinder(Vec3.Zero, CoinRadius * 0.84f, 0.09f, 20)
+            .Coloured(new Colour(0.85f, 0.62f, 0.1f)).Cylinder(Vec3.Zero, 0.2f, 0.1f, 20).Build("coin");
         var spin = root.World.CreateTemplate(ItemRotate.SpinChild, root.Transform);
         spin.Transform.LocalPosition = new Vec3(0, CoinHeight, 0);
-        var disc = Props.Child(spin, "Disc", mesh, new Material("coin", CoinGold) { Emission = new Colour(0.25f, 0.18f, 0.02f) });
+        var disc = Props.Child(spin, "Disc", mesh, new Material("coin", Colour.White) { Emission = new Colour(0.14f, 0.1f, 0.01f) });
         // The disc stands up; the spin turns it about the vertical.
         disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
         var player = root.AddComponent<Animation>();
         player.AddClip(CoinHop());
         item.itemRotate = root.AddComponent<ItemRotate>();
+        Shadows.Blob(root, "coin shadow", new Vec2(0.55f, 0.3f), 0.32f);
         // A little larger than it looks: coins should be easy to collect.
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, CoinHeight, 0), CoinReach);
     }
@@ -91,13 +94,18 @@ internal static class ItemArt
     {
         item.decreaseLife = 1;
         var b = new MeshBuilder();
+        // A dark frame round the red and white board keeps its outline from far off, against road and sky alike.
+        b.Coloured(new Colour(0.12f, 0.12f, 0.14f));
+        b.Box(new Vec3(0, 0.7f, 0.01f), new Vec3(1.62f, 0.64f, 0.18f));
         for (int i = 0; i < 5; i++)
-            b.Coloured(i % 2 == 0 ? new Colour(0.9f, 0.15f, 0.12f) : new Colour(0.95f, 0.95f, 0.95f))
-                .Box(new Vec3(-0.6f + i * 0.3f, 0.7f, 0), new Vec3(0.3f, 0.5f, 0.2f));
-        b.Coloured(new Colour(0.25f, 0.25f, 0.28f));
-        b.Box(new Vec3(-0.55f, 0.25f, 0), new Vec3(0.12f, 0.5f, 0.5f));
-        b.Box(new Vec3(0.55f, 0.25f, 0), new Vec3(0.12f, 0.5f, 0.5f));
-        Props.Child(root, "Barrier", b.Build("barrier"), Props.Painted("barrier"));
+            b.Coloured(i % 2 == 0 ? new Colour(0.95f, 0.12f, 0.1f) : new Colour(1f, 1f, 1f))
+                .Box(new Vec3(-0.6f + i * 0.3f, 0.7f, -0.02f), new Vec3(0.3f, 0.5f, 0.2f));
+        b.Coloured(new Colour(0.2f, 0.2f, 0.23f));
+        b.Box(new Vec3(-0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
+        b.Box(new Vec3(0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
+        Props.Child(root, "Barrier", b.Build("barrier"), new Material("barrier", Colour.White) { Emission = new Colour(0.12f, 0.06f, 0.06f) });
+        Lamps(root, "barrier lamps", new Colour(1f, 0.55f, 0.1f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
+        Shadows.Blob(root, "barrier shadow", new Vec2(2f, 0.55f), 0.5f);
         // A little smaller than it looks, so a near miss stays a miss.
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -109,13 +117,22 @@ internal static class ItemArt
     {
         item.decreaseLife = 1;
         var b = new MeshBuilder();
-        b.Coloured(new Colour(0.25f, 0.25f, 0.28f));
-        b.Box(new Vec3(-0.75f, 0.8f, 0), new Vec3(0.1f, 1.6f, 0.1f));
-        b.Box(new Vec3(0.75f, 0.8f, 0), new Vec3(0.1f, 1.6f, 0.1f));
+        b.Coloured(new Colour(0.2f, 0.2f, 0.23f));
+        b.Box(new Vec3(-0.75f, 0.8f, 0), new Vec3(0.12f, 1.6f, 0.12f));
+        b.Box(new Vec3(0.75f, 0.8f, 0), new Vec3(0.12f, 1.6f, 0.12f));
+        b.Box(new Vec3(-0.75f, 0.04f, 0), new Vec3(0.12f, 0.08f, 0.45f));
+        b.Box(new Vec3(0.75f, 0.04f, 0), new Vec3(0.12f, 0.08f, 0.45f));
+        // The bar's dark outline and its open space beneath read as "duck" from far off.
+        b.Coloured(new Colour(0.1f, 0.1f, 0.12f));
+        b.Box(new Vec3(0, 1.45f, 0.01f), new Vec3(1.6f, 0.32f, 0.1f));
         for (int i = 0; i < 6; i++)
-            b.Coloured(i % 2 == 0 ? new Colour(1f, 0.8f, 0.1f) : new Colour(0.12f, 0.12f, 0.12f))
-                .Box(new Vec3(-0.625f + i * 0.25f, 1.45f, 0), new Vec3(0.25f, 0.22f, 0.12f));
-        Props.Child(root, "Bar", b.Build("roll bar"), Props.Painted("roll bar"));
+            b.Coloured(i % 2 == 0 ? new Colour(1f, 0.85f, 0.1f) : new Colour(0.1f, 0.1f, 0.1f))
+                .Box(new Vec3(-0.625f + i * 0.25f, 1.45f, -0.02f), new Vec3(0.25f, 0.24f, 0.12f));
+        Props.Child(root, "Bar", b.Build("roll bar"), new Material("roll bar", Colour.White) { Emission = new Colour(0.1f, 0.08f, 0.02f) });
+        Lamps(root, "roll bar lamps", new Colour(1f, 0.85f, 0.2f), new Vec3(-0.75f, 1.68f, 0), new Vec3(0.75f, 1.68f, 0));
+        var shade = new MeshBuilder().Plane(new Vec3(-0.75f, 0, 0), new Vec2(0.7f, 0.7f)).Plane(new Vec3(0.75f, 0, 0), new Vec2(0.7f, 0.7f))
+            .Plane(new Vec3(0, 0, 0.35f), new Vec2(1.6f, 0.6f)).Build("roll bar shadow");
+        Props.Child(root, "Shadow", shade, Shadows.BlobMaterial("roll bar shadow", 0.45f), new Vec3(0, Shadows.Lift, 0));
         // Only the bar hurts, and a little less of it than shows; a standing runner's head reaches it.
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -140,17 +157,26 @@ internal static class ItemArt
             _ => (MultiplyDuration, MultiplyFactor),
         };
         var glow = new Material(Names[code - 1], colour) { Emission = new Colour(colour.R * 0.35f, colour.G * 0.35f, colour.B * 0.35f) };
-        Props.Child(root, ItemRotate.SpinChild, mesh, glow, new Vec3(0, PowerUpHeight, 0));
+        var spin = Props.Child(root, ItemRotate.SpinChild, mesh, glow, new Vec3(0, PowerUpHeight, 0));
+        spin.Transform.LocalScale = new Vec3(PowerUpScale);
         var ring = new MeshBuilder().Coloured(new Colour(1f, 1f, 1f, 0.35f)).Sphere(Vec3.Zero, BubbleRadius, 10, 16).Build("bubble");
-        Props.Child(root, "Bubble", ring, new Material("bubble", new Colour(0.9f, 0.95f, 1f, 0.3f)) { Transparent = true }, new Vec3(0, PowerUpHeight, 0));
+        var bubble = new Material("bubble", new Colour(0.9f, 0.95f, 1f, 0.3f)) { Transparent = true };
+        Props.Child(root, "Bubble", ring, bubble, new Vec3(0, PowerUpHeight, 0)).Transform.LocalScale = new Vec3(PowerUpScale);
+        Shadows.Spot(root, Names[code - 1] + " spot", 1.9f, colour);
+        var pulse = root.AddComponent<GlowPulse>();
+        pulse.glow = glow;
+        pulse.bubble = bubble;
+        pulse.colour = colour;
         item.itemRotate = root.AddComponent<ItemRotate>();
         // A little larger than the bubble.
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, PowerUpHeight, 0), PowerUpReach);
     }
 
     private const float PowerUpHeight = 1f;
+    /// <summary>Drawn half as large again as the shapes are made, so they stand out beside the coins.</summary>
+    public const float PowerUpScale = 1.5f;
     private const float BubbleRadius = 0.5f;
-    private const float PowerUpReach = 0.6f;
+    private const float PowerUpReach = BubbleRadius * PowerUpScale + 0.1f;
 
     public const float JumpDuration = 10f;
     /// <summary>
@@ -213,6 +239,13 @@ internal static class ItemArt
             b.Triangle(Vec3.Zero, p1, p2).Triangle(Vec3.Zero, p2, p1);
         }
         return b.Build("multiplier");
+    }
+
+    /// <summary>Two small glowing lamps that make a hazard show from far down the street.</summary>
+    private static void Lamps(GameObject root, string name, Colour colour, Vec3 left, Vec3 right)
+    {
+        var mesh = new MeshBuilder().Box(left, new Vec3(0.14f, 0.12f, 0.14f)).Box(right, new Vec3(0.14f, 0.12f, 0.14f)).Build(name);
+        Props.Child(root, "Lamps", mesh, Props.Glow(name, colour));
     }
 
     private static SphereCollider Configure(this SphereCollider c, Vec3 center, float radius)

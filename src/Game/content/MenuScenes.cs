@@ -6,7 +6,7 @@ namespace Skyline.Game;
 
 /// <summary>
 /// The front end's scenes: the title, the main menu and the character screen. Each stands on a stretch
-/// of the game's street at dusk, with the runners, and clickable solid buttons labelled on screen.
+/// of the game's street in the run's late-afternoon light, with the runners, and clickable solid buttons labelled on screen.
 /// </summary>
 public static class MenuScenes
 {
@@ -187,7 +187,7 @@ public static class MenuScenes
     /// <summary>Light, a street running away from the camera with buildings on both sides, the skyline, the camera.</summary>
     private static Camera Backdrop(World world, StreetArt art, Vec3 cameraAt, float pitch)
     {
-        Lighting.Dusk.ApplyTo(world.RenderSettings);
+        Lighting.Evening.ApplyTo(world.RenderSettings);
 
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";

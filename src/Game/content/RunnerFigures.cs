@@ -72,6 +72,13 @@ public static class RunnerFigures
             Joint(world, "Shin" + side, leg, new Vec3(0, -(look.LegLength - 0.06f) / 2, 0), meshes, "Shin");
         }
 
+        var footprint = new Vec2(look.TorsoWidth * 2.6f, 0.95f);
+        var shadow = Shadows.Blob(root, Names[index] + " shadow", Vec2.One, 0.75f);
+        shadow.Transform.LocalScale = new Vec3(footprint.X, 1, footprint.Y);
+        var blob = root.AddComponent<BlobShadow>();
+        blob.shadow = shadow.Transform;
+        blob.footprint = footprint;
+
         var mover = root.AddComponent<CharacterController>();
         mover.Center = new Vec3(0, 0.9f, 0);
         mover.Height = 1.8f;

@@ -10,6 +10,7 @@ internal sealed class StreetArt
     public readonly Material Paving = new("paving", Colour.White, Art.Paving());
     public readonly Material Trim = Props.Painted("street trim");
     public readonly Material LampGlow = Props.Glow("lamp", new Colour(1f, 0.9f, 0.65f));
+    public readonly Material FootShadow = Shadows.FadeMaterial("foot shadow", 0.7f);
 
     /// <summary>A stretch of street from z = 0 to z = length: road, lane marks, kerbs, pavements, lamps, the lots behind.</summary>
     public void Street(GameObject root, float length)
@@ -108,6 +109,13 @@ internal sealed class StreetArt
                 break;
         }
         Props.Render(root, body.Build(name), facade);
+        // Darker ground where the wall meets the pavement, so the building stands on the street.
+        const float ground = KerbHeight + Shadows.Lift;
+        var foot = new MeshBuilder()
+            .Strip(new Vec3(-d / 2, ground, -w / 2), new Vec3(-d / 2, ground, w / 2), new Vec3(-1.4f, 0, 0))
+            .Strip(new Vec3(-d / 2, ground, w / 2), new Vec3(d / 2, ground, w / 2), new Vec3(0, 0, 0.5f))
+            .Strip(new Vec3(d / 2, ground, -w / 2), new Vec3(-d / 2, ground, -w / 2), new Vec3(0, 0, -0.5f));
+        Props.Child(root, "Contact Shadow", foot.Build(name + " foot shadow"), FootShadow);
         Props.Child(root, "Trim", trim.Build(name + " trim"), Trim);
         if (kind is 1 or 2)
             Props.Child(root, "Light", glowMesh.Build(name + " light"),

@@ -20,10 +20,14 @@ public sealed class ItemTemplateTests
 
     private static Item ItemOf(Item.TypeItem kind) => Template(kind).GetComponent<Item>()!;
 
-    /// <summary>World bounds of everything the template draws; for spinning items, of all turns of it.</summary>
+    /// <summary>
+    /// World bounds of everything the template draws, less the flat marks it lays on the road (shadow, glow);
+    /// for spinning items, of all turns of it.
+    /// </summary>
     private static Aabb Look(GameObject template)
     {
         var boxes = template.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.Mesh!.Bounds.Extents.Y > 0.001f)
             .Select(r => Aabb.FromTransformed(r.Mesh!.Bounds.Center, r.Mesh.Bounds.Extents, r.Transform.WorldMatrix)).ToList();
         var look = new Aabb(boxes.Select(b => b.Min).Aggregate(Vec3.Min), boxes.Select(b => b.Max).Aggregate(Vec3.Max));
         if (template.GetComponent<ItemRotate>() == null) return look;

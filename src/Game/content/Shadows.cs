@@ -1,0 +1,135 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// Soft shadows painted on the street: round blobs under the runner and the items, and strips that darken
+/// the ground at the foot of walls. There is no shadow pass; they are see-through quads just above the ground.
+/// </summary>
+internal static class Shadows
+{
+    /// <summary>Just above the road, so the quad never fights the road for depth.</summary>
+    public const float Lift = 0.018f;
+
+    private static Texture? _blob, _fade;
+
+    /// <summary>A round spot, white and opaque in the middle, gone at the rim; the material gives its colour.</summary>
+    public static Texture BlobTexture()
+    {
+        if (_blob != null) return _blob;
+        const int size = 64;
+        var t = new Texture("shadow blob", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy));
+                // A firm core that softens over its outer half.
+                float e = Math.Clamp((1 - r) / 0.5f, 0, 1);
+                float a = e * e * (3 - 2 * e);
+                t.SetPixel(x, y, new Colour(1, 1, 1, a));
+            }
+        t.MarkChanged();
+        return _blob = t;
+    }
+
+    /// <summary>Clear in its first row, dark in its last: a shadow that fades away from a wall.</summary>
+    public static Texture FadeTexture()
+    {
+        if (_fade != null) return _fade;
+        const int h = 32;
+        var t = new Texture("shadow fade", 4, h);
+        for (int y = 0; y < h; y++)
+        {
+            float v = y / (h - 1f);
+            for (int x = 0; x < 4; x++) t.SetPixel(x, y, new Colour(1, 1, 1, MathF.Pow(v, 1.4f)));
+        }
+        t.MarkChanged();
+        return _fade = t;
+    }
+
+    // Lit, not unlit: far off the fog takes a shadow as it takes the road, so none shows through the haze.
+    public static Material BlobMaterial(string name, float darkness) =>
+        new(name, new Colour(0, 0, 0, darkness), BlobTexture()) { Transparent = true };
+
+    public static Material FadeMaterial(string name, float darkness) =>
+        new(name, new Colour(0, 0, 0, darkness), FadeTexture()) { Transparent = true };
+
+    /// <summary>A pool of coloured light on the road under a glowing item.</summary>
+    public static GameObject Spot(GameObject parent, string name, float diameter, Colour colour)
+    {
+        var mesh = new MeshBuilder().Plane(Vec3.Zero, new Vec2(diameter, diameter)).Build(name);
+        var material = new Material(name, new Colour(colour.R, colour.G, colour.B, 0.6f), BlobTexture())
+        {
+            Transparent = true,
+            Emission = new Colour(colour.R * 0.5f, colour.G * 0.5f, colour.B * 0.5f),
+        };
+        return Props.Child(parent, "Spot", mesh, material, new Vec3(0, Shadows.Lift * 1.5f, 0));
+    }
+
+    /// <summary>A blob of the given footprint (x by z) lying on the ground under a parent whose origin is on the ground.</summary>
+    public static GameObject Blob(GameObject parent, string name, Vec2 footprint, float darkness, float groundY = 0)
+    {
+        var mesh = new MeshBuilder().Plane(Vec3.Zero, footprint).Build(name);
+        return Props.Child(parent, "Shadow", mesh, BlobMaterial(name, darkness), new Vec3(0, groundY + Lift, 0));
+    }
+
+    /// <summary>
+    /// Adds a strip that is darkest along the wall foot from a to b and fades out over the outward offset.
+    /// The quad is wound to face up whatever the direction of the wall.
+    /// </summary>
+    public static MeshBuilder Strip(this MeshBuilder m, Vec3 a, Vec3 b, Vec3 outward)
+    {
+        // The fade texture is dark at v = 1, which the builder gives the first two corners.
+        var n = Vec3.Cross(b + outward - a, b - a);
+        return n.Y >= 0 ? m.Quad(a, b, b + outward, a + outward) : m.Quad(b, a, a + outward, b + outward);
+    }
+}
+
+/// <summary>
+/// Keeps its owner's shadow on the street under it: smaller and fainter the higher the owner is, so a jump
+/// reads as height above the ground. The street is flat at y = 0 everywhere the runner goes.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    /// <summary>The child that carries the shadow's quad (laid flat, one unit across).</summary>
+    public Transform? shadow;
+    /// <summary>Width across and length along the track while the owner stands on the ground.</summary>
+    public Vec2 footprint = new(0.9f, 0.7f);
+    /// <summary>Alpha while standing.</summary>
+    public float darkness = 0.75f;
+    /// <summary>Height at which the shadow has shrunk and faded to its least.</summary>
+    public float fadeHeight = 4f;
+
+    /// <summary>The share of its size and of its darkness the shadow keeps at <see cref="fadeHeight"/>.</summary>
+    public const float LeastSize = 0.45f, LeastDarkness = 0.5f;
+
+    private Material? _material;
+
+    public override void Start()
+    {
+        if (shadow == null) return;
+        // The runner's own copy, so its darkness can change without touching any other shadow.
+        var r = shadow.GameObject.GetComponent<MeshRenderer>();
+        if (r?.Material is { } shared)
+        {
+            _material = new Material(shared.Name, shared.Colour, shared.Texture) { Transparent = true };
+            r.Material = _material;
+        }
+        LateUpdate();
+    }
+
+    public override void LateUpdate()
+    {
+        if (shadow == null) return;
+        var p = Transform.Position;
+        float k = Height(p.Y, fadeHeight);
+        float size = 1 - (1 - LeastSize) * k;
+        shadow.Position = new Vec3(p.X, Shadows.Lift, p.Z);
+        shadow.LocalScale = new Vec3(footprint.X * size, 1, footprint.Y * size);
+        if (_material != null) _material.Colour = new Colour(0, 0, 0, darkness * (1 - (1 - LeastDarkness) * k));
+    }
+
+    /// <summary>0 on the ground, 1 at the fade height and above.</summary>
+    public static float Height(float y, float fadeHeight) => Math.Clamp(y / MathF.Max(0.01f, fadeHeight), 0, 1);
+}
