@@ -104,7 +104,7 @@ internal static class ItemArt
         b.Box(new Vec3(-0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
         b.Box(new Vec3(0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
         Props.Child(root, "Barrier", b.Build("barrier"), new Material("barrier", Colour.White) { Emission = new Colour(0.12f, 0.06f, 0.06f) });
-        Lamps(root, "barrier lamps", new Colour(1f, 0.55f, 0.1f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
+        Lamps(root, "barrier lamps", new Colour(1f, 0.22f, 0.08f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
         Shadows.Blob(root, "barrier shadow", new Vec2(2f, 0.55f), 0.5f);
         // A little smaller than it looks, so a near miss stays a miss.
         var box = root.AddComponent<BoxCollider>();
@@ -129,7 +129,7 @@ internal static class ItemArt
             b.Coloured(i % 2 == 0 ? new Colour(1f, 0.85f, 0.1f) : new Colour(0.1f, 0.1f, 0.1f))
                 .Box(new Vec3(-0.625f + i * 0.25f, 1.45f, -0.02f), new Vec3(0.25f, 0.24f, 0.12f));
         Props.Child(root, "Bar", b.Build("roll bar"), new Material("roll bar", Colour.White) { Emission = new Colour(0.1f, 0.08f, 0.02f) });
-        Lamps(root, "roll bar lamps", new Colour(1f, 0.85f, 0.2f), new Vec3(-0.75f, 1.68f, 0), new Vec3(0.75f, 1.68f, 0));
+        Lamps(root, "roll bar lamps", new Colour(0.85f, 0.92f, 1f), new Vec3(-0.75f, 1.68f, 0), new Vec3(0.75f, 1.68f, 0));
         var shade = new MeshBuilder().Plane(new Vec3(-0.75f, 0, 0), new Vec2(0.7f, 0.7f)).Plane(new Vec3(0.75f, 0, 0), new Vec2(0.7f, 0.7f))
             .Plane(new Vec3(0, 0, 0.35f), new Vec2(1.6f, 0.6f)).Build("roll bar shadow");
         Props.Child(root, "Shadow", shade, Shadows.BlobMaterial("roll bar shadow", 0.45f), new Vec3(0, Shadows.Lift, 0));

@@ -97,7 +97,7 @@ public static class MenuScenes
         coin.AddComponent<LEVEL>().load = CharactersIndex;
         Caption(world, "Shop Caption", "RUNNERS", new Vec3(3.3f, 1.6f, PanelZ), 0.035f, Colour.White);
 
-        Figure(world, 0, new Vec3(-3.4f, 0, 0.5f), 155, 0.8f);
+        Figure(world, 0, new Vec3(-3.4f, 0, 0.5f), 155, 1f, RunnerFigures.IdleClip);
 
         var wallet = world.CreateObject("Wallet");
         var lc = wallet.AddComponent<LoadCoin>();
@@ -144,7 +144,7 @@ public static class MenuScenes
             pick.Size = new Vec3(1.8f, 2.4f, 1.8f);
             stand.AddComponent<ButtonFeel>().press = Sound("Step");
             stand.AddComponent<PickCharacter>().character = k;
-            Figure(world, k, new Vec3(x, 0.3f, 0.5f), 180, 0.6f);
+            Figure(world, k, new Vec3(x, 0.3f, 0.5f), 180, 0.85f + 0.1f * k, RunnerFigures.IdleClip);
 
             var ring = world.CreateObject($"Selected {RunnerFigures.Names[k]}");
             ring.Transform.Position = new Vec3(x, 0.31f, 0.5f);
@@ -218,8 +218,11 @@ public static class MenuScenes
         return camera;
     }
 
-    /// <summary>A runner figure standing in the scene, running on the spot; nothing of the run comes with it.</summary>
-    public static GameObject Figure(World world, int character, Vec3 at, float yaw, float pace)
+    /// <summary>
+    /// A runner figure standing in the scene, running on the spot or (with the idle clip) at ease; nothing of
+    /// the run comes with it.
+    /// </summary>
+    public static GameObject Figure(World world, int character, Vec3 at, float yaw, float pace, string? clip = null)
     {
         var template = RunnerFigures.Build(world, character, RunnerFigures.Names[character]);
         var figure = world.Instantiate(template, at, Quaternion.CreateFromAxisAngle(Vec3.UnitY, yaw * MathX.Deg2Rad));
@@ -227,11 +230,11 @@ public static class MenuScenes
         foreach (var c in figure.Components.ToArray())
             if (c is not Skyline.Engine.Transform and not Animation) world.Destroy(c);
         foreach (var child in figure.Transform.Children.ToArray())
-            if (child.GetComponent<MeshRenderer>() == null) world.Destroy(child.GameObject);
+            if (child.GameObject.GetComponentInChildren<MeshRenderer>() == null) world.Destroy(child.GameObject);
         var player = figure.GetComponent<Animation>()!;
-        player.AutoPlay = RunnerFigures.ClipNames[0];
-        var run = player[RunnerFigures.ClipNames[0]];
-        if (run != null) run.Speed = pace;
+        player.AutoPlay = clip ?? RunnerFigures.ClipNames[0];
+        var shown = player[player.AutoPlay];
+        if (shown != null) shown.Speed = pace;
         return figure;
     }
 

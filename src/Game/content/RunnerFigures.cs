@@ -20,6 +20,9 @@ public static class RunnerFigures
     /// <summary>The clip names, in the order of the animation selector's sets.</summary>
     public static readonly string[] ClipNames = { "run", "turnLeft", "turnRight", "jumpUp", "jumpLoop", "jumpDown", "roll", "dead" };
 
+    /// <summary>Standing at ease and breathing, for the menus; no handler of the run plays it.</summary>
+    public const string IdleClip = "idle";
+
     private enum HairStyle { Short, Ponytail, Cap }
 
     private sealed record Look(
@@ -59,7 +62,9 @@ public static class RunnerFigures
         var root = world.CreateTemplate(name);
         root.Tag = PlayerTag;
 
-        var hips = Joint(world, "Hips", root.Transform, new Vec3(0, look.LegLength, 0), meshes);
+        // The body joint carries the lean, stagger and squash laid over the clips, which key the hips and below.
+        var body = world.CreateTemplate(RunnerMotion.BodyJoint, root.Transform).Transform;
+        var hips = Joint(world, "Hips", body, new Vec3(0, look.LegLength, 0), meshes);
         var torso = Joint(world, "Torso", hips, new Vec3(0, 0.02f, 0), meshes);
         Joint(world, "Head", torso, new Vec3(0, look.TorsoHeight + 0.03f, 0), meshes);
         float shoulderX = look.TorsoWidth / 2 + look.ArmWidth / 2 + 0.01f;
@@ -86,6 +91,7 @@ public static class RunnerFigures
 
         var player = root.AddComponent<Animation>();
         foreach (var clip in clips) player.AddClip(clip);
+        root.AddComponent<RunnerMotion>();
 
         var manager = root.AddComponent<AnimationManager>();
         manager.run = Set(clips[0], 1f);
@@ -264,46 +270,68 @@ public static class RunnerFigures
     private static Vec3 Xz(float x, float z) => new(x, 0, z);
 
     // Angles: a hanging limb swings forward at negative x; knees bend at positive x, elbows at negative x.
-    private static readonly Pose Stride = new(new Vec3(0, -0.03f, 0), new Vec3(0, 6, 0), X(12), X(-8),
-        Xz(32, -6), X(-35), Xz(-38, 6), X(-75), X(-38), X(15), X(26), X(58));
-    private static readonly Pose Passing = new(new Vec3(0, 0.04f, 0), Vec3.Zero, X(10), X(-6),
-        Xz(2, -6), X(-55), Xz(-4, 6), X(-55), X(4), X(22), X(-28), X(100));
-    private static readonly Pose Crouch = new(new Vec3(0, -0.14f, 0), Vec3.Zero, X(24), X(-14),
-        Xz(40, -8), X(-20), Xz(40, 8), X(-20), X(-45), X(80), X(-45), X(80));
-    private static readonly Pose Stretch = new(new Vec3(0, 0.02f, 0), Vec3.Zero, X(-4), X(-4),
-        Xz(-150, -10), X(-10), Xz(-150, 10), X(-10), X(-6), X(8), X(14), X(20));
-    private static readonly Pose Tuck = new(new Vec3(0, 0.06f, 0), Vec3.Zero, X(8), X(-6),
-        Xz(-100, -25), X(-30), Xz(-110, 25), X(-30), X(-70), X(100), X(-25), X(65));
-    private static readonly Pose Float = new(new Vec3(0, 0.04f, 0), Vec3.Zero, X(4), X(-4),
-        Xz(-80, -40), X(-20), Xz(-120, 35), X(-40), X(-55), X(85), X(-35), X(80));
-    private static readonly Pose Reach = new(Vec3.Zero, Vec3.Zero, X(2), X(-4),
-        Xz(-40, -30), X(-10), Xz(-40, 30), X(-10), X(-30), X(10), X(-20), X(15));
-    private static readonly Pose Ball = new(new Vec3(0, -0.38f, 0), Vec3.Zero, X(40), X(25),
-        Xz(-95, -10), X(-60), Xz(-95, 10), X(-60), X(-115), X(140), X(-115), X(140));
-    private static readonly Pose Stagger = new(new Vec3(0, -0.05f, -0.15f), X(-25), X(-20), X(-15),
-        Xz(-60, -50), X(-20), Xz(-60, 50), X(-20), X(-30), X(30), X(10), X(20));
+    // The torso and hips lean forward at positive x; z turns a limb out to its own side (negative on the left).
+
+    // The run: push-off and flight high, the passing stance low; each arm swings against its own leg.
+    private static readonly Pose Stride = new(new Vec3(0, 0.05f, 0), new Vec3(4, 8, 0), new Vec3(14, -10, 0), new Vec3(-10, 6, 0),
+        Xz(42, -8), X(-50), Xz(-52, 8), X(-95), X(-48), X(22), X(30), X(70));
+    private static readonly Pose Passing = new(new Vec3(0, -0.06f, 0), X(6), X(16), X(-10),
+        Xz(4, -8), X(-80), Xz(-6, 8), X(-80), X(-8), X(38), X(-30), X(115));
+    // Jump: a deep crouch with the arms drawn back, the push with the arms swinging forward, then a tuck.
+    private static readonly Pose Crouch = new(new Vec3(0, -0.2f, 0.02f), X(18), X(24), X(-16),
+        Xz(55, -12), X(-35), Xz(55, 12), X(-35), X(-62), X(100), X(-55), X(95));
+    private static readonly Pose Push = new(new Vec3(0, 0.06f, 0), X(6), X(6), X(-8),
+        Xz(-95, -12), X(-55), Xz(-80, 12), X(-60), X(-14), X(10), X(18), X(30));
+    private static readonly Pose Tuck = new(new Vec3(0, 0.12f, 0), X(10), X(24), X(-14),
+        Xz(-55, -20), X(-95), Xz(-50, 20), X(-95), X(-105), X(125), X(-95), X(120));
+    private static readonly Pose Float = new(new Vec3(0, 0.08f, 0), X(6), X(16), X(-10),
+        Xz(-40, -35), X(-70), Xz(-30, 35), X(-70), X(-75), X(95), X(-45), X(70));
+    private static readonly Pose Reach = new(new Vec3(0, 0.02f, 0), X(4), X(8), X(-6),
+        Xz(-30, -30), X(-40), Xz(-30, 30), X(-40), X(-35), X(30), X(-20), X(25));
+    // Roll: folded into a ball, arms round the shins, the chin down.
+    private static readonly Pose Ball = new(Vec3.Zero, Vec3.Zero, X(45), X(30),
+        Xz(-75, -10), X(-75), Xz(-75, 10), X(-75), X(-125), X(145), X(-125), X(145));
+    // Death: thrown back with the arms flung up, then down on the back, turned onto one side.
+    private static readonly Pose Thrown = new(new Vec3(0, 0.02f, -0.18f), new Vec3(-22, 0, 8), X(-18), X(-20),
+        Xz(-150, -35), X(-25), Xz(-120, 40), X(-35), X(-35), X(40), X(12), X(25));
+    private static readonly Pose Toppling = new(new Vec3(0, -0.35f, -0.45f), new Vec3(-58, 10, 22), X(-10), X(-10),
+        Xz(-130, -70), X(-20), Xz(-110, 60), X(-30), X(-55), X(60), X(-20), X(35));
 
     private static AnimationClip[] Clips(Look k)
     {
         var strideR = Stride.Mirror();
         var passingR = Passing.Mirror();
-        static Pose Lean(Pose p, float sign) => p with { Hips = p.Hips + new Vec3(0, -12 * sign, 14 * sign) };
-        static Pose Spin(Pose p, float degrees, float y) => p with { Hips = X(degrees), HipsOffset = new Vec3(0, y, 0) };
-        var lying = new Pose(new Vec3(0, 0.16f - k.LegLength, -0.35f), X(-90), X(-4), X(-12),
-            Xz(-20, -80), X(-10), Xz(-30, 80), X(-20), X(-12), X(8), X(6), X(14));
+        // Into the lane: the hips turn and roll toward it, the arms go out for balance.
+        static Pose Lean(Pose p, float sign) => p with
+        {
+            Hips = p.Hips + new Vec3(0, 12 * sign, -9 * sign),
+            Torso = p.Torso + new Vec3(0, 5 * sign, -5 * sign),
+            ArmL = p.ArmL + new Vec3(0, 0, -22),
+            ArmR = p.ArmR + new Vec3(0, 0, 22),
+        };
+        // Turning over forward about the hips, which dip so the ball keeps rolling along the ground.
+        static Pose Spin(Pose p, float degrees, float y) => p with { Hips = X(degrees), HipsOffset = new Vec3(0, y, 0.05f) };
+        float down = 0.16f - k.LegLength;
+        var lying = new Pose(new Vec3(0, down, -0.75f), new Vec3(-86, 14, 28), X(-6), new Vec3(-10, 25, 0),
+            Xz(-120, -85), X(-25), Xz(-20, 70), X(-40), X(-25), X(35), X(-60), X(85));
+        var breathIn = new Pose(new Vec3(0, 0.012f, 0), new Vec3(0, 0, 2), X(1), new Vec3(-4, 12, 0),
+            Xz(6, -9), X(-14), Xz(4, 8), X(-12), new Vec3(-2, 0, -3), X(4), new Vec3(2, 0, 3), X(6));
+        var breathOut = new Pose(new Vec3(0, -0.008f, 0), new Vec3(0, 0, -2), X(4), new Vec3(-2, -10, 0),
+            Xz(3, -7), X(-18), Xz(6, 7), X(-16), new Vec3(-1, 0, -3), X(6), new Vec3(1, 0, 3), X(4));
 
         return new[]
         {
             Clip(k, "run", 0.7f, WrapMode.Loop, (0, Stride), (0.25f, Passing), (0.5f, strideR), (0.75f, passingR), (1, Stride)),
-            Clip(k, "turnLeft", 0.45f, WrapMode.ClampForever, (0, Stride), (0.5f, Lean(strideR, 1)), (1, Stride)),
-            Clip(k, "turnRight", 0.45f, WrapMode.ClampForever, (0, Stride), (0.5f, Lean(strideR, -1)), (1, Stride)),
-            Clip(k, "jumpUp", 0.32f, WrapMode.ClampForever, (0, Crouch), (0.35f, Stretch), (1, Tuck)),
+            Clip(k, "turnLeft", 0.45f, WrapMode.ClampForever, (0, Stride), (0.4f, Lean(strideR, -1)), (0.7f, Lean(Passing, -1)), (1, Stride)),
+            Clip(k, "turnRight", 0.45f, WrapMode.ClampForever, (0, Stride), (0.4f, Lean(strideR, 1)), (0.7f, Lean(Passing, 1)), (1, Stride)),
+            Clip(k, "jumpUp", 0.32f, WrapMode.ClampForever, (0, Crouch), (0.3f, Push), (0.65f, Float), (1, Tuck)),
             Clip(k, "jumpLoop", 0.8f, WrapMode.Loop, (0, Tuck), (0.5f, Float), (1, Tuck)),
             Clip(k, "jumpDown", 0.25f, WrapMode.Once, (0, Reach), (0.5f, Crouch), (1, Stride)),
             Clip(k, "roll", 0.7f, WrapMode.ClampForever, (0, Crouch),
-                (0.2f, Spin(Ball, 72, -0.34f)), (0.4f, Spin(Ball, 144, -0.3f)), (0.6f, Spin(Ball, 216, -0.3f)),
-                (0.8f, Spin(Ball, 288, -0.34f)), (1, Spin(Crouch, 360, -0.1f))),
-            Clip(k, "dead", 0.8f, WrapMode.ClampForever, (0, Stride), (0.35f, Stagger), (1, lying)),
+                (0.15f, Spin(Ball, 60, -0.45f)), (0.35f, Spin(Ball, 150, -0.3f)), (0.55f, Spin(Ball, 230, -0.32f)),
+                (0.75f, Spin(Ball, 310, -0.45f)), (0.9f, Spin(Crouch, 350, -0.25f)), (1, Spin(Crouch, 360, -0.15f))),
+            Clip(k, "dead", 0.8f, WrapMode.ClampForever, (0, Stride), (0.25f, Thrown), (0.6f, Toppling), (0.85f, lying with { HipsOffset = lying.HipsOffset + new Vec3(0, 0.06f, 0) }), (1, lying)),
+            Clip(k, IdleClip, 2.6f, WrapMode.Loop, (0, breathOut), (0.5f, breathIn), (1, breathOut)),
         };
     }
 

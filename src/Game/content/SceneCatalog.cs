@@ -15,5 +15,6 @@ public static class SceneCatalog
         .Add(3, "GameKit", w => GameScene.Build(w, 1))
         .Add(4, "GameBolt", w => GameScene.Build(w, 2))
         .Add(MenuScenes.TitleIndex, MenuScenes.TitleName, MenuScenes.Title)
-        .Add(9, "Street", StreetScene.Build);
+        .Add(9, "Street", StreetScene.Build)
+        .Add(PoseScene.Index, PoseScene.Name, PoseScene.Build);
 }

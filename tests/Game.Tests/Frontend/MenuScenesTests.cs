@@ -140,7 +140,7 @@ public sealed class MenuScenesTests
 
         Assert.Empty(host.FindAll<Controller>());
         Assert.Empty(host.FindAll<CharacterController>());
-        Assert.Contains(host.FindAll<Animation>(), a => a.IsPlaying("run"));
+        Assert.Contains(host.FindAll<Animation>(), a => a.IsPlaying(scene == "TITLE" ? "run" : RunnerFigures.IdleClip));
     }
 
     [Theory]
