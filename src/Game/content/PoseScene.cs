@@ -32,7 +32,7 @@ public static class PoseScene
 
     public static void Build(World world)
     {
-        Mood.Apply(world.RenderSettings);
+        Lighting.Evening.ApplyTo(world.RenderSettings);
         int character = ((world.Random.Seed % RunnerFigures.Count) + RunnerFigures.Count) % RunnerFigures.Count;
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";

@@ -11,7 +11,8 @@ internal static class Shadows
     /// <summary>Just above the road, so the quad never fights the road for depth.</summary>
     public const float Lift = 0.018f;
 
-    private static Texture? _blob, _fade;
+    [SessionCache] private static Texture? _blob;
+    [SessionCache] private static Texture? _fade;
 
     /// <summary>A round spot, white and opaque in the middle, gone at the rim; the material gives its colour.</summary>
     public static Texture BlobTexture()

@@ -24,7 +24,7 @@ public sealed class RunnerMotion : Component
     private Transform? _body;
     private CharacterController? _mover;
     private float _lastX, _lean, _air, _landing = -1, _hit = -1, _lastLife;
-    private static AnimationTrack? _stagger;
+    [SessionCache] private static AnimationTrack? _stagger;
 
     public override void Start()
     {
