@@ -62,12 +62,12 @@ internal static class ItemArt
     {
         item.scoreAdd = 1;
         // A pale rim round the gold face catches the eye at speed; the middle is stamped darker.
-        var mesh = new MeshBuilder().Coloured(new Colour(1f, 0.95f, 0.72f)).Cylinder(Vec3.Zero, CoinRadius, 0.07f, 20)
-            .Coloured(new Colour(0.95f, 0.72f, 0.15f)).Cylinder(Vec3.Zero, CoinRadius * 0.84f, 0.09f, 20)
+        var mesh = new MeshBuilder().Coloured(new Colour(1f, 0.94f, 0.25f)).Cylinder(Vec3.Zero, CoinRadius, 0.07f, 20)
+            .Coloured(CoinGold).Cylinder(Vec3.Zero, CoinRadius * 0.88f, 0.09f, 20)
             .Coloured(new Colour(0.85f, 0.62f, 0.1f)).Cylinder(Vec3.Zero, 0.2f, 0.1f, 20).Build("coin");
         var spin = root.World.CreateTemplate(ItemRotate.SpinChild, root.Transform);
         spin.Transform.LocalPosition = new Vec3(0, CoinHeight, 0);
-        var disc = Props.Child(spin, "Disc", mesh, new Material("coin", Colour.White) { Emission = new Colour(0.14f, 0.1f, 0.01f) });
+        var disc = Props.Child(spin, "Disc", mesh, new Material("coin", Colour.White) { Emission = new Colour(0.25f, 0.18f, 0.02f) });
         // The disc stands up; the spin turns it about the vertical.
         disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
         var player = root.AddComponent<Animation>();
@@ -104,7 +104,7 @@ internal static class ItemArt
         b.Box(new Vec3(-0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
         b.Box(new Vec3(0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
         Props.Child(root, "Barrier", b.Build("barrier"), new Material("barrier", Colour.White) { Emission = new Colour(0.12f, 0.06f, 0.06f) });
-        Lamps(root, "barrier lamps", new Colour(1f, 0.22f, 0.08f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
+        Lamps(root, "barrier lamps", new Colour(1f, 0.08f, 0.06f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
         Shadows.Blob(root, "barrier shadow", new Vec2(2f, 0.55f), 0.5f);
         // A little smaller than it looks, so a near miss stays a miss.
         var box = root.AddComponent<BoxCollider>();
