@@ -23,11 +23,15 @@ public static class GameHud
 
     public static readonly Colour TextColour = new(1f, 1f, 1f);
     public static readonly Colour GoldText = new(1f, 0.84f, 0.3f);
+    public static readonly Colour BestText = Colour.Lerp(HudArt.DistanceBlue, Colour.White, 0.4f);
 
     public static GUIManager Build(World world)
     {
+        // The layout runs before the HUD's own pass, on an object made first.
+        var layout = world.CreateObject("HUD Layout").AddComponent<HudLayout>();
         var root = world.CreateObject("HUD");
         var hud = root.AddComponent<GUIManager>();
+        layout.hud = hud;
         hud.LoadLev = 0;
 
         Panel(root, hud, "Distance Panel", Painted("distance panel", () => HudArt.Panel("distance panel", HudArt.Chevrons, HudArt.DistanceBlue)), 250, 420);
@@ -44,7 +48,15 @@ public static class GameHud
         hud.positionSet.Add(TextPlace("Coin", 620, PanelY));
 
         root.AddComponent<PauseKey>();
+        var auto = root.AddComponent<AutoPause>();
+        auto.countdownText = Text(root, "Countdown", GoldText, MenuTextLayer);
+        root.AddComponent<RunMusicLevel>();
+        var record = root.AddComponent<RunRecord>();
+        var unit = Text(root, "Distance Unit", TextColour, HudTextLayer, "m");
+        unit.Anchor = TextAlign.MiddleRight;
+        root.AddComponent<HudUnit>().text = unit;
         var lives = root.AddComponent<LivesDisplay>();
+        layout.lives = lives;
         lives.panel = Screen(root, "Lives Panel", Painted("lives panel", () => HudArt.Panel("lives panel", HudArt.Heart, HudArt.LifeRed)), HudLayer);
         lives.text = Text(root, "Lives Text", Colour.Lerp(HudArt.LifeRed, Colour.White, 0.6f), HudTextLayer);
         lives.text.Anchor = TextAlign.MiddleLeft;
@@ -78,16 +90,24 @@ public static class GameHud
 
         var menu = root.AddComponent<RunMenuPanel>();
         menu.hud = hud;
+        layout.menu = menu;
         menu.dim = Screen(root, "Dim", Painted("dim", HudArt.Dim), DimLayer);
-        // Painted at the shapes the plates take round their buttons: 1320 x 517 and 1000 x 600 reference pixels.
+        // Painted at the shapes the plates take round their buttons: 1320 x 517 and 1000 x 697 reference pixels.
         menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 517)), PlateLayer);
         menu.pauseTitle = Text(root, "Pause Title", GoldText, MenuTextLayer, "PAUSED");
-        menu.summaryPanel = Screen(root, "Summary Plate", Painted("summary plate", () => HudArt.Backdrop("summary plate", 1000f / 600)), PlateLayer);
+        menu.summaryPanel = Screen(root, "Summary Plate", Painted("summary plate", () => HudArt.Backdrop("summary plate", 1000f / 697)), PlateLayer);
         menu.summaryTitle = Text(root, "Summary Title", GoldText, MenuTextLayer, "RUN OVER");
         menu.distanceLabel = Text(root, "Summary Distance Label", TextColour, MenuTextLayer, "DISTANCE");
         menu.distanceValue = Text(root, "Summary Distance", TextColour, MenuTextLayer);
         menu.coinLabel = Text(root, "Summary Coin Label", GoldText, MenuTextLayer, "COINS");
         menu.coinValue = Text(root, "Summary Coins", GoldText, MenuTextLayer);
+        menu.distanceUnit = Text(root, "Summary Distance Unit", TextColour, MenuTextLayer, "m");
+        menu.bestLabel = Text(root, "Summary Best Label", BestText, MenuTextLayer, "BEST");
+        menu.bestValue = Text(root, "Summary Best", BestText, MenuTextLayer);
+        menu.bestUnit = Text(root, "Summary Best Unit", BestText, MenuTextLayer, "m");
+        menu.newBestText = Text(root, "New Best", GoldText, MenuTextLayer, "NEW BEST!");
+        menu.record = record;
+        menu.newBestSound = MenuScenes.Sound("GetItem");
         foreach (var (type, label) in new[]
                  {
                      (ButtonType.resume, "RESUME"), (ButtonType.restart, "RESTART"), (ButtonType.exit, "MENU"),

@@ -19,8 +19,10 @@ public static class ProgressKeys
     public const string Level = "Level";
     /// <summary>int: the character shown first on the character screen.</summary>
     public const string Vyv = "vyv";
+    /// <summary>float: the longest finished run, in metres.</summary>
+    public const string BestDistance = "BestDistance";
 
-    public static readonly string[] FloatKeys = { Coin, Score2, Score, Score12 };
+    public static readonly string[] FloatKeys = { Coin, Score2, Score, Score12, BestDistance };
     public static readonly string[] IntKeys = { C, Level, Vyv };
 
     /// <summary>
@@ -28,6 +30,9 @@ public static class ProgressKeys
     /// deposit of one coin is never rounded away.
     /// </summary>
     public const float MaxCoins = 16_777_216f;
+
+    /// <summary>The longest distance kept: far beyond any run, and still a whole number of metres in a float.</summary>
+    public const float MaxDistance = 16_777_216f;
 
     /// <summary>What each key may hold; a stored value outside it is a broken value.</summary>
     public static readonly IReadOnlyDictionary<string, StoreKey> Rules = new Dictionary<string, StoreKey>
@@ -39,6 +44,7 @@ public static class ProgressKeys
         [C] = StoreKey.Ints(0, 2),
         [Level] = StoreKey.Ints(0, 4),
         [Vyv] = StoreKey.Ints(0, 2),
+        [BestDistance] = StoreKey.Floats(0, MaxDistance),
     };
 
     /// <summary>A coin total added up safely: never NaN, never below 0, never beyond <see cref="MaxCoins"/>.</summary>

@@ -14,6 +14,8 @@ public sealed class LivesDisplay : Component
     public float x = 1110, y = GameHud.PanelY, sizeX = 380, sizeY = GameHud.PanelHeight;
     /// <summary>Where the count starts, from the panel's left edge, past the heart.</summary>
     public float textLeft = 110;
+    /// <summary>The count's size, in the HUD texts' steps (a tenth of the screen width's share each).</summary>
+    public int textSize = GameHud.TextSize;
 
     private CalOnGUI? _cal;
     private GUI_Calculate? _textLayout;
@@ -37,7 +39,7 @@ public sealed class LivesDisplay : Component
         text.PixelOffset = new Vec2(left, box.Y + box.Height * 0.5f);
         // The same size as the distance and coin counts.
         _textLayout ??= new GUI_Calculate(World);
-        text.FontSize = Math.Max(1, (int)(_textLayout.Factor().X * 10) * GameHud.TextSize);
+        text.FontSize = Math.Max(1, (int)(_textLayout.Factor().X * 10) * textSize);
         int lives = Math.Max(0, (int)MathF.Ceiling(run!.life));
         if (lives == _shown && text.Text.Length > 0) return;
         _shown = lives;

@@ -26,17 +26,26 @@ public sealed class RunMenuPanel : Component
     public ScreenText? distanceValue;
     public ScreenText? coinLabel;
     public ScreenText? coinValue;
+    public ScreenText? distanceUnit;
+    public ScreenText? bestLabel;
+    public ScreenText? bestValue;
+    public ScreenText? bestUnit;
+    /// <summary>"NEW BEST!" in the best row, swelling in when the run beat the best.</summary>
+    public ScreenText? newBestText;
+    public RunRecord? record;
+    public AudioClip? newBestSound;
     public List<ButtonLabel> labels = new();
     // The plates are drawn round their buttons, so they hold them on a screen of any shape. Margins and
     // the places of the texts are in button heights from the buttons' edges.
     public float pauseTop = 1.9f, pauseBottom = 0.55f, pauseSide = 0.6f, pauseTitleAt = 0.95f;
-    public float summaryTop = 2.4f, summaryBottom = 0.6f, summarySide = 0.8f, summaryTitleAt = 0.68f;
-    public float distanceAt = 1.44f, coinAt = 2f;
+    public float summaryTop = 3.05f, summaryBottom = 0.6f, summarySide = 0.8f, summaryTitleAt = 0.68f;
+    public float distanceAt = 1.44f, coinAt = 2f, bestAt = 2.56f;
     /// <summary>Where on a wide button its label is centred, as a share of the button's width.</summary>
     public float labelCentre = 0.64f;
 
     private CalOnGUI? _cal;
-    private long _distanceShown = -1, _coinShown = -1;
+    private long _distanceShown = -1, _coinShown = -1, _bestShown = -1;
+    private float _newBestFor;
 
     public override void Start() => _cal = new CalOnGUI(World);
 
@@ -59,11 +68,16 @@ public sealed class RunMenuPanel : Component
         Title(summaryTitle, summaryPlate, sh, summaryTitleAt, over);
         Row(distanceLabel, distanceValue, summaryPlate, sh, distanceAt, over);
         Row(coinLabel, coinValue, summaryPlate, sh, coinAt, over);
+        Row(bestLabel, bestValue, summaryPlate, sh, bestAt, over);
+        Unit(distanceUnit, distanceValue, over);
+        Unit(bestUnit, bestValue, over);
         if (over)
         {
             Number(distanceValue, run!.distance, ref _distanceShown);
             Number(coinValue, run.coin, ref _coinShown);
+            Number(bestValue, RunRecord.Best(Store), ref _bestShown);
         }
+        NewBest(summaryPlate, sh, over && record is { newBest: true });
         Labels();
     }
 
@@ -105,12 +119,12 @@ public sealed class RunMenuPanel : Component
         title.Enabled = shown;
         title.Anchor = TextAlign.MiddleCenter;
         title.PixelOffset = new Vec2(plate.X + plate.Width / 2, plate.Y + h * at);
-        title.FontSize = Math.Max(1, (int)(h * 0.48f));
+        title.FontSize = Math.Max(HudLayout.MinText, (int)(h * 0.48f));
     }
 
     private static void Row(ScreenText? label, ScreenText? value, GuiRect plate, float h, float at, bool shown)
     {
-        int size = Math.Max(1, (int)(h * 0.34f));
+        int size = Math.Max(HudLayout.MinText, (int)(h * 0.34f));
         float y = plate.Y + h * at;
         if (label != null)
         {
@@ -126,6 +140,36 @@ public sealed class RunMenuPanel : Component
             value.PixelOffset = new Vec2(plate.XMax - h * 0.85f, y);
             value.FontSize = size;
         }
+    }
+
+    /// <summary>The unit after a value of a row: the value makes room for it on its right.</summary>
+    private static void Unit(ScreenText? unit, ScreenText? value, bool shown)
+    {
+        if (unit == null || value == null) return;
+        unit.Enabled = shown;
+        unit.Anchor = TextAlign.MiddleRight;
+        unit.FontSize = value.FontSize;
+        unit.PixelOffset = value.PixelOffset;
+        value.PixelOffset -= new Vec2(value.FontSize * 1.1f, 0);
+    }
+
+    /// <summary>The flourish of a beaten best: it swells in over a moment and sounds once.</summary>
+    private void NewBest(GuiRect plate, float h, bool shown)
+    {
+        if (newBestText == null) return;
+        newBestText.Enabled = shown;
+        if (!shown)
+        {
+            _newBestFor = 0;
+            return;
+        }
+        if (_newBestFor == 0) Audio.PlayClipAtPoint(newBestSound, Vec3.Zero);
+        _newBestFor += Time.UnscaledDeltaTime;
+        float t = MathF.Min(1, _newBestFor / 0.35f);
+        float swell = World.Settings.ReducedMotion ? 1 : 1.6f - 0.6f * t * t + 0.05f * MathF.Sin(_newBestFor * 6);
+        newBestText.Anchor = TextAlign.MiddleCenter;
+        newBestText.PixelOffset = new Vec2(plate.X + plate.Width / 2, plate.Y + h * bestAt);
+        newBestText.FontSize = Math.Max(14, (int)(h * 0.34f * swell));
     }
 
     private static void Number(ScreenText? text, float value, ref long shown)
@@ -151,7 +195,7 @@ public sealed class RunMenuPanel : Component
             var r = button!.PixelInset;
             label.text.Anchor = TextAlign.MiddleCenter;
             label.text.PixelOffset = new Vec2(r.X + r.Width * labelCentre, r.Y + r.Height * 0.5f);
-            label.text.FontSize = Math.Max(1, (int)(r.Height * 0.3f));
+            label.text.FontSize = Math.Max(HudLayout.MinText, (int)(r.Height * 0.3f));
         }
     }
 }

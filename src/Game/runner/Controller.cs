@@ -77,7 +77,8 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
         {
             var run = GameAttribute.gameAttribute;
             if (run != null && run.life <= 0) break;
-            if (run != null && !run.pause && run.isPlaying && PatternSystem.instance is { loadingComplete: true })
+            // A held clock (the countdown after an automatic pause) takes no commands either.
+            if (run != null && !run.pause && run.isPlaying && PatternSystem.instance is { loadingComplete: true } && Time.TimeScale > 0)
             {
                 if (keyInput) KeyInput();
                 if (touchInput) DirectionAngleInput();

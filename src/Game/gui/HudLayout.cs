@@ -1,0 +1,201 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// Re-authors the HUD's reference values for the window's shape every frame, before the HUD lays them
+/// out: sizes follow the height on screens wider than 16:9 (so the summary is not cut off at 32:9),
+/// never drop below a button 40 pixels high or a text of 14, the panels flow onto a second row where
+/// the width runs out (portrait), and the run menu's plates sit in the room left below the HUD.
+/// On a 16:9 or squarer landscape window every value stays as authored.
+/// </summary>
+public sealed class HudLayout : Component
+{
+    public const float MinButton = 40, Margin = 8;
+    public const int MinText = 14;
+    /// <summary>Reference units of <see cref="CalOnGUI"/> per design unit on the y axis at 16:9.</summary>
+    private const float DesignY = 0.75f;
+
+    public GUIManager? hud;
+    public LivesDisplay? lives;
+    public RunMenuPanel? menu;
+
+    private sealed record Box(float X, float Y, float W, float H);
+
+    // The authored design, read once: the HUD's own values as the 16:9 layout has them.
+    private Box[]? _panels;
+    private float[] _textLeft = [];
+    private Box? _lives;
+    private float _livesTextLeft;
+    private Box[] _powerUps = [];
+    private Box[] _buttons = [];
+    private float _pauseSide, _summarySide;
+
+    public override void Update()
+    {
+        if (hud == null || hud.calOnGUI == null && PatternSystem.instance is not { loadingComplete: true }) return;
+        _panels ??= Read();
+        float w = World.ScreenWidth, h = World.ScreenHeight;
+        float fx = w / 2048f, fy = h / 1536f;
+        // Pixels per design unit: the width's share, or the height's where the window is wider than 16:9.
+        float s = MathF.Max(MathF.Min(w, h * 16f / 9f) / 2048f, MinButton / GameHud.PauseSize);
+        float top = FlowPanels(s, fx, fy, w);
+        PlaceMenu(s, fx, fy, w, h, top);
+    }
+
+    private Box[] Read()
+    {
+        var boxes = hud!.scoreSet.Select(p => new Box(p.x, p.y * DesignY, p.sizeX, p.sizeY)).ToArray();
+        _textLeft = hud.positionSet.Select(p => p.x - p.sizeX / 2).ToArray();
+        if (lives != null)
+        {
+            _lives = new Box(lives.x, lives.y * DesignY, lives.sizeX, lives.sizeY);
+            _livesTextLeft = lives.textLeft;
+        }
+        _powerUps = hud.itemStateSet.Select(e => new Box(e.x, e.y * DesignY, e.sizeX, e.sizeY)).ToArray();
+        _buttons = hud.menuButtonSet.Select(b => new Box(b.x, b.y, b.sizeX, b.sizeY)).ToArray();
+        if (menu != null) (_pauseSide, _summarySide) = (menu.pauseSide, menu.summarySide);
+        return boxes;
+    }
+
+    /// <summary>Lays out the panels, the pause button and the power-ups; returns the HUD's bottom edge in pixels.</summary>
+    private float FlowPanels(float s, float fx, float fy, float w)
+    {
+        var hud = this.hud!;
+        // The pause button keeps its distance from the right edge.
+        float bottom = 0, pauseLeft = w;
+        for (int i = 0; i < hud.menuButtonSet.Count; i++)
+        {
+            var b = hud.menuButtonSet[i];
+            if (b.buttonType != GUIManager.ButtonType.pause) continue;
+            var d = _buttons[i];
+            float size = d.W * s, cx = w - (2048 - d.X) * s, cy = d.Y * DesignY * s;
+            Set(b, cx, cy, size, size, fx, fy);
+            pauseLeft = cx - size / 2;
+            bottom = MathF.Max(bottom, cy + size / 2);
+        }
+
+        // The panels (distance, coins, then lives) from the left, wrapping under the first when out of room.
+        var row = new List<(Box Design, Action<float, float, float, float> Put)>();
+        for (int i = 0; i < hud.scoreSet.Count; i++)
+        {
+            int k = i;
+            row.Add((_panels![i], (cx, cy, bw, bh) => SetPanel(k, cx, cy, bw, bh, fx, fy, s)));
+        }
+        if (_lives != null && lives != null)
+            row.Add((_lives, (cx, cy, bw, bh) => SetLives(cx, cy, bw, bh, fx, fy, s)));
+        float rowBottom = Flow(row, s, pauseLeft, out float last);
+        bottom = MathF.Max(bottom, rowBottom);
+
+        // The power-ups below the panels, wrapping the same way.
+        var ups = new List<(Box Design, Action<float, float, float, float> Put)>();
+        for (int i = 0; i < hud.itemStateSet.Count; i++)
+        {
+            var e = hud.itemStateSet[i];
+            ups.Add((_powerUps[i] with { Y = _powerUps[i].Y + last - _panels![0].Y }, (cx, cy, bw, bh) => Set(e, cx, cy, bw, bh, fx, fy)));
+        }
+        Flow(ups, s, w, out _);
+        return bottom;
+    }
+
+    /// <summary>Places boxes in design order at their design x; one that would cross the limit starts a new row. Returns the bottom.</summary>
+    private static float Flow(List<(Box Design, Action<float, float, float, float> Put)> items, float s, float limit, out float lastRowY)
+    {
+        if (items.Count == 0)
+        {
+            lastRowY = 0;
+            return 0;
+        }
+        float start = items[0].Design.X - items[0].Design.W / 2;
+        float shift = 0, rowY = items[0].Design.Y, rowStep = items[0].Design.H * 1.15f, bottom = 0;
+        foreach (var (d, put) in items)
+        {
+            float left = d.X - d.W / 2 - shift;
+            if (left > start && (left + d.W) * s > limit - Margin)
+            {
+                shift = d.X - d.W / 2 - start;
+                left = start;
+                rowY += rowStep;
+            }
+            put((left + d.W / 2) * s, rowY * s, d.W * s, d.H * s);
+            bottom = MathF.Max(bottom, (rowY + d.H / 2) * s);
+        }
+        lastRowY = rowY;
+        return bottom;
+    }
+
+    private static void Set(GUIManager.GroupGUIButton b, float cx, float cy, float bw, float bh, float fx, float fy) =>
+        (b.x, b.y, b.sizeX, b.sizeY) = (cx / fx, cy / fy, bw / fx, bh / fx);
+
+    private static void Set(GUIManager.GroupGUITexture e, float cx, float cy, float bw, float bh, float fx, float fy) =>
+        (e.x, e.y, e.sizeX, e.sizeY) = (cx / fx, cy / fy, bw / fx, bh / fx);
+
+    private void SetPanel(int i, float cx, float cy, float bw, float bh, float fx, float fy, float s)
+    {
+        var hud = this.hud!;
+        var p = hud.scoreSet[i];
+        (p.x, p.y, p.sizeX, p.sizeY) = (cx / fx, cy / fy, bw / fx, bh / fx);
+        if (i >= hud.positionSet.Count) return;
+        // The text starts where the design has it within its panel, its height a share of the panel's.
+        var t = hud.positionSet[i];
+        float leftPx = cx - bw / 2 + (_textLeft[i] - (_panels![i].X - _panels[i].W / 2)) * s;
+        int step = Math.Max(1, (int)(World.ScreenWidth / 2048f * 10));
+        t.sizeX = MathF.Max(1, MathF.Round(TextHeight(bh) / step));
+        t.x = leftPx / fx + t.sizeX / 2;
+        t.y = cy / (World.ScreenHeight / 1024f);
+    }
+
+    private void SetLives(float cx, float cy, float bw, float bh, float fx, float fy, float s)
+    {
+        var l = lives!;
+        (l.x, l.y, l.sizeX, l.sizeY) = (cx / fx, cy / fy, bw / fx, bh / fx);
+        l.textLeft = _livesTextLeft * s / fx;
+        int step = Math.Max(1, (int)(World.ScreenWidth / 2048f * 10));
+        l.textSize = (int)MathF.Max(1, MathF.Round(TextHeight(bh) / step));
+    }
+
+    /// <summary>The count's height in a panel: as the design has it (0.61 of the panel), never under the smallest text.</summary>
+    private static float TextHeight(float panel) => MathF.Max(MinText, panel * 0.61f);
+
+    /// <summary>Scales the run menu's buttons so their plates fit in the room below the HUD, centred there if they must move.</summary>
+    private void PlaceMenu(float s, float fx, float fy, float w, float h, float hudBottom)
+    {
+        var hud = this.hud!;
+        if (menu == null) return;
+        float top = hudBottom + Margin, room = h - Margin - top;
+        Group(new[] { GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit },
+            menu.pauseTop, menu.pauseBottom, ref menu.pauseSide, _pauseSide);
+        Group(new[] { GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit },
+            menu.summaryTop, menu.summaryBottom, ref menu.summarySide, _summarySide);
+
+        void Group(GUIManager.ButtonType[] types, float topM, float bottomM, ref float side, float designSide)
+        {
+            var idx = Enumerable.Range(0, hud.menuButtonSet.Count).Where(i => Array.IndexOf(types, hud.menuButtonSet[i].buttonType) >= 0).ToArray();
+            if (idx.Length == 0) return;
+            float bh = idx.Max(i => _buttons[i].H);
+            float x0 = idx.Min(i => _buttons[i].X - _buttons[i].W / 2), x1 = idx.Max(i => _buttons[i].X + _buttons[i].W / 2);
+            float centreX = (x0 + x1) / 2, designY = _buttons[idx[0]].Y;
+            // Narrow windows give up some of the plate's sides before the buttons go under their least height.
+            side = designSide;
+            float plateW = x1 - x0 + 2 * side * bh, plateH = bh * (1 + topM + bottomM);
+            float k = MathF.Min(s, MathF.Min((w - 2 * Margin) / plateW, room / plateH));
+            if (k * bh < MinButton)
+            {
+                side = 0.12f;
+                plateW = x1 - x0 + 2 * side * bh;
+                k = MathF.Max(MinButton / bh, MathF.Min(s, MathF.Min((w - 2 * Margin) / plateW, room / plateH)));
+            }
+            // The buttons' middle where the authored layout has it, moved only as far as the plate needs.
+            float cy = designY * fy;
+            float plateTop = cy - bh * k * (0.5f + topM);
+            float plateBottom = cy + bh * k * (0.5f + bottomM);
+            if (plateTop < top) cy += top - plateTop;
+            else if (plateBottom > h - Margin) cy -= plateBottom - (h - Margin);
+            foreach (int i in idx)
+            {
+                var d = _buttons[i];
+                Set(hud.menuButtonSet[i], w / 2 + (d.X - centreX) * k, cy, d.W * k, d.H * k, fx, fy);
+            }
+        }
+    }
+}
