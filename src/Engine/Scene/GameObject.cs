@@ -8,6 +8,8 @@ public sealed class GameObject
     internal bool ActiveCached;
     internal bool IsDestroyed;
     internal int Id;
+    /// <summary>Where the object stands in the world's list, so destroying it takes no search; -1 once gone.</summary>
+    internal int WorldIndex = -1;
 
     internal GameObject(World world, string name, bool isTemplate)
     {

@@ -107,19 +107,22 @@ public sealed partial class World
 
     private void FinishDestroys()
     {
-        if (_destroyQueue.Count > 0)
+        // Objects destroyed by the handlers of these wait for the next frame, as they always have.
+        int queued = _destroyQueue.Count;
+        for (int i = 0; i < queued; i++)
         {
-            var queue = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in queue)
-            {
-                if (!_objects.Contains(o)) continue;
-                o.Transform.SetParent(null, worldPositionStays: true);
-                DestroyNow(o);
-            }
+            var o = _destroyQueue[i];
+            if (o.WorldIndex < 0) continue;
+            o.Transform.SetParent(null, worldPositionStays: true);
+            DestroyNow(o);
         }
-        if (!_componentsDied) return;
-        _componentsDied = false;
+        if (queued > 0) _destroyQueue.RemoveRange(0, queued);
+        if (_componentsDied == 0) return;
+        // The phase lists keep their order and skip dead entries, so they are swept only once the dead
+        // are a fair share of them: each death costs a constant amount, however long the lists.
+        int listed = _updaters.Count + _lateUpdaters.Count + _guiUsers.Count + _animations.Count;
+        if (_componentsDied < 64 && _componentsDied * 4 < listed) return;
+        _componentsDied = 0;
         _updaters.RemoveAll(static c => c.Destroyed);
         _lateUpdaters.RemoveAll(static c => c.Destroyed);
         _guiUsers.RemoveAll(static c => c.Destroyed);

@@ -22,7 +22,7 @@ public sealed partial class World
     private GameObject Create(string name, Transform? parent, bool isTemplate)
     {
         var o = new GameObject(this, name, isTemplate) { Id = _nextObjectId++ };
-        _objects.Add(o);
+        AddObject(o);
         _suppressAwake++;
         if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
         _suppressAwake--;
@@ -80,7 +80,7 @@ public sealed partial class World
     internal GameObject CreateForClone(string name, Transform? parent)
     {
         var o = new GameObject(this, name, isTemplate: false) { Id = _nextObjectId++ };
-        _objects.Add(o);
+        AddObject(o);
         _suppressAwake++;
         if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
         _suppressAwake--;
@@ -136,18 +136,52 @@ public sealed partial class World
     {
         if (c.Destroyed) return;
         c.Destroyed = true;
-        _componentsDied = true;
+        _componentsDied++;
         Tasks.ForgetOwner(c);
         if (c.Awoken) Guard(c, nameof(Component.OnDestroy), c, static x => x.OnDestroy());
     }
 
+    private void AddObject(GameObject o)
+    {
+        o.WorldIndex = _objects.Count;
+        _objects.Add(o);
+    }
+
+    /// <summary>Takes the object out of the list in one step: the last object moves into its place.</summary>
+    private void RemoveObject(GameObject o)
+    {
+        int i = o.WorldIndex;
+        if (i < 0) return;
+        int last = _objects.Count - 1;
+        var moved = _objects[last];
+        _objects[i] = moved;
+        moved.WorldIndex = i;
+        _objects.RemoveAt(last);
+        o.WorldIndex = -1;
+    }
+
     private void DestroyNow(GameObject o)
     {
-        foreach (var child in o.Transform.ChildList.ToArray()) DestroyNow(child.GameObject);
-        foreach (var c in o.ComponentList.ToArray()) KillComponent(c);
+        // Copies of the lists, as handlers may change them; rented, so a destroy allocates nothing.
+        var children = o.Transform.ChildList;
+        int nc = children.Count;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(Math.Max(1, nc));
+        children.CopyTo(kids);
+        for (int i = 0; i < nc; i++) DestroyNow(kids[i].GameObject);
+        Array.Clear(kids, 0, nc);
+        System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
+
+        var list = o.ComponentList;
+        int n = list.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, n));
+        list.CopyTo(comps);
+        for (int i = 0; i < n; i++) KillComponent(comps[i]);
+        Array.Clear(comps, 0, n);
+        System.Buffers.ArrayPool<Component>.Shared.Return(comps);
+
         o.IsDestroyed = true;
         o.ActiveCached = false;
-        _objects.Remove(o);
+        RemoveObject(o);
     }
 
     public GameObject? FindWithTag(string tag)

@@ -57,7 +57,9 @@ public sealed partial class World
     {
         foreach (var o in _objects.ToArray())
             if (o.Transform.Parent == null) DestroyNow(o);
+        foreach (var o in _objects) o.WorldIndex = -1;
         _objects.Clear();
+        _componentsDied = 0;
         _updaters.Clear();
         _lateUpdaters.Clear();
         _guiUsers.Clear();

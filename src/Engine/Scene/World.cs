@@ -19,7 +19,8 @@ public sealed partial class World
     private readonly List<GameObject> _destroyQueue = new();
     private readonly HashSet<(Type, string)> _reportedErrors = new();
     private int _suppressAwake;
-    private bool _componentsDied;
+    /// <summary>Components that died since the phase lists were last swept of them.</summary>
+    private int _componentsDied;
     private SceneTable.Entry? _requestedScene;
     private Collider? _pressedCollider;
     private int _nextObjectId = 1;
