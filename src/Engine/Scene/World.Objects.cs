@@ -184,37 +184,54 @@ public sealed partial class World
         RemoveObject(o);
     }
 
+    // The object list is not in creation order (a destroy moves the last object into the gap), so the
+    // lookups pick the first match by creation, as they always have.
+
     public GameObject? FindWithTag(string tag)
     {
+        GameObject? first = null;
         foreach (var o in _objects)
-            if (o.ActiveInHierarchy && o.Tag == tag) return o;
-        return null;
+            if (o.ActiveInHierarchy && o.Tag == tag && (first == null || o.Id < first.Id)) first = o;
+        return first;
     }
 
     public GameObject? Find(string name)
     {
+        GameObject? first = null;
         foreach (var o in _objects)
-            if (o.ActiveInHierarchy && o.Name == name) return o;
-        return null;
+            if (o.ActiveInHierarchy && o.Name == name && (first == null || o.Id < first.Id)) first = o;
+        return first;
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
+        GameObject? first = null;
+        T? found = null;
         foreach (var o in _objects)
         {
-            if (!o.ActiveInHierarchy) continue;
+            if (!o.ActiveInHierarchy || (first != null && o.Id > first.Id)) continue;
             var c = o.GetComponent<T>();
-            if (c != null) return c;
+            if (c == null) continue;
+            first = o;
+            found = c;
         }
-        return null;
+        return found;
     }
 
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in _objects)
+        foreach (var o in ObjectsInCreationOrder())
             if (o.ActiveInHierarchy) o.GetComponents(list);
         return list;
+    }
+
+    /// <summary>The objects in the order they were made, for the rare walks whose order shows.</summary>
+    internal GameObject[] ObjectsInCreationOrder()
+    {
+        var all = _objects.ToArray();
+        Array.Sort(all, static (a, b) => a.Id.CompareTo(b.Id));
+        return all;
     }
 
     /// <summary>The camera that draws the frame: enabled, on an active object, highest depth first.</summary>

@@ -13,7 +13,7 @@ public sealed partial class World
     {
         if (_quitNotified) return;
         _quitNotified = true;
-        foreach (var o in _objects.ToArray())
+        foreach (var o in ObjectsInCreationOrder())
         {
             if (!o.IsAlive || o.IsTemplate) continue;
             foreach (var c in o.Components.ToArray())

@@ -55,7 +55,7 @@ public sealed partial class World
 
     private void Unload()
     {
-        foreach (var o in _objects.ToArray())
+        foreach (var o in ObjectsInCreationOrder())
             if (o.Transform.Parent == null) DestroyNow(o);
         foreach (var o in _objects) o.WorldIndex = -1;
         _objects.Clear();

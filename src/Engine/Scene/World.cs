@@ -67,6 +67,7 @@ public sealed partial class World
     public string? SceneName { get; private set; }
     public int FrameCount => Time.FrameCount;
 
+    /// <summary>Every object of the scene, templates included, in no set order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
     public List<MeshRenderer> Renderers { get; } = new();
     public List<Camera> Cameras { get; } = new();

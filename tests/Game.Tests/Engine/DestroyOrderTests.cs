@@ -58,4 +58,31 @@ public sealed class DestroyOrderTests
         Assert.Empty(host.World.Objects);
         Assert.Empty(host.World.Renderers);
     }
+
+    [Fact]
+    public void Lookups_still_find_the_first_made_after_a_destroy_moved_a_later_one_forward()
+    {
+        var host = new HeadlessHost();
+        GameObject? gone = null, first = null, second = null;
+        host.Build(w =>
+        {
+            gone = w.CreateObject("gone");
+            first = w.CreateObject("twin");
+            first.Tag = "T";
+            first.AddComponent<Counter>();
+            second = w.CreateObject("twin");
+            second.Tag = "T";
+            second.AddComponent<Counter>();
+        });
+        host.Step();
+        host.World.Destroy(gone);
+        host.Step();
+
+        // The second twin now stands where the destroyed object stood, ahead of the first.
+        Assert.Same(second, host.World.Objects[0]);
+        Assert.Same(first, host.World.Find("twin"));
+        Assert.Same(first, host.World.FindWithTag("T"));
+        Assert.Same(first, host.World.FindObjectOfType<Counter>()!.GameObject);
+        Assert.Equal(new[] { first, second }, host.World.FindObjectsOfType<Counter>().Select(c => c.GameObject));
+    }
 }
