@@ -18,6 +18,14 @@ public static class GameSounds
 
     private static readonly Lazy<AudioClip[]> EffectClips = new(MakeEffects);
     private static readonly Lazy<AudioClip> MusicClip = new(() => Clip(MusicName, MakeMusic()));
+    private static readonly Lazy<AudioClip> MenuMusicClip = new(() => Clip(MenuMusicName, MakeMenuMusic()));
+
+    public const string MenuMusicName = "Menu Music";
+    /// <summary>The front end's loop sits lower still: it plays under the buttons' sounds.</summary>
+    public const float MenuMusicVolume = 0.4f;
+
+    /// <summary>The front end's own loop: slow pads and a lazy bell line at 90 beats a minute, no drums.</summary>
+    public static AudioClip MenuMusic => MenuMusicClip.Value;
 
     /// <summary>A fresh list of the six named effects, for a <see cref="SoundManager"/>'s <c>sound_List</c>.</summary>
     public static List<SoundGroup> Effects() =>
@@ -99,5 +107,41 @@ public static class GameSounds
             Add(start + 3 * Beat, snare);
         }
         return Normalise(loop, 0.8f);
+    }
+
+    private static float[] MakeMenuMusic()
+    {
+        const float beat = 60f / 90f;
+        var loop = new float[(int)(Bars * 4 * beat * Rate)];
+        void Add(float seconds, float[] sound) => AddLooped(loop, sound, (int)MathF.Round(seconds * Rate));
+
+        // Am, F, C, G, with the melody's notes in semitones from A4.
+        int[] bassRoots = { -24, -28, -33, -26 };
+        int[][] chords = { new[] { -12, -9, -5 }, new[] { -16, -12, -9 }, new[] { -9, -5, -2 }, new[] { -14, -10, -7 } };
+        int[][] melody = { new[] { 3, 0, -2, 0 }, new[] { -4, -2, 0, -2 }, new[] { -5, -2, 3, 7 }, new[] { 5, 2, -2, 2 } };
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            float start = bar * 4 * beat;
+            foreach (int tone in chords[bar])
+                Add(start, Mix(Sweep(4 * beat, Note(tone), Note(tone), 0.06f, 0.6f, Wave.Triangle),
+                    Sweep(4 * beat, Note(tone) * 1.003f, Note(tone) * 1.003f, 0.03f, 0.6f)));
+            Add(start, Sweep(2 * beat, Note(bassRoots[bar]), Note(bassRoots[bar]), 0.3f, 2.5f, Wave.Triangle));
+            Add(start + 2 * beat, Sweep(2 * beat, Note(bassRoots[bar] + 7), Note(bassRoots[bar] + 7), 0.22f, 2.5f, Wave.Triangle));
+            for (int k = 0; k < 4; k++)
+                Add(start + k * beat, Mix(Sweep(beat, Note(melody[bar][k]), Note(melody[bar][k]), 0.12f, 4f),
+                    Sweep(beat, Note(melody[bar][k] + 12), Note(melody[bar][k] + 12), 0.03f, 6f)));
+        }
+        return Normalise(loop, 0.7f);
+    }
+
+    /// <summary>Puts the front end's looping music on an object; it starts with the scene.</summary>
+    public static AudioSource AddMenuMusic(GameObject host)
+    {
+        var music = host.AddComponent<AudioSource>();
+        music.Clip = MenuMusic;
+        music.Loop = true;
+        music.Volume = MenuMusicVolume;
+        music.PlayOnAwake = true;
+        return music;
     }
 }

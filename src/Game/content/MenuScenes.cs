@@ -57,6 +57,7 @@ public static class MenuScenes
         cs.sfxButton = Sound("GetItem");
         cs.LoadLevel = MenuIndex;
         camera.GameObject.AddComponent<quality1>();
+        GameSounds.AddMenuMusic(camera.GameObject);
     }
 
     // ---- the main menu ----------------------------------------------------------------------------
@@ -66,15 +67,24 @@ public static class MenuScenes
         var art = new StreetArt();
         var camera = Backdrop(world, art, new Vec3(0, 2.4f, -7f), 6f);
         camera.GameObject.AddComponent<quality>();
+        GameSounds.AddMenuMusic(camera.GameObject);
+        // The options panel has a camera of its own at the same place; switching cameras switches panels.
+        var optionsCamera = SecondCamera(world, camera);
 
-        Caption(world, "Title", "SKYLINE DASH", new Vec3(0, 4.25f, PanelZ), 0.09f, new Colour(1f, 0.8f, 0.25f));
+        var title = Caption(world, "Title", "SKYLINE DASH", new Vec3(0, 4.25f, PanelZ), 0.09f, new Colour(1f, 0.8f, 0.25f));
+        var store = world.Store;
+        var best = Caption(world, "Best Distance", "", new Vec3(0, 3.66f, PanelZ), 0.042f, GameHud.BestText);
+        best.GetComponent<WorldLabel>()!.text = () => BestText(RunRecord.Best(store));
 
-        var newGame = Button(world, "New Game", "NEW GAME", new Vec3(0, 3.05f, PanelZ), new Vec2(3f, 0.72f), Orange, 0.06f);
+        var main = world.CreateObject("Main Panel");
+        var play = Button(world, "Play", "PLAY", new Vec3(-0.92f, 3.05f, PanelZ), new Vec2(1.75f, 0.72f), Orange, 0.055f);
+        play.AddComponent<LEVEL1>();
+        var newGame = Button(world, "New Game", "NEW GAME", new Vec3(0.92f, 3.05f, PanelZ), new Vec2(1.75f, 0.72f), Orange, 0.045f);
         var m = newGame.AddComponent<MENU>();
         m.isNewGameButton = true;
         m.LoadLevel = CharactersIndex;
 
-        Caption(world, "Quality Caption", "QUALITY", new Vec3(0, 2.42f, PanelZ), 0.03f, new Colour(0.9f, 0.92f, 1f));
+        var quality = Caption(world, "Quality Caption", "QUALITY", new Vec3(0, 2.42f, PanelZ), 0.03f, new Colour(0.9f, 0.92f, 1f));
         var plain = Button(world, "Quality Plain", "PLAIN", new Vec3(-0.82f, 1.95f, PanelZ), new Vec2(1.5f, 0.56f), Teal, 0.04f);
         plain.AddComponent<MENU>().isQualityButtonFastest = true;
         Lit(plain, () => world.QualityLevel == 0, Teal);
@@ -82,7 +92,10 @@ public static class MenuScenes
         bloom.AddComponent<MENU>().isQualityButtonFantastic = true;
         Lit(bloom, () => world.QualityLevel == 1, Teal);
 
-        var quit = Button(world, "Quit", "QUIT", new Vec3(0, 1.1f, PanelZ), new Vec2(2f, 0.56f), Red, 0.04f);
+        var options = Button(world, "Options", "OPTIONS", new Vec3(-0.82f, 1.1f, PanelZ), new Vec2(1.5f, 0.56f), Dim, 0.04f);
+        var toOptions = options.AddComponent<MENU>();
+        (toOptions.isOptionsButton, toOptions.camera1, toOptions.camera2) = (true, camera, optionsCamera);
+        var quit = Button(world, "Quit", "QUIT", new Vec3(0.82f, 1.1f, PanelZ), new Vec2(1.5f, 0.56f), Red, 0.04f);
         quit.AddComponent<MENU>().isQuitButton = true;
 
         // The wallet's coin: a click opens the shop.
@@ -95,7 +108,7 @@ public static class MenuScenes
         coin.AddComponent<BoxCollider>().Size = new Vec3(1.3f, 1.3f, 1.3f);
         coin.AddComponent<ButtonFeel>().press = Sound("GetCoin");
         coin.AddComponent<LEVEL>().load = CharactersIndex;
-        Caption(world, "Shop Caption", "RUNNERS", new Vec3(3.3f, 1.6f, PanelZ), 0.035f, Colour.White);
+        var shop = Caption(world, "Shop Caption", "RUNNERS", new Vec3(3.3f, 1.6f, PanelZ), 0.035f, Colour.White);
 
         Figure(world, 0, new Vec3(-3.4f, 0, 0.5f), 155, 1f, RunnerFigures.IdleClip);
 
@@ -105,8 +118,89 @@ public static class MenuScenes
 
         var eraser = world.CreateObject("Erase Progress");
         eraser.AddComponent<scr>();
-        Caption(world, "Erase Hint", "hold F to erase all progress", new Vec3(0, 0.45f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f, 0.8f));
+        var erase = Caption(world, "Erase Hint", "hold F to erase all progress", new Vec3(0, 0.45f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f, 0.8f));
+        var mainButtons = new[] { play, newGame, plain, bloom, options, quit, coin };
+        foreach (var o in mainButtons.Concat(new[] { title, best, quality, shop, erase })) o.Transform.SetParent(main.Transform);
+
+        var (panel, optionButtons) = OptionsPanel(world, camera, optionsCamera);
+        var panels = world.CreateObject("Panels");
+        var showMain = panels.AddComponent<ShowWhile>();
+        (showMain.target, showMain.condition) = (main, () => camera.Enabled);
+        var showOptions = panels.AddComponent<ShowWhile>();
+        (showOptions.target, showOptions.condition) = (panel, () => optionsCamera.Enabled);
+        panel.SetActive(false);
+
+        Focus(world, mainButtons.Concat(optionButtons));
     }
+
+    /// <summary>The main menu's best distance line.</summary>
+    public static string BestText(float best) =>
+        (long)best > 0 ? $"BEST {((long)best).ToString(System.Globalization.CultureInfo.InvariantCulture)} m" : "NO BEST RUN YET";
+
+    /// <summary>The options panel: music and effects volumes, mute, reduced motion, pausing when away, and the way back.</summary>
+    private static (GameObject Panel, GameObject[] Buttons) OptionsPanel(World world, Camera menuCamera, Camera optionsCamera)
+    {
+        var panel = world.CreateObject("Options Panel");
+        var settings = world.Settings;
+        var parts = new List<GameObject>();
+        var buttons = new List<GameObject>();
+        parts.Add(Caption(world, "Options Title", "OPTIONS", new Vec3(0, 4.25f, PanelZ), 0.08f, new Colour(1f, 0.8f, 0.25f)));
+        void Volume(string name, float y, OptionButton.Action down, OptionButton.Action up, Func<int> value)
+        {
+            var label = Caption(world, name + " Level", "", new Vec3(0, y, PanelZ), 0.04f, Colour.White);
+            label.GetComponent<WorldLabel>()!.text = () => $"{name.ToUpperInvariant()} {value()}%";
+            parts.Add(label);
+            buttons.Add(Option(world, name + " Down", down, new Vec3(-1.75f, y, PanelZ), new Vec2(0.7f, 0.6f), Teal, 0.05f));
+            buttons.Add(Option(world, name + " Up", up, new Vec3(1.75f, y, PanelZ), new Vec2(0.7f, 0.6f), Teal, 0.05f));
+        }
+        Volume("Music", 3.45f, OptionButton.Action.MusicDown, OptionButton.Action.MusicUp, () => settings.MusicVolume);
+        Volume("Effects", 2.7f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
+        buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 1.95f, PanelZ), new Vec2(1.8f, 0.56f), Dim, 0.032f));
+        buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 1.95f, PanelZ), new Vec2(1.8f, 0.56f), Dim, 0.032f));
+        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(0, 1.25f, PanelZ), new Vec2(3.7f, 0.56f), Dim, 0.032f));
+        var back = Button(world, "Options Back", "< BACK", new Vec3(0, 0.5f, PanelZ), new Vec2(1.8f, 0.56f), Orange, 0.04f);
+        var m = back.AddComponent<MENU>();
+        (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
+        buttons.Add(back);
+        foreach (var o in parts.Concat(buttons)) o.Transform.SetParent(panel.Transform);
+        return (panel, buttons.ToArray());
+    }
+
+    private static GameObject Option(World world, string name, OptionButton.Action action, Vec3 at, Vec2 size, Colour colour, float textSize)
+    {
+        var settings = world.Settings;
+        var o = Button(world, name, "", at, size, colour, textSize, () => OptionButton.Label(settings, action));
+        o.AddComponent<OptionButton>().action = action;
+        return o;
+    }
+
+    /// <summary>A disabled copy of a menu camera at its place, for a second panel of the same scene.</summary>
+    private static Camera SecondCamera(World world, Camera first)
+    {
+        var o = world.CreateObject(first.GameObject.Name + " 2");
+        o.Transform.Position = first.Transform.Position;
+        o.Transform.EulerAngles = first.Transform.EulerAngles;
+        var camera = o.AddComponent<Camera>();
+        (camera.FieldOfView, camera.Bloom, camera.Enabled) = (first.FieldOfView, first.Bloom, false);
+        o.AddComponent<KeepMenuWidth>().fieldOfView = first.FieldOfView;
+        o.AddComponent<quality>();
+        return camera;
+    }
+
+    /// <summary>The keyboard and pad focus over a scene's buttons, in this order.</summary>
+    private static void Focus(World world, IEnumerable<GameObject> buttons)
+    {
+        var o = world.CreateObject("Menu Focus");
+        var focus = o.AddComponent<MenuFocus>();
+        focus.buttons = buttons.ToList();
+        var frame = o.AddComponent<ScreenTexture>();
+        frame.Texture = FocusFrame.Value;
+        frame.Layer = 14;
+        frame.Enabled = false;
+        focus.frame = frame;
+    }
+
+    private static readonly Lazy<Texture> FocusFrame = new(() => Art.Bar("focus frame", new Colour(1f, 0.85f, 0.3f), outlineOnly: true));
 
     // ---- the character screen ---------------------------------------------------------------------
 
@@ -176,6 +270,9 @@ public static class MenuScenes
         var watch = world.CreateObject("Purchases");
         var p1 = watch.AddComponent<pers1>();
         (p1.persone, p1.perstwo) = (offers[1], offers[2]);
+
+        Focus(world, new[] { play, next, offers[1]!, offers[2]!, back });
+        GameSounds.AddMenuMusic(camera.GameObject);
 
         var wallet = world.CreateObject("Wallet");
         var bc = wallet.AddComponent<ByCoin>();

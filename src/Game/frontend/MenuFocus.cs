@@ -1,0 +1,85 @@
+using System.Numerics;
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// Keyboard and gamepad reach every button of a menu: the arrows, Tab or the d-pad move a visible focus
+/// from button to button in the authored order, Enter, Space or the pad's south button press it as a
+/// click would. Only the buttons shown at the moment take part (the options panel hides the others).
+/// </summary>
+public sealed class MenuFocus : Component
+{
+    public List<GameObject> buttons = new();
+    /// <summary>The frame drawn round the focused button.</summary>
+    public ScreenTexture? frame;
+    public int focused;
+
+    private readonly List<GameObject> _shown = new();
+    private GameObject? _current;
+
+    public override void Update()
+    {
+        _shown.Clear();
+        foreach (var b in buttons)
+            if (b != null && b.ActiveInHierarchy) _shown.Add(b);
+        if (_shown.Count == 0)
+        {
+            if (frame != null) frame.Enabled = false;
+            return;
+        }
+        // The focus stays on its button while it is shown; a panel shown anew starts at its first.
+        int at = _current == null ? Math.Clamp(focused, 0, _shown.Count - 1) : Math.Max(0, _shown.IndexOf(_current));
+        var input = Input;
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (Next(input) || input.GetKeyDown(Key.Tab) && !shift) at = (at + 1) % _shown.Count;
+        else if (Previous(input) || input.GetKeyDown(Key.Tab) && shift) at = (at + _shown.Count - 1) % _shown.Count;
+        focused = at;
+        _current = _shown[at];
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.Enter) && !alt || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South)) Press(_current);
+        Frame(_current);
+    }
+
+    private static bool Next(Input i) =>
+        i.GetKeyDown(Key.Right) || i.GetKeyDown(Key.Down) || i.GetPadButtonDown(PadButton.DpadRight) || i.GetPadButtonDown(PadButton.DpadDown)
+        || i.GetPadButtonDown(PadButton.StickRight) || i.GetPadButtonDown(PadButton.StickDown);
+
+    private static bool Previous(Input i) =>
+        i.GetKeyDown(Key.Left) || i.GetKeyDown(Key.Up) || i.GetPadButtonDown(PadButton.DpadLeft) || i.GetPadButtonDown(PadButton.DpadUp)
+        || i.GetPadButtonDown(PadButton.StickLeft) || i.GetPadButtonDown(PadButton.StickUp);
+
+    /// <summary>What a click released over the button does: every component on it hears it.</summary>
+    private static void Press(GameObject button)
+    {
+        foreach (var c in button.Components.ToArray())
+            if (c.Enabled) c.OnMouseUp();
+    }
+
+    /// <summary>The focused button's box as the camera shows it, a little larger.</summary>
+    public GuiRect? ScreenRect(GameObject button)
+    {
+        var cam = World.MainCamera;
+        var box = button.GetComponent<BoxCollider>();
+        if (cam == null || box == null) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var t = button.Transform;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = box.Center + new Vec3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f) * box.Size;
+            var p = cam.WorldToScreen(Vector3.Transform(corner, t.WorldMatrix));
+            (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+        }
+        return new GuiRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void Frame(GameObject button)
+    {
+        if (frame == null) return;
+        var r = ScreenRect(button);
+        frame.Enabled = r != null;
+        if (r is not { } rect) return;
+        float pad = MathF.Max(4, rect.Height * 0.12f);
+        frame.PixelInset = new GuiRect(rect.X - pad, rect.Y - pad, rect.Width + 2 * pad, rect.Height + 2 * pad);
+    }
+}

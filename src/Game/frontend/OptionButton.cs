@@ -1,0 +1,43 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>A button of the options panel: each click changes one setting, applies it at once and saves the file.</summary>
+public sealed class OptionButton : Component
+{
+    public enum Action
+    {
+        MusicDown, MusicUp, EffectsDown, EffectsUp, Mute, ReducedMotion, PauseOnFocusLoss,
+    }
+
+    public const int Step = 10;
+
+    public Action action;
+
+    public override void OnMouseUp()
+    {
+        var s = World.Settings;
+        switch (action)
+        {
+            case Action.MusicDown: s.MusicVolume = Math.Max(0, s.MusicVolume - Step); break;
+            case Action.MusicUp: s.MusicVolume = Math.Min(100, s.MusicVolume + Step); break;
+            case Action.EffectsDown: s.EffectsVolume = Math.Max(0, s.EffectsVolume - Step); break;
+            case Action.EffectsUp: s.EffectsVolume = Math.Min(100, s.EffectsVolume + Step); break;
+            case Action.Mute: s.Muted = !s.Muted; break;
+            case Action.ReducedMotion: s.ReducedMotion = !s.ReducedMotion; break;
+            case Action.PauseOnFocusLoss: s.PauseOnFocusLoss = !s.PauseOnFocusLoss; break;
+        }
+        Audio.ApplySettings();
+        s.Save();
+    }
+
+    /// <summary>What the button's label says now.</summary>
+    public static string Label(GameSettings s, Action action) => action switch
+    {
+        Action.MusicDown or Action.EffectsDown => "-",
+        Action.MusicUp or Action.EffectsUp => "+",
+        Action.Mute => s.Muted ? "SOUND: MUTED" : "SOUND: ON",
+        Action.ReducedMotion => s.ReducedMotion ? "MOTION: REDUCED" : "MOTION: FULL",
+        _ => s.PauseOnFocusLoss ? "PAUSE WHEN AWAY: ON" : "PAUSE WHEN AWAY: OFF",
+    };
+}
