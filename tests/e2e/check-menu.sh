@@ -41,7 +41,7 @@ wait_scene MENU
 sleep 0.3
 import -window root "$OUT/menu-main.png"
 
-click 640 208     # NEW GAME
+click 750 208     # NEW GAME
 wait_scene CHARACTERS
 sleep 0.3
 click 640 540     # BUY 5000 under Kit
