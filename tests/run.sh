@@ -6,7 +6,7 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 
 need=()
-for tool in Xvfb:xvfb xauth:xauth xdotool:xdotool convert:imagemagick sox:sox pv:pv; do
+for tool in Xvfb:xvfb xauth:xauth xdotool:xdotool convert:imagemagick sox:sox pv:pv jq:jq; do
   command -v "${tool%%:*}" >/dev/null 2>&1 || need+=("${tool##*:}")
 done
 # The 'convert' on some images is a stand-in; the real one knows -version.

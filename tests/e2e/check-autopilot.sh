@@ -9,7 +9,6 @@ shot="$OUT/autopilot.png"
 
 # On this seed a sprint comes early: 1,000 units take about 75 s of running rather than 95.
 start_game --scene Game --autopilot --seed 58 --frames 1000000 --trace "$trace" --data-dir "$OUT/data-autopilot" --mute
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 game_window >/dev/null
 wait_running "$trace"
 sleep 20
@@ -17,13 +16,12 @@ import -window root "$shot"
 
 distance=0
 for _ in $(seq 1000); do
-  distance=$(tail -1 "$trace" | sed -n 's/.*"distance":\([0-9.eE+-]*\).*/\1/p')
+  distance=$(trace_last "$trace" distance)
   [ -n "$distance" ] && awk -v d="$distance" 'BEGIN { exit !(d >= 1000) }' && break
   kill -0 "$GAME_PID" 2>/dev/null || fail "the game stopped at $distance units"
   sleep 0.1
 done
-kill "$GAME_PID" 2>/dev/null || true
-wait "$GAME_PID" 2>/dev/null || true
+stop_game
 echo "distance: $distance"
 awk -v d="$distance" 'BEGIN { exit !(d >= 1000) }' || fail "the autopilot did not pass 1,000 units (only $distance)"
 
@@ -32,8 +30,8 @@ echo "lives seen: $lives"
 [ "$lives" = "3 " ] || fail "a life was lost on the way (lives seen: $lives)"
 seen=$(lanes "$trace")
 for lane in Left Middle Right; do [[ " $seen" == *" $lane "* ]] || fail "never in the $lane lane"; done
-grep -q '"anim":"Jump"\|"anim":"Roll"' "$trace" || fail "it never jumped or rolled"
-coins=$(tail -1 "$trace" | sed -n 's/.*"coin":\([0-9.]*\).*/\1/p')
+trace_has "$trace" '.anim == "Jump" or .anim == "Roll"' || fail "it never jumped or rolled"
+coins=$(trace_last "$trace" coin)
 echo "coins: $coins"
 awk -v c="$coins" 'BEGIN { exit !(c >= 100) }' || fail "only $coins coins"
 [ -s "$shot" ] || fail "no screenshot"

@@ -12,7 +12,6 @@ GAME=$(coins_only_game "$OUT/audio-bin")
 bytes_per_second=176400
 
 ALSA_CONFIG_PATH="$conf" start_game --scene Game --frames 100000 --trace "$trace" --data-dir "$OUT/data-game-audio"
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 sleep 1
@@ -22,8 +21,7 @@ sleep 2.5
 before_jump=$(stat -c %s "$raw")
 tap_key w
 sleep 1
-kill "$GAME_PID" 2>/dev/null || true
-wait "$GAME_PID" 2>/dev/null || true
+stop_game
 [ -s "$raw" ] || fail "nothing was captured from the audio device"
 
 # RMS of a stretch of the capture: rms FROM_BYTE SECONDS

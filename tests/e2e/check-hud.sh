@@ -7,71 +7,52 @@ source "$(dirname "$0")/lib.sh"
 trace="$OUT/hud.jsonl"
 
 start_game --scene Game --frames 100000 --trace "$trace" --data-dir "$OUT/data-hud" --mute --seed 3
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_running "$trace"
 sleep 1
 
-# A press held over a few frames, as a finger or a mouse click gives it.
-click() {
-  xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1
-  xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
-}
-
-# Waits until a trace line after the given one matches: wait_line TRACE AFTER PATTERN; prints its number.
-wait_line() {
-  local n
-  for _ in $(seq 600); do
-    n=$(awk -v after="$2" -v pat="$3" 'NR > after && $0 ~ pat { print NR; exit }' "$1")
-    [ -n "$n" ] && { echo "$n"; return 0; }
-    sleep 0.05
-  done
-  return 1
-}
-
 # Reference boxes of the HUD at 1280 x 720: x by 1280/2048, y by 720/1536.
 start=$(wc -l <"$trace")
 click 1206 59
-paused=$(wait_line "$trace" "$start" '"pause":true') || fail "the pause button did not pause"
+paused=$(wait_line "$trace" "$start" '.pause == true') || fail "the pause button did not pause"
 sleep 0.4
 import -window root "$OUT/hud-pause.png"
-z1=$(sed -n "${paused}p" "$trace" | sed 's/.*"z":\(-\{0,1\}[0-9.]*\).*/\1/')
+z1=$(trace_at "$trace" "$paused" z)
 sleep 0.5
-z2=$(tail -1 "$trace" | sed 's/.*"z":\(-\{0,1\}[0-9.]*\).*/\1/')
+z2=$(trace_last "$trace" z)
 echo "paused at z $z1, still at z $z2"
 awk -v a="$z1" -v b="$z2" 'BEGIN { exit !(b - a < 0.5) }' || fail "the runner kept running while paused ($z1 to $z2)"
 
 now=$(wc -l <"$trace")
 click 396 389
-wait_line "$trace" "$now" '"pause":false' >/dev/null || fail "the resume button did not resume"
+wait_line "$trace" "$now" '.pause == false' >/dev/null || fail "the resume button did not resume"
 wait_z "$trace" "$(awk -v z="$z2" 'BEGIN { print z + 3 }')"
 
-dead=$(wait_line "$trace" 0 '"life":0[,.]') || fail "the run never ended"
+dead=$(wait_line "$trace" 0 '.life == 0') || fail "the run never ended"
 echo "lives gone at trace line $dead"
 sleep 1.5
 import -window root "$OUT/hud-summary.png"
 now=$(wc -l <"$trace")
 click 515 436
-back=$(wait_line "$trace" "$now" '"life":3[,.]') || fail "the summary's restart did not give the lives back"
-line=$(sed -n "${back}p" "$trace")
-echo "after restart: $(echo "$line" | cut -c1-160)"
-z=$(echo "$line" | sed 's/.*"z":\(-\{0,1\}[0-9.]*\).*/\1/')
+back=$(wait_line "$trace" "$now" '.life == 3') || fail "the summary's restart did not give the lives back"
+echo "after restart: $(sed -n "${back}p" "$trace" | cut -c1-160)"
+z=$(trace_at "$trace" "$back" z)
 awk -v z="$z" 'BEGIN { exit !(z < 0) }' || fail "the restarted runner did not start behind z 0 (z $z)"
 wait_z "$trace" 5
 
 # Pause again and leave through the menu button: the menu scene comes, the coins are banked.
 now=$(wc -l <"$trace")
 click 1206 59
-wait_line "$trace" "$now" '"pause":true' >/dev/null || fail "the pause button did not pause the restarted run"
+wait_line "$trace" "$now" '.pause == true' >/dev/null || fail "the pause button did not pause the restarted run"
 sleep 0.3
 now=$(wc -l <"$trace")
 click 884 389
-wait_line "$trace" "$now" '"scene":"MENU"' >/dev/null || fail "the menu button did not lead to the menu scene"
+wait_line "$trace" "$now" '.scene == "MENU"' >/dev/null || fail "the menu button did not lead to the menu scene"
 progress="$OUT/data-hud/progress.json"
 cat "$progress"
-for key in Score Score12; do grep -q "\"$key\"" "$progress" || fail "no $key in the saved progress"; done
+for key in Score Score12; do jq -e --arg k "$key" '.floats | has($k)' "$progress" >/dev/null || fail "no $key in the saved progress"; done
 # The banked coins wait under "Coin" until the menu's wallet takes them into "Score2".
-grep -qE '"(Coin|Score2)"' "$progress" || fail "the run's coins were not banked"
-grep -q '"pause":true' "$trace" || fail "no paused frame in the trace"
+jq -e '.floats | has("Coin") or has("Score2")' "$progress" >/dev/null || fail "the run's coins were not banked"
+trace_has "$trace" '.pause == true' || fail "no paused frame in the trace"
 for shot in pause summary; do [ -s "$OUT/hud-$shot.png" ] || fail "no $shot screenshot"; done

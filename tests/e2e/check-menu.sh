@@ -11,7 +11,7 @@ rm -rf "$data" && mkdir -p "$data"
 printf '{"format": 1, "ints": {}, "floats": {"Score2": 4990, "Coin": 10}}\n' >"$data/progress.json"
 
 # The scene of the last trace line.
-scene_now() { tail -1 "$trace" 2>/dev/null | sed -n 's/.*"scene":"\([^"]*\)".*/\1/p'; }
+scene_now() { trace_last "$trace" scene; }
 
 # Waits until the trace shows the scene: wait_scene NAME
 wait_scene() {
@@ -22,15 +22,7 @@ wait_scene() {
   fail "the scene $1 never came (last: $(scene_now))"
 }
 
-# A click as a hand makes it: press, a moment, release, over window pixels: click X Y
-click() {
-  xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.15
-  xdotool mousedown 1; sleep 0.12
-  xdotool mouseup 1; sleep 0.3
-}
-
 start_game --frames 100000 --trace "$trace" --data-dir "$data" --mute
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_scene TITLE
@@ -49,14 +41,13 @@ sleep 0.3
 import -window root "$OUT/menu-characters.png"
 click 640 122     # PLAY AS KIT
 wait_scene GameKit
-kill "$GAME_PID" 2>/dev/null || true
-wait "$GAME_PID" 2>/dev/null || true
+stop_game
 
-seen=$(grep -o '"scene":"[^"]*"' "$trace" | uniq | sed 's/"scene":"\(.*\)"/\1/' | tr '\n' ' ')
+seen=$(trace_field "$trace" scene | uniq | tr '\n' ' ')
 echo "scenes: $seen"
 [ "$seen" = "TITLE MENU CHARACTERS GameKit " ] || fail "the scenes went $seen"
-progress=$(tr -d ' \n' <"$data/progress.json")
+progress=$(jq -c . "$data/progress.json")
 echo "progress: $progress"
-[[ "$progress" == *'"c":1'* && "$progress" == *'"Level":3'* && "$progress" == *'"Score2":0'* ]] \
+jq -e '.ints.c == 1 and .ints.Level == 3 and .floats.Score2 == 0' "$data/progress.json" >/dev/null \
   || fail "buying Kit did not leave c 1, Level 3 and an empty wallet: $progress"
 for shot in title main characters; do [ -s "$OUT/menu-$shot.png" ] || fail "no $shot screenshot"; done

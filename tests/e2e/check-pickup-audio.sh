@@ -13,7 +13,6 @@ bytes_per_second=176400
 
 rm -f "$trace"
 ALSA_CONFIG_PATH="$conf" start_game --scene Game --frames 100000 --seed 7 --trace "$trace" --data-dir "$OUT/data-pickup-audio"
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 game_window >/dev/null
 wait_running "$trace"
 # The course's power-ups start at z 43; before them only music and footsteps.
@@ -24,8 +23,7 @@ music_to=$(stat -c %s "$raw")
 wait_z "$trace" 46
 pickups_from=$(stat -c %s "$raw")
 wait_z "$trace" 80
-kill "$GAME_PID" 2>/dev/null || true
-wait "$GAME_PID" 2>/dev/null || true
+stop_game
 
 # A stretch of the capture through sox: stat FROM_BYTE TO_BYTE FIELD
 stat_of() {

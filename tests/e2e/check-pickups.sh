@@ -28,15 +28,12 @@ echo "steering: right at frame $right, back to the middle at frame $back"
 start_game --scene Game --headless --frames 1500 --seed 7 --input "$input" --trace "$trace" --data-dir "$OUT/data-pickups"
 wait_game
 
-awk '
-function field(name,   re) {
-  re = "\"" name "\":(-?[0-9.eE+-]+|\"[A-Za-z]*\"|null)"
-  if (!match($0, re)) return "";
-  v = substr($0, RSTART + length(name) + 3, RLENGTH - length(name) - 3); gsub(/"/, "", v); return v
-}
-BEGIN { life = 3; coin = 0; bad = 0 }
+# The frames of the run as columns, read from the trace by jq (an unset value is an empty column).
+fields="frame z lane life coin speed distance timeJump timeMagnet timeMultiply timeSprint"
+jq -Rr --arg f "$fields" 'fromjson? | select(.z != null) | [.[($f | split(" "))[]]] | @tsv' "$trace" | awk -F '\t' -v names="$fields" '
+BEGIN { n = split(names, name, " "); for (i = 1; i <= n; i++) col[name[i]] = i; life = 3; coin = 0; bad = 0 }
+function field(k) { return $col[k] }
 {
-  if (field("z") == "null") next
   z = field("z") + 0; lane = field("lane"); l = field("life") + 0; c = field("coin") + 0; f = field("frame") + 0
   if (lane == "Left") { print "the runner strayed into the left lane at frame " f; bad = 1 }
   if (l < life) { hits++; print "life " life " -> " l " at z " z " in lane " lane; if (lane != "Right" || z < 35 || z > 39) bad = 1 }
@@ -66,18 +63,17 @@ END {
   if (!cut) { print "the pacing step never cut the sprint to the ceiling"; bad = 1 }
   if (hits != 1 || life != 2 || single < 1 || doubled < 20) bad = 1
   exit bad
-}' "$trace" || fail "the run does not match the course"
+}' || fail "the run does not match the course"
 
 # In the window: the course as the player sees it before the magnet, coins lining the left lane.
 shot="$OUT/pickups-course.png"
 wtrace="$OUT/pickups-window.jsonl"
 rm -f "$wtrace"
 start_game --scene Game --frames 100000 --seed 7 --trace "$wtrace" --data-dir "$OUT/data-pickups" --mute
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 game_window >/dev/null
 wait_z "$wtrace" 40
 import -window root "$shot"
-kill "$GAME_PID" 2>/dev/null || true
+stop_game
 size=$(convert "$shot" -format '%wx%h' info:)
 w=${size%x*}; h=${size#*x}
 gold='r > 0.8 && g > 0.6 && b < 0.3'

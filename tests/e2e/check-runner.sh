@@ -7,7 +7,6 @@ trace="$OUT/runner.jsonl"
 GAME=$(coins_only_game "$OUT/runner-bin")
 
 start_game --scene Game --frames 100000 --trace "$trace" --data-dir "$OUT/data-runner" --mute --seed 3
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_running "$trace"
@@ -29,8 +28,7 @@ xdotool mousemove --window "$wid" 500 400 mousedown 1; sleep 0.1
 xdotool mousemove --window "$wid" 560 400; sleep 0.1
 xdotool mousemove --window "$wid" 760 400; sleep 0.1
 xdotool mouseup 1; sleep 0.8
-kill "$GAME_PID" 2>/dev/null || true
-wait "$GAME_PID" 2>/dev/null || true
+stop_game
 
 seen=$(lanes "$trace")
 echo "lanes: $seen"
@@ -39,6 +37,6 @@ ymax=$(trace_field "$trace" y | sort -g | tail -1)
 ylast=$(trace_field "$trace" y | tail -1)
 echo "highest feet: $ymax, at the end: $ylast"
 awk -v m="$ymax" -v l="$ylast" 'BEGIN { exit !(m > 1.0 && l < 0.2) }' || fail "W did not make the runner jump and land (max y $ymax, last y $ylast)"
-grep -q '"anim":"Roll"' "$trace" || fail "S did not roll"
-grep -q '"anim":"Jump"' "$trace" || fail "the jump animation never played"
+trace_has "$trace" '.anim == "Roll"' || fail "S did not roll"
+trace_has "$trace" '.anim == "Jump"' || fail "the jump animation never played"
 for pose in run jump roll; do [ -s "$OUT/pose-$pose.png" ] || fail "no $pose screenshot"; done

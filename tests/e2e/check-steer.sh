@@ -12,7 +12,7 @@ xdotool windowfocus "$wid" 2>/dev/null || true
 hold_key d 0.7
 wait_game
 
-first=$(trace_field "$trace" x | head -1)
+first=$(trace_field "$trace" x | sed -n 1p)
 max=$(trace_field "$trace" x | sort -g | tail -1)
 echo "x at start: $first, furthest right: $max"
 awk -v a="$first" -v b="$max" 'BEGIN { exit !(a < -1.7 && b > a + 1.0) }' || fail "the box did not move right (start $first, max $max)"

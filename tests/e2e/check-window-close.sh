@@ -15,23 +15,21 @@ wid=$(game_window)
 wait_running "$trace"
 coins=0
 for _ in $(seq 300); do
-  coins=$(tail -2 "$trace" | head -1 | sed -n 's/.*"coin":\([0-9.]*\).*/\1/p')
+  coins=$(trace_last "$trace" coin)
   [ -n "$coins" ] && awk -v c="$coins" 'BEGIN { exit !(c >= 5) }' && break
   sleep 0.05
 done
 awk -v c="${coins:-0}" 'BEGIN { exit !(c >= 5) }' || fail "the runner collected no coins (trace says ${coins:-nothing})"
-lives=$(tail -2 "$trace" | head -1 | sed -n 's/.*"life":\([0-9.]*\).*/\1/p')
+lives=$(trace_last "$trace" life)
 echo "closing the window with $coins coins collected and $lives lives left"
 python3 "$here/wm-close.py" "$wid" || fail "could not send the close message"
-status=0
 for _ in $(seq 100); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.1; done
 kill -0 "$GAME_PID" 2>/dev/null && fail "the game did not close on the window manager's close message"
-wait "$GAME_PID" || status=$?
-[ "$status" = 0 ] || { cat "$OUT/${CHECK}.game.log"; fail "the game exited with $status"; }
+wait_game
 
-last=$(tail -1 "$trace" | sed -n 's/.*"coin":\([0-9.]*\).*/\1/p')
-progress=$(tr -d ' \n' <"$data/progress.json")
+last=$(trace_last "$trace" coin)
+progress=$(jq -c . "$data/progress.json")
 echo "last traced coins: $last; progress: $progress"
-[[ "$progress" == *"\"Score2\":$last"[,}]* ]] || fail "the wallet does not hold the run's $last coins: $progress"
-[[ "$progress" != *'"Coin"'* ]] || fail "the deposit was left uncollected: $progress"
+jq -e --argjson c "$last" '.floats.Score2 == $c' "$data/progress.json" >/dev/null || fail "the wallet does not hold the run's $last coins: $progress"
+jq -e '.floats | has("Coin") | not' "$data/progress.json" >/dev/null || fail "the deposit was left uncollected: $progress"
 awk -v a="$last" -v b="$coins" 'BEGIN { exit !(a >= b) }' || fail "fewer coins banked ($last) than collected ($coins)"

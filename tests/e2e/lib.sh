@@ -1,12 +1,36 @@
 # Shared helpers of the end-to-end checks; sourced, never run. Needs GAME, OUT and DISPLAY from run-all.sh.
+# The trace and the progress file are read with jq.
 
 fail() { echo "FAILED: $*"; exit 1; }
 
-# Starts the game in the background with the given options; its pid lands in GAME_PID.
+# Starts the game in the background with the given options, in a session and process group of its own;
+# its pid, which is also its group's id, lands in GAME_PID. The check stops it on the way out however it
+# ends; while it may still run, its group is named in $OUT/$CHECK.game for run-all.sh, in case the
+# check itself is killed.
 start_game() {
-  dotnet "$GAME" "$@" >"$OUT/${CHECK}.game.log" 2>&1 &
+  setsid dotnet "$GAME" "$@" >"$OUT/${CHECK}.game.log" 2>&1 &
   GAME_PID=$!
+  echo "$GAME_PID" >"$OUT/${CHECK}.game"
 }
+
+# Forgets the game once it is gone.
+game_gone() {
+  GAME_PID=""
+  rm -f "$OUT/${CHECK}.game"
+}
+
+# Stops the game and everything it started: TERM to its group (it saves and quits), KILL after 5 s.
+stop_game() {
+  [ -n "${GAME_PID:-}" ] || return 0
+  kill -TERM -- "-$GAME_PID" 2>/dev/null || true
+  for _ in $(seq 50); do kill -0 -- "-$GAME_PID" 2>/dev/null || break; sleep 0.1; done
+  kill -KILL -- "-$GAME_PID" 2>/dev/null || true
+  wait "$GAME_PID" 2>/dev/null || true
+  game_gone
+}
+trap stop_game EXIT
+# A check stopped by its timeout still stops its game.
+trap 'exit 143' TERM INT
 
 # Waits for this game's window and prints its id. Only the window of GAME_PID counts: the previous check's
 # game may still be closing its own, and a search that meets a window as it goes away fails outright.
@@ -21,11 +45,20 @@ game_window() {
   echo "$wid"
 }
 
-# Waits for the game to end by itself (it was given --frames).
+# Waits for the game to end by itself (it was given --frames, or was asked to close).
 wait_game() {
   local status=0
   wait "$GAME_PID" || status=$?
+  game_gone
   [ "$status" = 0 ] || { cat "$OUT/${CHECK}.game.log"; fail "the game exited with $status"; }
+}
+
+# A click as a hand makes it, a press held over a few frames, over window pixels of the window in wid:
+# click X Y
+click() {
+  xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.15
+  xdotool mousedown 1; sleep 0.12
+  xdotool mouseup 1; sleep 0.3
 }
 
 # Holds a key for the given seconds (long enough for at least two frames).
@@ -33,9 +66,36 @@ hold_key() {
   xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"
 }
 
-# Prints one numeric field of every trace line: trace_field FILE NAME
+# The trace is one JSON object a line; the line the game is still writing is passed over.
+# Prints one field of every trace line where it is set: trace_field FILE NAME
 trace_field() {
-  sed -n "s/.*\"$2\":\\(-\\{0,1\\}[0-9.eE+-]*\\).*/\\1/p" "$1"
+  jq -Rr --arg k "$2" 'fromjson? | .[$k] | select(. != null)' "$1"
+}
+
+# The latest value of a field, from the last whole lines of the trace: trace_last FILE NAME
+trace_last() {
+  tail -n 2 "$1" 2>/dev/null | jq -Rr --arg k "$2" 'fromjson? | .[$k] | select(. != null)' | tail -n 1
+}
+
+# A field of one trace line: trace_at FILE LINE NAME
+trace_at() {
+  sed -n "${2}p" "$1" | jq -r --arg k "$3" '.[$k]'
+}
+
+# The number of the first trace line after line AFTER that meets a jq condition: first_line TRACE AFTER CONDITION
+first_line() {
+  jq -nRr --argjson after "$2" "[inputs | input_line_number as \$n | fromjson? | select(\$n > \$after and ($3)) | \$n] | .[0] // empty" "$1"
+}
+
+# Waits until a trace line after line AFTER meets a jq condition and prints its number: wait_line TRACE AFTER CONDITION
+wait_line() {
+  local n
+  for _ in $(seq 600); do
+    n=$(first_line "$@")
+    [ -n "$n" ] && { echo "$n"; return 0; }
+    sleep 0.05
+  done
+  return 1
 }
 
 # Counts the pixels of a region that match an fx condition: count_pixels FILE GEOMETRY CONDITION
@@ -72,15 +132,14 @@ course_game() {
 
 # The first frame whose trace line has the runner at or past z: frame_at_z TRACE Z
 frame_at_z() {
-  awk -v want="$2" 'match($0, /"z":-?[0-9.eE+-]+/) { z = substr($0, RSTART + 4, RLENGTH - 4) + 0;
-    if (z >= want) { match($0, /"frame":[0-9]+/); print substr($0, RSTART + 8, RLENGTH - 8); exit } }' "$1"
+  jq -nRr --argjson want "$2" '[inputs | fromjson? | select(.z != null and .z >= $want) | .frame] | .[0] // empty' "$1"
 }
 
 # Waits until the last trace line has the runner at or past z: wait_z TRACE Z
 wait_z() {
   local z
   for _ in $(seq 1500); do
-    z=$(tail -1 "$1" 2>/dev/null | sed -n 's/.*"z":\(-\{0,1\}[0-9.]*\).*/\1/p')
+    z=$(trace_last "$1" z)
     [ -n "$z" ] && awk -v z="$z" -v w="$2" 'BEGIN { exit !(z >= w) }' && return 0
     sleep 0.02
   done
@@ -90,15 +149,20 @@ wait_z() {
 # Waits until the trace shows the runner running after loading: wait_running TRACE
 wait_running() {
   for _ in $(seq 300); do
-    grep -q '"anim":"Run"' "$1" 2>/dev/null && return 0
+    [ -n "$(first_line "$1" 0 '.anim == "Run"' 2>/dev/null)" ] && return 0
     sleep 0.1
   done
   fail "the runner never started running"
 }
 
+# Whether any trace line meets a jq condition: trace_has TRACE CONDITION
+trace_has() {
+  [ -n "$(first_line "$1" 0 "$2")" ]
+}
+
 # The lanes the trace went through, consecutive repeats folded: lanes TRACE
 lanes() {
-  grep -o '"lane":"[A-Za-z]*"' "$1" | sed 's/"lane":"\(.*\)"/\1/' | uniq | tr '\n' ' '
+  trace_field "$1" lane | uniq | tr '\n' ' '
 }
 
 # Presses a key briefly in the focused window.

@@ -25,14 +25,20 @@ export OUT="$out"
 passed=0; failed=0
 for check in "$here"/check-*.sh; do
   name=$(basename "$check" .sh)
-  if timeout 180 bash "$check" >"$out/$name.log" 2>&1; then
+  # A check stops its own game (see stop_game in lib.sh); one that overruns gets TERM, then KILL 10 s later.
+  if timeout --kill-after=10 180 bash "$check" >"$out/$name.log" 2>&1; then
     passed=$((passed + 1)); echo "PASS $name"
   else
     failed=$((failed + 1)); echo "FAIL $name"; sed 's/^/    /' "$out/$name.log"
   fi
-  # A game a check left behind (killed but still closing) must not share the screen with the next one.
-  pkill -f -- "$out/" 2>/dev/null || true
-  sleep 0.3
+  # A check killed before it could stop its game leaves the game's process group named; that group goes
+  # before the next check, so no game shares the screen with the next one.
+  if [ -s "$out/$name.game" ]; then
+    group=$(cat "$out/$name.game")
+    kill -KILL -- "-$group" 2>/dev/null || true
+    for _ in $(seq 50); do kill -0 -- "-$group" 2>/dev/null || break; sleep 0.1; done
+    rm -f "$out/$name.game"
+  fi
 done
 echo "$passed" >"$out/passed"
 echo "$failed" >"$out/failed"
