@@ -9,11 +9,9 @@ namespace Skyline.Bench;
 /// </summary>
 public static class FrameBenchmark
 {
-    public static int Run(string[] args)
+    public static int Run(int frames, int warmup, int runs)
     {
-        int frames = Option(args, "--frames", 10_000);
-        int warmup = Option(args, "--warmup", 5_000);
-        int runs = Math.Max(1, Option(args, "--runs", 1));
+        runs = Math.Max(1, runs);
 #if DEBUG
         Console.WriteLine("warning: Debug build; run with -c Release for real figures");
 #endif

@@ -10,15 +10,14 @@ namespace Skyline.Bench;
 /// </summary>
 public static class LoadBenchmark
 {
-    public static int Run(string[] args)
+    public static int Run(int loads)
     {
-        int loads = Math.Max(1, Stats.Option(args, "--loads", 5));
+        loads = Math.Max(1, loads);
         Console.WriteLine($"{Environment.ProcessorCount} cores, {Stats.RuntimeInfo()}, load average {LoadAverage()}");
         Console.WriteLine($"{"load",-6} {"build ms",9} {"frames ms",10} {"frames",7} {"per frame µs",13} {"to runner ms",13}");
         for (int n = 1; n <= loads; n++)
         {
-            PatternSystem.instance = null;
-            Controller.instace = null;
+            ClassWideState.Reset();
             var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 60f);
             var clock = Stopwatch.StartNew();
             host.Load("Game");

@@ -1,27 +1,57 @@
+using System.CommandLine;
 using BenchmarkDotNet.Running;
 
 namespace Skyline.Bench;
 
+/// <summary>The benchmark commands, read with System.CommandLine as the game reads its own.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => CreateRoot().Parse(args).Invoke();
+
+    private static Option<int> Count(string name, int fallback, string description) =>
+        new(name) { DefaultValueFactory = _ => fallback, Description = description };
+
+    public static RootCommand CreateRoot()
     {
-        switch (args.FirstOrDefault())
+        var frames = Count("--frames", 10_000, "Measured frames a run");
+        var warmup = Count("--warmup", 5_000, "Warm-up frames before the runs");
+        var runs = Count("--runs", 1, "Runs, each reported");
+        var framesCommand = new Command("frames", "The frame loop: stopwatch and allocation counter around every frame") { frames, warmup, runs };
+        framesCommand.SetAction(p => FrameBenchmark.Run(p.GetValue(frames), p.GetValue(warmup), p.GetValue(runs)));
+
+        var part = new Argument<string>("part") { DefaultValueFactory = _ => "all", Description = "floor, recycles, or all (both)" };
+        var pickups = new Option<bool>("--pickups") { Description = "The runner takes the items it meets" };
+        var hud = new Option<bool>("--hud") { Description = "The HUD stays on" };
+        var recycles = Count("--recycles", 60, "Recycles a run");
+        var trackWarmup = Count("--warmup", 5, "Warm-up recycles");
+        var warmupSeconds = Count("--warmup-seconds", 3, "Seconds of warm-up before the runs");
+        var trackRuns = Count("--runs", 1, "Runs, each reported");
+        var floors = Count("--floors", 2_000, "Floors furnished a run");
+        var trackCommand = new Command("track", "The track generator in the real game scene")
         {
-            case "frames":
-                return FrameBenchmark.Run(args[1..]);
-            case "track":
-                return TrackBenchmark.Run(args[1..]);
-            case "render":
-                return RenderBenchmark.Run(args[1..]);
-            case "load":
-                return LoadBenchmark.Run(args[1..]);
-            case "bdn":
-                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
-                return 0;
-            default:
-                Console.Error.WriteLine("usage: frames [--frames N] [--warmup N] [--runs N] | track [floor|recycles] [--pickups] [--hud] [--recycles N] [--warmup N] [--warmup-seconds N] [--runs N] [--floors N] | load [--loads N] | render [--frames N] [--blocks N] [--shots DIR] (needs a display) | bdn [BenchmarkDotNet options, e.g. --filter '*']");
-                return 2;
-        }
+            part, pickups, hud, recycles, trackWarmup, warmupSeconds, trackRuns, floors,
+        };
+        trackCommand.SetAction(p => TrackBenchmark.Run(p.GetValue(part)!, p.GetValue(pickups), p.GetValue(hud), p.GetValue(recycles),
+            p.GetValue(trackWarmup), p.GetValue(warmupSeconds), p.GetValue(trackRuns), p.GetValue(floors)));
+
+        var loads = Count("--loads", 5, "Scene loads");
+        var loadCommand = new Command("load", "Loading the game scene headless, build and loading frames") { loads };
+        loadCommand.SetAction(p => LoadBenchmark.Run(p.GetValue(loads)));
+
+        var renderFrames = Count("--frames", 300, "Frames a block");
+        var blocks = Count("--blocks", 4, "Alternating blocks of each renderer");
+        var shots = new Option<string?>("--shots") { Description = "Write a picture of each quality level into this folder" };
+        var renderCommand = new Command("render", "The game scene in a real window against bare raylib (needs a display)") { renderFrames, blocks, shots };
+        renderCommand.SetAction(p => RenderBenchmark.Run(p.GetValue(renderFrames), p.GetValue(blocks), p.GetValue(shots)));
+
+        // Everything after "bdn" is BenchmarkDotNet's own options, e.g. --filter '*'.
+        var bdnCommand = new Command("bdn", "BenchmarkDotNet over the benchmark classes") { TreatUnmatchedTokensAsErrors = false };
+        bdnCommand.SetAction(p =>
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(p.UnmatchedTokens.ToArray());
+            return 0;
+        });
+
+        return new RootCommand("Skyline Dash benchmarks") { framesCommand, trackCommand, loadCommand, renderCommand, bdnCommand };
     }
 }

@@ -15,10 +15,10 @@ public static class RenderBenchmark
 {
     private static readonly string[] Modes = ["game, bloom off", "game, bloom on", "bare raylib"];
 
-    public static int Run(string[] args)
+    public static int Run(int frames, int blocks, string? shots)
     {
-        int frames = Math.Max(10, Stats.Option(args, "--frames", 300));
-        int blocks = Math.Max(1, Stats.Option(args, "--blocks", 4));
+        frames = Math.Max(10, frames);
+        blocks = Math.Max(1, blocks);
         if (!RaylibPlatform.HasDisplay())
         {
             Console.Error.WriteLine("render needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -29,8 +29,7 @@ public static class RenderBenchmark
         using var platform = new RaylibPlatform(new RaylibPlatformOptions { TargetFps = 0, Mute = true });
         using var bare = new BareRenderer();
         var cam = host.World.MainCamera!;
-        int shotsAt = Array.IndexOf(args, "--shots");
-        if (shotsAt >= 0 && shotsAt + 1 < args.Length) Shots(host, platform, cam, args[shotsAt + 1]);
+        if (shots != null) Shots(host, platform, cam, shots);
         var samples = Modes.Select(_ => new List<long>()).ToArray();
         var cpu = new double[Modes.Length];
         var self = Process.GetCurrentProcess();

@@ -57,12 +57,6 @@ public static class Stats
     public static string RuntimeInfo() =>
         $"{System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, {(GCSettings.IsServerGC ? "server" : "workstation")} GC";
 
-    public static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
-    }
-
     public const string Header = "mean µs    p50 µs    p99 µs    max µs   B/frame  alloc frames  gen0";
 
     public static string Format(Row r) =>

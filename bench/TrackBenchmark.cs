@@ -11,20 +11,19 @@ namespace Skyline.Bench;
 /// </summary>
 public static class TrackBenchmark
 {
-    public static int Run(string[] args)
+    public static int Run(string part, bool pickups, bool hud, int recycles, int warmup, double warmupSeconds, int runs, int floors)
     {
-        int recycles = Math.Max(1, Option(args, "--recycles", 60));
-        int warmup = Math.Max(0, Option(args, "--warmup", 5));
-        int runs = Math.Max(1, Option(args, "--runs", 1));
-        int floors = Math.Max(1, Option(args, "--floors", 2_000));
-        double warmupSeconds = Math.Max(0, Option(args, "--warmup-seconds", 3));
-        _pickups = args.Contains("--pickups");
-        _hud = args.Contains("--hud");
+        recycles = Math.Max(1, recycles);
+        warmup = Math.Max(0, warmup);
+        runs = Math.Max(1, runs);
+        floors = Math.Max(1, floors);
+        warmupSeconds = Math.Max(0, warmupSeconds);
+        _pickups = pickups;
+        _hud = hud;
 #if DEBUG
         Console.WriteLine("warning: Debug build; run with -c Release for real figures");
 #endif
         Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInfo()}, dt {Scenes.Dt:0.#####} s, {runs} run(s)");
-        string part = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "all";
         if (part is not ("all" or "floor" or "recycles"))
         {
             Console.Error.WriteLine($"unknown part '{part}': use floor, recycles or nothing for both");
