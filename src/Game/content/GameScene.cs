@@ -24,13 +24,7 @@ public static class GameScene
         attribute.starterSpeed = 10;
         attribute.starterLife = 3;
 
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = CameraStart;
-        camera.Transform.EulerAngles = new Vec3(CameraPitch, 0, 0);
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 62;
-        cam.Bloom = world.QualityLevel >= 1;
+        var camera = Props.MainCamera(world, CameraStart, CameraPitch, 62).GameObject;
         var follow = camera.AddComponent<CameraFollow>();
         follow.angle = CameraPitch;
         follow.distance = CameraStart.Z;
@@ -38,9 +32,7 @@ public static class GameScene
         // The follow eases from where it last put the camera; from the origin it would dip to the road first.
         follow.posCamera = CameraStart;
 
-        var sky = world.CreateObject("Skyline");
-        Props.Render(sky, StreetArt.Skyline(), new Material("skyline", Colour.White) { Unlit = true });
-        sky.AddComponent<SkylineFollow>();
+        Props.Skyline(world);
 
         StartPlatform(world, art);
 

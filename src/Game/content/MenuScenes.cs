@@ -286,18 +286,10 @@ public static class MenuScenes
     {
         Lighting.Evening.ApplyTo(world.RenderSettings);
 
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = cameraAt;
-        cam.Transform.EulerAngles = new Vec3(pitch, 0, 0);
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55;
-        camera.Bloom = world.QualityLevel >= 1;
-        cam.AddComponent<KeepMenuWidth>().fieldOfView = camera.FieldOfView;
+        var camera = Props.MainCamera(world, cameraAt, pitch, 55);
+        camera.GameObject.AddComponent<KeepMenuWidth>().fieldOfView = camera.FieldOfView;
 
-        var sky = world.CreateObject("Skyline");
-        Props.Render(sky, StreetArt.Skyline(), new Material("skyline", Colour.White) { Unlit = true });
-        sky.AddComponent<SkylineFollow>();
+        Props.Skyline(world);
 
         const float back = 12, length = 140;
         var street = world.CreateObject("Street");

@@ -34,13 +34,7 @@ public static class PoseScene
     {
         Lighting.Evening.ApplyTo(world.RenderSettings);
         int character = ((world.Random.Seed % RunnerFigures.Count) + RunnerFigures.Count) % RunnerFigures.Count;
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vec3(0, 2.3f, -7.4f);
-        cam.Transform.EulerAngles = new Vec3(4, 0, 0);
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 50;
-        camera.Bloom = world.QualityLevel >= 1;
+        Props.MainCamera(world, new Vec3(0, 2.3f, -7.4f), 4, 50);
 
         var street = world.CreateObject("Street");
         street.Transform.Position = new Vec3(0, 0, -12);

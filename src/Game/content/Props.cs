@@ -13,6 +13,28 @@ internal static class Props
         return r;
     }
 
+    /// <summary>The scene's main camera at a place, pitched down by some degrees; its glow follows the quality level.</summary>
+    public static Camera MainCamera(World world, Vec3 at, float pitch, float fieldOfView)
+    {
+        var o = world.CreateObject("Main Camera");
+        o.Tag = "MainCamera";
+        o.Transform.Position = at;
+        o.Transform.EulerAngles = new Vec3(pitch, 0, 0);
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.Bloom = world.QualityLevel >= 1;
+        return camera;
+    }
+
+    /// <summary>The far city skyline, kept on the horizon ahead of the camera.</summary>
+    public static GameObject Skyline(World world)
+    {
+        var sky = world.CreateObject("Skyline");
+        Render(sky, StreetArt.Skyline(), new Material("skyline", Colour.White) { Unlit = true });
+        sky.AddComponent<SkylineFollow>();
+        return sky;
+    }
+
     /// <summary>A child template (or object, under an object) carrying one mesh.</summary>
     public static GameObject Child(GameObject parent, string name, Mesh mesh, Material material, Vec3 localPosition = default)
     {
