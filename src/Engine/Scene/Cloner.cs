@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Skyline.Engine;
@@ -42,61 +43,77 @@ internal static class Cloner
 {
     private static readonly Dictionary<Type, (FieldInfo[] Fields, PropertyInfo[] Properties)> Members = new();
 
+    // One plan per component type, compiled the first time the type is cloned: make a new instance and
+    // copy its members by the rules, with no reflection and no boxing in the copy itself.
+    private sealed record Plan(Func<Component> Create, Action<Component, Component> Copy);
+
+    private static readonly Dictionary<Type, Plan> Plans = new();
+
+    // The original-to-clone maps of the clone being made. Cloning wakes nothing, so clones never nest and
+    // one pair serves every clone.
+    private static readonly Dictionary<GameObject, GameObject> Objects = new();
+    private static readonly Dictionary<Component, Component> Components = new();
+    private static readonly List<(Component Source, Component Copy)> Made = new();
+
     public static GameObject Clone(World world, GameObject original)
     {
-        var objects = new Dictionary<GameObject, GameObject>();
-        var components = new Dictionary<Component, Component>();
         world.BeginSilentAttach();
         try
         {
-            var root = CloneTree(world, original, null, objects, components);
-            foreach (var (src, dst) in components)
+            var root = CloneTree(world, original, null);
+            foreach (var (src, dst) in Made)
             {
-                if (src is Transform) continue;
-                CopyMembers(src, dst, objects, components);
+                dst.Enabled = src.Enabled;
+                PlanOf(src.GetType()).Copy(src, dst);
                 if (dst is ICloneHook hook) hook.CopyFrom(src);
             }
             return root;
         }
         finally
         {
+            Objects.Clear();
+            Components.Clear();
+            Made.Clear();
             world.EndSilentAttach();
         }
     }
 
-    private static GameObject CloneTree(World world, GameObject src, Transform? parent,
-        Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
+    private static GameObject CloneTree(World world, GameObject src, Transform? parent)
     {
         var dst = world.CreateForClone(src.Name, parent);
         dst.Tag = src.Tag;
         dst.CopyActiveSelf(src.ActiveSelf);
-        objects[src] = dst;
-        components[src.Transform] = dst.Transform;
+        Objects[src] = dst;
+        Components[src.Transform] = dst.Transform;
         var st = src.Transform;
         dst.Transform.LocalPosition = st.LocalPosition;
         dst.Transform.LocalRotation = st.LocalRotation;
         dst.Transform.LocalScale = st.LocalScale;
-        foreach (var c in src.ComponentList)
+        var list = src.ComponentList;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c is Transform || c.Destroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            var copy = PlanOf(c.GetType()).Create();
             world.AttachComponent(dst, copy);
-            components[c] = copy;
+            Components[c] = copy;
+            Made.Add((c, copy));
         }
-        foreach (var child in st.ChildList) CloneTree(world, child.GameObject, dst.Transform, objects, components);
+        var children = st.ChildList;
+        for (int i = 0; i < children.Count; i++) CloneTree(world, children[i].GameObject, dst.Transform);
         return dst;
     }
 
-    private static void CopyMembers(Component src, Component dst,
-        Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
+    private static Plan PlanOf(Type type)
     {
-        dst.Enabled = src.Enabled;
-        var (fields, properties) = MembersOf(src.GetType());
-        foreach (var f in fields) f.SetValue(dst, Copy(f.GetValue(src), objects, components));
-        foreach (var p in properties) p.SetValue(dst, Copy(p.GetValue(src), objects, components));
+        if (Plans.TryGetValue(type, out var plan)) return plan;
+        plan = Compile(type);
+        Plans[type] = plan;
+        return plan;
     }
 
-    private static (FieldInfo[], PropertyInfo[]) MembersOf(Type type)
+    /// <summary>The members a clone copies: public fields and, for <see cref="ClonesPropertiesAttribute"/>, properties.</summary>
+    internal static (FieldInfo[], PropertyInfo[]) MembersOf(Type type)
     {
         if (Members.TryGetValue(type, out var m)) return m;
         var fields = Reflect.PublicFields(type)
@@ -113,40 +130,82 @@ internal static class Cloner
         return m;
     }
 
+    private static Plan Compile(Type type)
+    {
+        var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+        var src = Expression.Parameter(typeof(Component), "src");
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression>
+        {
+            Expression.Assign(from, Expression.Convert(src, type)),
+            Expression.Assign(to, Expression.Convert(dst, type)),
+        };
+        var (fields, properties) = MembersOf(type);
+        foreach (var f in fields)
+            body.Add(Expression.Assign(Expression.Field(to, f), Value(Expression.Field(from, f), f.FieldType)));
+        foreach (var p in properties)
+            body.Add(Expression.Assign(Expression.Property(to, p), Value(Expression.Property(from, p), p.PropertyType)));
+        var copy = Expression.Lambda<Action<Component, Component>>(Expression.Block([from, to], body), src, dst).Compile();
+        return new Plan(create, copy);
+    }
+
+    /// <summary>How one member's value is carried over, decided once from its declared type.</summary>
+    private static Expression Value(Expression value, Type type)
+    {
+        if (type.IsValueType || type == typeof(string)) return value;
+        if (typeof(GameObject).IsAssignableFrom(type))
+            return Expression.Convert(Expression.Call(typeof(Cloner).GetMethod(nameof(MapObject), BindingFlags.NonPublic | BindingFlags.Static)!, value), type);
+        if (typeof(Component).IsAssignableFrom(type))
+            return Expression.Convert(Expression.Call(typeof(Cloner).GetMethod(nameof(MapComponent), BindingFlags.NonPublic | BindingFlags.Static)!, Expression.Convert(value, typeof(Component))), type);
+        // A sealed asset type (a mesh, a texture) can only ever hold itself: shared as it is.
+        if (type.IsSealed && !type.IsArray && !IsList(type) && !type.IsDefined(typeof(CopiedByValueAttribute), inherit: false))
+            return value;
+        return Expression.Convert(Expression.Call(typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!,
+            Expression.Convert(value, typeof(object))), type);
+    }
+
+    private static GameObject? MapObject(GameObject? o) => o == null ? null : Objects.GetValueOrDefault(o, o);
+    private static Component? MapComponent(Component? c) => c == null ? null : Components.GetValueOrDefault(c, c);
+    private static object? CopyValue(object? value) => Copy(value);
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
     private static bool IsDelegate(Type t) => typeof(Delegate).IsAssignableFrom(t);
 
-    private static object? Copy(object? value, Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
+    private static object? Copy(object? value)
     {
         switch (value)
         {
             case null:
                 return null;
             case GameObject o:
-                return objects.GetValueOrDefault(o, o);
+                return Objects.GetValueOrDefault(o, o);
             case Component c:
-                return components.GetValueOrDefault(c, c);
+                return Components.GetValueOrDefault(c, c);
             case string:
                 return value;
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(Copy(array.GetValue(i), objects, components), i);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(Copy(array.GetValue(i)), i);
                 return copy;
             }
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (IsList(type))
         {
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value) list.Add(Copy(item, objects, components));
+            foreach (var item in (IList)value) list.Add(Copy(item));
             return list;
         }
         if (type.IsDefined(typeof(CopiedByValueAttribute), inherit: false))
         {
             var record = Activator.CreateInstance(type)!;
             foreach (var f in Reflect.PublicFields(type))
-                if (!f.IsInitOnly && !IsDelegate(f.FieldType)) f.SetValue(record, Copy(f.GetValue(value), objects, components));
+                if (!f.IsInitOnly && !IsDelegate(f.FieldType)) f.SetValue(record, Copy(f.GetValue(value)));
             return record;
         }
         return value; // assets and other shared objects
