@@ -51,6 +51,9 @@ public static class GameHud
         var auto = root.AddComponent<AutoPause>();
         auto.countdownText = Text(root, "Countdown", GoldText, MenuTextLayer);
         root.AddComponent<RunMusicLevel>();
+        var hint = root.AddComponent<FirstRunHint>();
+        hint.backdrop = Screen(root, "Hint Backdrop", Painted("hint backdrop", () => Texture.Solid("hint backdrop", new Colour(0.02f, 0.03f, 0.08f, 0.75f))), HudLayer);
+        hint.text = Text(root, "Controls Hint", TextColour, HudTextLayer);
         var record = root.AddComponent<RunRecord>();
         var unit = Text(root, "Distance Unit", TextColour, HudTextLayer, "m");
         unit.Anchor = TextAlign.MiddleRight;

@@ -21,9 +21,11 @@ public static class ProgressKeys
     public const string Vyv = "vyv";
     /// <summary>float: the longest finished run, in metres.</summary>
     public const string BestDistance = "BestDistance";
+    /// <summary>int: 1 once a run has passed 100 m, after which the controls hint is not shown.</summary>
+    public const string FirstRunDone = "FirstRunDone";
 
     public static readonly string[] FloatKeys = { Coin, Score2, Score, Score12, BestDistance };
-    public static readonly string[] IntKeys = { C, Level, Vyv };
+    public static readonly string[] IntKeys = { C, Level, Vyv, FirstRunDone };
 
     /// <summary>
     /// The most coins any count may hold: the largest whole number a float still steps by one, so a
@@ -45,6 +47,7 @@ public static class ProgressKeys
         [Level] = StoreKey.Ints(0, 4),
         [Vyv] = StoreKey.Ints(0, 2),
         [BestDistance] = StoreKey.Floats(0, MaxDistance),
+        [FirstRunDone] = StoreKey.Ints(0, 1),
     };
 
     /// <summary>A coin total added up safely: never NaN, never below 0, never beyond <see cref="MaxCoins"/>.</summary>

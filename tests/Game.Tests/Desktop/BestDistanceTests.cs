@@ -32,6 +32,8 @@ public sealed class BestDistanceTests
     public void A_finished_run_is_stored_when_it_beats_the_best_and_the_summary_says_so(float before, float distance, bool beaten, string shown)
     {
         var store = new SettingsStore();
+        // The controls hint, learned, saves nothing of its own.
+        store.SetInt(ProgressKeys.FirstRunDone, 1);
         if (before > 0) store.SetFloat(ProgressKeys.BestDistance, before);
         var host = Running(store);
         int saves = host.Store.SaveCount;

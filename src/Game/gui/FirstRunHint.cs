@@ -1,0 +1,70 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// On a fresh profile the first run shows the controls over the track for its first seconds, then fades
+/// them out. Once any run has passed <see cref="LearnedDistance"/> metres the key "FirstRunDone" is
+/// stored and the hint never shows again (erasing all progress brings it back with the fresh profile).
+/// </summary>
+public sealed class FirstRunHint : Component
+{
+    public const float LearnedDistance = 100, ShowSeconds = 7, FadeSeconds = 1.5f;
+
+    public const string Controls =
+        "LEFT / RIGHT or A / D  -  change lane\n" +
+        "UP or W  -  jump        DOWN or S  -  roll\n" +
+        "or swipe with the mouse or a finger\n" +
+        "PAD: d-pad or stick, south jumps, east rolls, START pauses";
+
+    public ScreenText? text;
+    public ScreenTexture? backdrop;
+    /// <summary>Seconds the hint has been shown this run.</summary>
+    public float shown;
+
+    private bool _wanted;
+
+    public override void Start()
+    {
+        _wanted = Store.GetInt(ProgressKeys.FirstRunDone) == 0;
+        Show(false, 0);
+    }
+
+    public override void Update()
+    {
+        var run = GameAttribute.gameAttribute;
+        if (run == null || PatternSystem.instance is not { loadingComplete: true })
+        {
+            Show(false, 0);
+            return;
+        }
+        if (_wanted && run.distance > LearnedDistance)
+        {
+            _wanted = false;
+            Store.SetInt(ProgressKeys.FirstRunDone, 1);
+            Store.Save();
+        }
+        bool on = _wanted && shown < ShowSeconds && !run.pause && run.life > 0;
+        if (on) shown += Time.DeltaTime;
+        Show(on, MathX.Clamp01((ShowSeconds - shown) / FadeSeconds));
+    }
+
+    private void Show(bool on, float alpha)
+    {
+        float w = World.ScreenWidth, h = World.ScreenHeight;
+        if (text != null)
+        {
+            text.Enabled = on;
+            text.Text = Controls;
+            text.Anchor = TextAlign.MiddleCenter;
+            text.FontSize = Math.Max(HudLayout.MinText, (int)MathF.Min(h * 0.034f, w * 0.021f));
+            text.PixelOffset = new Vec2(w / 2, h * 0.8f);
+            text.Colour = new Colour(1, 1, 1, alpha);
+        }
+        if (backdrop == null || text == null) return;
+        backdrop.Enabled = on;
+        float lineH = text.FontSize * 1.3f, width = MathF.Min(w - 2 * HudLayout.Margin, text.FontSize * 32f);
+        backdrop.PixelInset = new GuiRect(w / 2 - width / 2, h * 0.8f - lineH * 2.4f, width, lineH * 4.8f);
+        backdrop.Colour = new Colour(0.5f, 0.5f, 0.5f, 0.5f * alpha);
+    }
+}
