@@ -6,7 +6,7 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 
 need=()
-for tool in Xvfb:xvfb xauth:xauth xdotool:xdotool convert:imagemagick sox:sox pv:pv jq:jq; do
+for tool in Xvfb:xvfb xauth:xauth xdotool:xdotool convert:imagemagick sox:sox pv:pv jq:jq python3:python3 chattr:e2fsprogs setpriv:util-linux; do
   command -v "${tool%%:*}" >/dev/null 2>&1 || need+=("${tool##*:}")
 done
 # The 'convert' on some images is a stand-in; the real one knows -version.
@@ -37,6 +37,17 @@ e2e_status=$?
 e2e_passed=$(cat artifacts/e2e/passed 2>/dev/null || echo 0)
 e2e_failed=$(cat artifacts/e2e/failed 2>/dev/null || echo 1)
 
-echo "unit tests: $unit_passed passed, $unit_failed failed; end-to-end: $e2e_passed passed, $e2e_failed failed"
-echo "total: $((unit_passed + e2e_passed)) passed, $((unit_failed + e2e_failed)) failed"
-[ "$unit_status" = 0 ] && [ "$e2e_status" = 0 ]
+# The quick part of the fault suite: broken progress files, kills while saving, a second copy.
+faults_log=$(mktemp)
+bash tests/faults/run.sh --quick 2>&1 | tee "$faults_log"
+faults_status=${PIPESTATUS[0]}
+faults_passed=0; faults_failed=0
+if [[ $(tail -1 "$faults_log") =~ faults:\ ([0-9]+)\ passed,\ ([0-9]+)\ failed ]]; then
+  faults_passed=${BASH_REMATCH[1]}; faults_failed=${BASH_REMATCH[2]}
+fi
+if [ "$faults_status" != 0 ] && [ "$faults_failed" = 0 ]; then faults_failed=1; fi
+rm -f "$faults_log"
+
+echo "unit tests: $unit_passed passed, $unit_failed failed; end-to-end: $e2e_passed passed, $e2e_failed failed; faults: $faults_passed passed, $faults_failed failed"
+echo "total: $((unit_passed + e2e_passed + faults_passed)) passed, $((unit_failed + e2e_failed + faults_failed)) failed"
+[ "$unit_status" = 0 ] && [ "$e2e_status" = 0 ] && [ "$faults_status" = 0 ]

@@ -183,11 +183,11 @@ public static class DataFile
         FolderFlushed?.Invoke(folder);
         if (!OperatingSystem.IsLinux()) return;
         int fd = Native.open(folder, Native.O_RDONLY | Native.O_CLOEXEC);
-        if (fd < 0) throw new IOException($"cannot open the folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
+        if (fd < 0) throw new IOException($"cannot open the folder {folder} to flush it ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
         try
         {
             if (Native.fsync(fd) != 0)
-                throw new IOException($"cannot flush the folder {folder} (error {Marshal.GetLastPInvokeError()})");
+                throw new IOException($"cannot flush the folder {folder} ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
         }
         finally
         {
@@ -200,7 +200,7 @@ public static class DataFile
     {
         if (!OperatingSystem.IsLinux()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
-        if (fd < 0) throw new IOException($"cannot open it (error {Marshal.GetLastPInvokeError()})");
+        if (fd < 0) throw new IOException($"cannot open it: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
@@ -210,7 +210,7 @@ public static class DataFile
         // statx's layout is the same on every Linux architecture, unlike stat's: the mode is the u16 at byte 28.
         var buffer = new byte[256];
         if (Native.statx((int)handle.DangerousGetHandle(), "", Native.AT_EMPTY_PATH, Native.STATX_TYPE, buffer) != 0)
-            throw new IOException($"cannot read what kind of file it is (error {Marshal.GetLastPInvokeError()})");
+            throw new IOException($"cannot read what kind of file it is ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
         int mode = BitConverter.ToUInt16(buffer, 28);
         return (mode & Native.S_IFMT) == Native.S_IFREG;
     }

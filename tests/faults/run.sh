@@ -1,0 +1,247 @@
+#!/usr/bin/env bash
+# The fault suite: the real game against broken progress files, kills at random moments and a second copy.
+#   bash tests/faults/run.sh          everything: broken files, 200 SIGKILLs while it banks and saves, two copies
+#   bash tests/faults/run.sh --quick  the broken files, 10 SIGKILLs and two copies (about a minute; CI runs it)
+# Every run of the game is under a timeout, so a hang is a failure, never a stuck suite. Run as root, it makes
+# the read-only folder immutable (chattr) and reads the unreadable file as the user nobody (setpriv).
+set -uo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+root=$(cd "$here/../.." && pwd)
+out="$root/artifacts/faults"
+kills=200; races=5
+[ "${1:-}" = "--quick" ] && { kills=10; races=2; }
+rm -rf "$out" && mkdir -p "$out"
+chmod 755 "$out"
+
+echo "building the game for the fault suite"
+dotnet build "$root/src/Game" -c Release -o "$out/bin" -v quiet -nologo >"$out/build.log" 2>&1 \
+  || { cat "$out/build.log"; echo "faults: 0 passed, 1 failed"; exit 1; }
+GAME="$out/bin/SkylineDash.dll"
+export DISPLAY=
+
+passed=0; failed=0
+ok() { passed=$((passed + 1)); echo "PASS $*"; }
+bad() { failed=$((failed + 1)); echo "FAIL $*"; }
+
+# Runs the game headless in the menu (whose wallet saves) on a data folder; leaves stderr in $out/err and the
+# exit status in $status: game DIR [as-nobody]
+game() {
+  local prefix=()
+  [ "${2:-}" = nobody ] && prefix=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$out" DOTNET_CLI_HOME="$out")
+  status=0
+  timeout 30 "${prefix[@]}" dotnet "$GAME" --headless --frames 5 --scene MENU --data-dir "$1" >"$out/out" 2>"$out/err" || status=$?
+}
+
+lines() { grep -c . "$out/err"; }
+no_trace() { ! grep -qE '^\s+at |Unhandled exception' "$out/err"; }
+
+# Writes one kind of broken progress file into DIR: make_case KIND DIR. Prints what a start must do:
+# whole (set aside, empty start), partial (a value dropped, "c" kept at 1), accepted (read, no word),
+# readonly (read, not saved), nofolder (memory only).
+make_case() {
+  local kind=$1 d=$2 f="$2/progress.json"
+  mkdir -p "$d"
+  case $kind in
+    empty) : >"$f"; echo whole ;;
+    truncated) printf '{"format": 1, "ints": {"c": 1}, "floats": {"Score2": 10' >"$f"; echo whole ;;
+    binary) head -c 4096 /dev/urandom >"$f"; echo whole ;;
+    top-array) printf '[1, 2, 3]' >"$f"; echo whole ;;
+    top-null) printf 'null' >"$f"; echo whole ;;
+    top-number) printf '42' >"$f"; echo whole ;;
+    top-string) printf '"progress"' >"$f"; echo whole ;;
+    section-array) printf '{"ints": [1, 2]}' >"$f"; echo whole ;;
+    format-text) printf '{"format": "one", "ints": {"c": 1}}' >"$f"; echo whole ;;
+    trailing-junk) printf '{"ints": {"c": 1}} and more' >"$f"; echo whole ;;
+    comments) printf '// saved\n{"ints": {"c": 1}}' >"$f"; echo whole ;;
+    duplicate-key) printf '{"ints": {"c": 1, "c": 2}}' >"$f"; echo whole ;;
+    duplicate-section) printf '{"ints": {"c": 1}, "ints": {"c": 2}}' >"$f"; echo whole ;;
+    bare-nan) printf '{"ints": {"c": 1}, "floats": {"Score2": NaN}}' >"$f"; echo whole ;;
+    bare-infinity) printf '{"ints": {"c": 1}, "floats": {"Score2": Infinity}}' >"$f"; echo whole ;;
+    deep-nesting) { printf '{"ints": {"c": '; head -c 100000 /dev/zero | tr '\0' '['; head -c 100000 /dev/zero | tr '\0' ']'; printf '}}'; } >"$f"; echo whole ;;
+    utf16) printf '{"ints": {"c": 1}}' | iconv -f UTF-8 -t UTF-16 >"$f"; echo whole ;;
+    utf16-no-bom) printf '{"ints": {"c": 1}}' | iconv -f UTF-8 -t UTF-16LE >"$f"; echo whole ;;
+    very-large) { printf '{"ints": {"c": 1}, "pad": "'; head -c 6000000 /dev/zero | tr '\0' 'x'; printf '"}'; } >"$f"; echo whole ;;
+    directory) mkdir "$f"; echo whole ;;
+    fifo) mkfifo "$f"; echo whole ;;
+    dangling-link) ln -s "$d/nowhere" "$f"; echo whole ;;
+    looping-link) ln -s "$d/loop" "$f"; ln -s "$f" "$d/loop"; echo whole ;;
+    link-to-dev-zero) ln -s /dev/zero "$f"; echo whole ;;
+    no-read-permission) printf '{"ints": {"c": 1}}' >"$f"; chmod 000 "$f"; chmod 777 "$d"; echo whole ;;
+    nan-text) printf '{"ints": {"c": 1}, "floats": {"Score2": "NaN"}}' >"$f"; echo partial ;;
+    infinity-text) printf '{"ints": {"c": 1}, "floats": {"Score2": "Infinity"}}' >"$f"; echo partial ;;
+    minus-infinity-text) printf '{"ints": {"c": 1}, "floats": {"Coin": "-Infinity"}}' >"$f"; echo partial ;;
+    huge-float) printf '{"ints": {"c": 1}, "floats": {"Score2": 1e39}}' >"$f"; echo partial ;;
+    huge-double) printf '{"ints": {"c": 1}, "floats": {"Score2": 1e400}}' >"$f"; echo partial ;;
+    too-many-coins) printf '{"ints": {"c": 1}, "floats": {"Score2": 99999999}}' >"$f"; echo partial ;;
+    negative-coins) printf '{"ints": {"c": 1}, "floats": {"Score2": -500}}' >"$f"; echo partial ;;
+    coins-as-text) printf '{"ints": {"c": 1}, "floats": {"Score2": "100"}}' >"$f"; echo partial ;;
+    coins-as-bool) printf '{"ints": {"c": 1}, "floats": {"Score2": true}}' >"$f"; echo partial ;;
+    coins-as-object) printf '{"ints": {"c": 1}, "floats": {"Score2": {"n": 1}}}' >"$f"; echo partial ;;
+    coins-null) printf '{"ints": {"c": 1}, "floats": {"Score2": null}}' >"$f"; echo partial ;;
+    fractional-int) printf '{"ints": {"c": 1, "Level": 3.5}}' >"$f"; echo partial ;;
+    int-out-of-range) printf '{"ints": {"c": 1, "Level": 99999999999}}' >"$f"; echo partial ;;
+    choice-out-of-range) printf '{"ints": {"c": 1, "vyv": 7}}' >"$f"; echo partial ;;
+    bom) printf '\xef\xbb\xbf{"ints": {"c": 1}}' >"$f"; echo accepted ;;
+    wallet-as-int) printf '{"ints": {"c": 1, "Score2": 5000}}' >"$f"; echo accepted ;;
+    choice-as-float) printf '{"floats": {"c": 1.0}}' >"$f"; echo accepted ;;
+    leftover-temp) printf '{"ints": {"c": 1}}' >"$f"; printf '{"ints": {"c": ' >"$f.tmp"; echo accepted ;;
+    read-only-folder) printf '{"ints": {"c": 1}, "floats": {"Score2": 321}}' >"$f"
+      if [ "$(id -u)" = 0 ]; then chattr +i "$d"; else chmod 555 "$d"; fi; echo readonly ;;
+    folder-is-a-file) rmdir "$d"; printf 'not a folder' >"$d"; echo nofolder ;;
+  esac
+}
+
+undo_case() { # lets the suite clean up what make_case locked: undo_case DIR
+  [ -d "$1" ] && { chattr -i "$1" 2>/dev/null; chmod 755 "$1" 2>/dev/null; }
+  return 0
+}
+
+kinds="empty truncated binary top-array top-null top-number top-string section-array format-text trailing-junk comments
+  duplicate-key duplicate-section bare-nan bare-infinity deep-nesting utf16 utf16-no-bom very-large directory fifo
+  dangling-link looping-link link-to-dev-zero no-read-permission nan-text infinity-text minus-infinity-text huge-float
+  huge-double too-many-coins negative-coins coins-as-text coins-as-bool coins-as-object coins-null fractional-int
+  int-out-of-range choice-out-of-range bom wallet-as-int choice-as-float leftover-temp read-only-folder folder-is-a-file"
+
+echo "-- broken progress files"
+start=$SECONDS
+for kind in $kinds; do
+  d="$out/files/$kind"
+  expect=$(make_case "$kind" "$d")
+  original=none
+  # Only a regular file is read here: the suite's own cat would block on the FIFO.
+  [ -f "$d/progress.json" ] && [ ! -L "$d/progress.json" ] && original=$(md5sum <"$d/progress.json")
+  as=""; [ "$kind" = no-read-permission ] && [ "$(id -u)" = 0 ] && as=nobody
+  game "$d" $as
+  said=$(head -c 300 "$out/err" | tr '\n' ' ')
+  why=""
+  [ "$status" = 0 ] || why="exit $status"
+  no_trace || why="$why; a stack trace"
+  n=$(lines)
+  case $expect in
+    whole|partial|readonly|nofolder) [ "$n" = 1 ] || why="$why; $n lines" ;;
+    accepted) [ "$n" = 0 ] || why="$why; $n lines" ;;
+  esac
+  aside=$(ls -d "$d"/progress.json.unreadable-* 2>/dev/null | head -1)
+  case $expect in
+    whole)
+      grep -q "could not be read" "$out/err" || why="$why; no 'could not be read' line"
+      [ -n "$aside" ] || [ -L "$aside" ] || why="$why; nothing kept aside"
+      if [ -f "$aside" ] && [ ! -L "$aside" ] && [ "$kind" != no-read-permission ]; then
+        [ "$(md5sum <"$aside")" = "$original" ] || why="$why; the copy aside is not the original"
+      fi
+      ;;
+    partial)
+      grep -q "dropped the value of" "$out/err" || why="$why; no 'dropped the value' line"
+      [ -n "$aside" ] && [ "$(md5sum <"$aside")" = "$original" ] || why="$why; the original was not kept aside"
+      tr -d ' \n' <"$d/progress.json" | grep -q '"c":1' || why="$why; the good key was lost"
+      ;;
+    accepted)
+      [ -z "$aside" ] || why="$why; set aside"
+      tr -d ' \n' <"$d/progress.json" | grep -q '"c":1' || why="$why; the key was not read"
+      ;;
+    readonly)
+      grep -q "will not be saved" "$out/err" || why="$why; no 'will not be saved' line"
+      [ "$(md5sum <"$d/progress.json")" = "$original" ] || why="$why; the file changed"
+      ;;
+    nofolder)
+      grep -q "cannot use the data folder" "$out/err" || why="$why; no 'cannot use' line"
+      [ "$(cat "$d")" = "not a folder" ] || why="$why; the file changed"
+      ;;
+  esac
+  # A second start on what the first left must be clean: no loop of setting aside.
+  if [ -z "$why" ] && [ "$expect" != readonly ] && [ "$expect" != nofolder ]; then
+    game "$d"
+    [ "$status" = 0 ] && [ "$(lines)" = 0 ] || why="second start: exit $status, $(lines) lines: $(head -c 200 "$out/err")"
+  fi
+  undo_case "$d"
+  if [ -z "$why" ]; then ok "$kind ($expect): ${said:0:220}"; else bad "$kind ($expect):$why: $said"; fi
+done
+echo "broken files took $((SECONDS - start)) s"
+
+# A copy of the game whose every item is a coin, so each run banks coins steadily.
+coins_game="$out/coins-bin"
+rm -rf "$coins_game" && cp -r "$out/bin" "$coins_game"
+rows=$(printf '"...",".1.",%.0s' $(seq 15)); rows="${rows}\"...\""
+printf '{"patterns": [{"name": "coins", "rows": [%s]}]}\n' "$rows" >"$coins_game/content/patterns/items.json"
+COINS="$coins_game/SkylineDash.dll"
+
+wallet() { # the saved wallet of a folder, or 0; fails the check when the file cannot be read as JSON
+  python3 - "$1/progress.json" <<'PY'
+import json, math, sys
+try:
+    with open(sys.argv[1], "rb") as f:
+        data = json.load(f)
+except FileNotFoundError:
+    print(0); sys.exit(0)
+except Exception as e:
+    print("unreadable: %s" % e); sys.exit(1)
+v = data.get("floats", {}).get("Score2", 0)
+if not isinstance(v, (int, float)) or not math.isfinite(v) or v < 0:
+    print("bad wallet %r" % v); sys.exit(1)
+print(v)
+PY
+}
+
+echo "-- $kills SIGKILLs at random moments while the game banks and saves"
+start=$SECONDS
+d="$out/kills"
+mkdir -p "$d"
+prev=0; killed=0; finished=0; why=""
+for i in $(seq "$kills"); do
+  frames=$((100 + RANDOM % 600))
+  setsid dotnet "$COINS" --headless --scene 1 --seed "$i" --dt 0.1 --frames "$frames" --data-dir "$d" >"$out/kill.out" 2>"$out/kill.err" &
+  pid=$!
+  # Most runs take 0.3 to 1 s; a kill anywhere in 0 to 1.2 s meets start-up, the run, the banking and the save.
+  sleep "0.$(printf '%03d' $((RANDOM % 1000)))"; [ $((RANDOM % 5)) = 0 ] && sleep 0.2
+  if kill -KILL -- -"$pid" 2>/dev/null; then killed=$((killed + 1)); else finished=$((finished + 1)); fi
+  wait "$pid" 2>/dev/null
+  now=$(wallet "$d") || { why="after kill $i the file is $now"; break; }
+  awk -v a="$now" -v b="$prev" 'BEGIN { exit !(a >= b) }' || { why="after kill $i the wallet went down from $prev to $now"; break; }
+  ls "$d"/progress.json.unreadable-* >/dev/null 2>&1 && { why="after kill $i a file was set aside: $(cat "$out/kill.err")"; break; }
+  grep -qE '^\s+at |Unhandled' "$out/kill.err" && { why="run $i printed a stack trace"; break; }
+  prev=$now
+done
+if [ -z "$why" ]; then ok "kills: $killed killed, $finished ended on their own; the wallet rose to $prev and the file was always readable"
+else bad "kills: $why"; fi
+echo "kills took $((SECONDS - start)) s"
+
+echo "-- two copies on one folder"
+d="$out/copies"
+mkdir -p "$d"
+setsid dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >"$out/first.out" 2>"$out/first.err" &
+first=$!
+for _ in $(seq 200); do [ -e "$d/progress.json" ] && break; sleep 0.05; done
+status=0
+timeout 30 dotnet "$COINS" --headless --scene 1 --frames 100 --data-dir "$d" >"$out/second.out" 2>"$out/second.err" || status=$?
+second_lines=$(grep -c . "$out/second.err")
+sleep 0.5
+kill -TERM "$first"
+first_status=0
+wait "$first" || first_status=$?
+banked=$(wallet "$d")
+why=""
+[ "$status" = 4 ] || why="the second copy exited $status"
+[ "$second_lines" = 1 ] && grep -q "another copy of the game" "$out/second.err" || why="$why; the second copy said: $(cat "$out/second.err")"
+[ "$first_status" = 0 ] || why="$why; the first copy exited $first_status on SIGTERM"
+awk -v a="$banked" 'BEGIN { exit !(a > 0) }' || why="$why; the first copy banked $banked"
+if [ -z "$why" ]; then ok "two copies: the second was refused (exit 4, one line), the first banked $banked coins on SIGTERM"
+else bad "two copies:$why"; fi
+
+# Both started at once, many times: never both running, never coins lost from the file.
+why=""
+for i in $(seq "$races"); do
+  d="$out/race-$i"; mkdir -p "$d"
+  setsid dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >/dev/null 2>"$out/a.err" & a=$!
+  setsid dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >/dev/null 2>"$out/b.err" & b=$!
+  sleep 1.5
+  alive=0
+  for p in $a $b; do kill -0 "$p" 2>/dev/null && alive=$((alive + 1)); done
+  kill -TERM "$a" "$b" 2>/dev/null
+  wait "$a" 2>/dev/null; wait "$b" 2>/dev/null
+  [ "$alive" = 1 ] || why="$why; race $i: $alive copies ran"
+  wallet "$d" >/dev/null || why="$why; race $i left an unreadable file"
+done
+if [ -z "$why" ]; then ok "two copies started together, $races times: one ran each time"; else bad "two copies started together:$why"; fi
+
+echo "faults: $passed passed, $failed failed"
+[ "$failed" = 0 ]
