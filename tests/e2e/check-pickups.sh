@@ -80,4 +80,5 @@ gold='r > 0.8 && g > 0.6 && b < 0.3'
 left=$(count_pixels "$shot" "$((w / 2))x$((h / 2))+0+$((h / 2))" "$gold")
 right=$(count_pixels "$shot" "$((w / 2))x$((h / 2))+$((w / 2))+$((h / 2))" "$gold")
 echo "gold pixels in the lower half: left $left, right $right"
-[ "$left" -gt $((4 * right)) ] && [ "$left" -gt 2000 ] || fail "no coins on the left lane in the picture"
+# The yellow kerb lines and lit windows stand on both halves alike; what the left has over the right is its coins.
+[ $((left - right)) -gt 2000 ] || fail "no coins on the left lane in the picture"
