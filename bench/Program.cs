@@ -44,6 +44,16 @@ public static class Program
         var renderCommand = new Command("render", "The game scene in a real window against bare raylib (needs a display)") { renderFrames, blocks, shots };
         renderCommand.SetAction(p => RenderBenchmark.Run(p.GetValue(renderFrames), p.GetValue(blocks), p.GetValue(shots)));
 
+        var logicFrames = Count("--frames", 100_000, "Frames measured back to back");
+        var pacedFrames = Count("--paced-frames", 6_000, "Frames measured at 60 a second (0: none)");
+        var minutes = Count("--minutes", 10, "Simulated minutes for allocation and collections");
+        var seed = Count("--seed", 1, "Seed of the game's random source");
+        var logicCommand = new Command("logic", "The game scene's frame step under the autopilot: warm, paced at 60 Hz, and minute by minute")
+        {
+            logicFrames, pacedFrames, minutes, seed,
+        };
+        logicCommand.SetAction(p => LogicBenchmark.Run(p.GetValue(logicFrames), p.GetValue(pacedFrames), p.GetValue(minutes), p.GetValue(seed)));
+
         // Everything after "bdn" is BenchmarkDotNet's own options, e.g. --filter '*'.
         var bdnCommand = new Command("bdn", "BenchmarkDotNet over the benchmark classes") { TreatUnmatchedTokensAsErrors = false };
         bdnCommand.SetAction(p =>
@@ -52,6 +62,10 @@ public static class Program
             return 0;
         });
 
-        return new RootCommand("Skyline Dash benchmarks") { framesCommand, trackCommand, loadCommand, renderCommand, bdnCommand };
+        var probeFrames = Count("--frames", 20_000, "Frames sampled");
+        var probe = new Command("allocations", "Which types the game scene's frames allocate, from the runtime's samples") { probeFrames };
+        probe.SetAction(p => AllocProbe.Run(p.GetValue(probeFrames)));
+
+        return new RootCommand("Skyline Dash benchmarks") { framesCommand, trackCommand, loadCommand, renderCommand, logicCommand, probe, bdnCommand };
     }
 }

@@ -39,6 +39,11 @@ public sealed class FrameLoop(World world)
     /// <summary>True when the frame last stepped said its scene is still loading (see <see cref="World.RaiseLoading"/>).</summary>
     public bool Loading => World.LoadingRaised;
 
+    /// <summary>Stopwatch ticks of the last frame's world step alone: no input sources, no watchers.</summary>
+    public long LastStepTicks { get; private set; }
+    /// <summary>Managed bytes the last frame's world step allocated on this thread.</summary>
+    public long LastStepBytes { get; private set; }
+
     public void AddSource(IInputSource source) => _sources.Add(source);
     public void AddWatcher(IFrameWatcher watcher) => _watchers.Add(watcher);
 
@@ -52,7 +57,11 @@ public sealed class FrameLoop(World world)
         foreach (var source in _sources) source.Feed(World, frame, Input);
         if (loading) World.Input.Quiet();
         else Input.Commit(World.Input, World.ScreenHeight);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(dt);
+        LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         foreach (var watcher in _watchers) watcher.AfterFrame(World, dt);
     }
 }

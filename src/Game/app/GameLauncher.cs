@@ -160,7 +160,7 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
             ScreenshotFrame = options.Screenshot == null ? 0 : options.AtFrame ?? DefaultScreenshotFrame,
         };
-        using var timing = options.Timing == null ? null : new TimingWriter(options.Timing);
+        using var timing = options.Timing == null ? null : new TimingWriter(options.Timing, loop);
         if (timing != null)
         {
             loop.AddWatcher(timing);
