@@ -75,6 +75,13 @@ internal sealed class OverlayRenderer
         _ => 0,
     };
 
+    /// <summary>A colour over the whole picture; nothing when it is clear.</summary>
+    public static void DrawTint(Colour tint, int width, int height)
+    {
+        if (tint.A <= 0) return;
+        RL.DrawRectangle(0, 0, width, height, Conv.ToColor(tint));
+    }
+
     public void DrawGui(World world)
     {
         var commands = world.Gui.Commands;

@@ -219,6 +219,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         _overlay.DrawScreenLayer(world);
         _overlay.DrawGui(world);
+        OverlayRenderer.DrawTint(world.RenderSettings.ScreenTint, w, h);
         if (_pendingShot != null)
         {
             WriteShot(_pendingShot);

@@ -105,4 +105,6 @@ public sealed class RenderSettings
     public float FogEnd = 170f;
     public Colour SkyTop = new(0.22f, 0.38f, 0.72f);
     public Colour SkyHorizon = new(0.78f, 0.82f, 0.92f);
+    /// <summary>Laid over the whole finished picture, GUI included (fades, flashes); its alpha is its strength.</summary>
+    public Colour ScreenTint = new(0, 0, 0, 0);
 }

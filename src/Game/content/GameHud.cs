@@ -93,8 +93,14 @@ public static class GameHud
 
         var menu = root.AddComponent<RunMenuPanel>();
         menu.hud = hud;
-        layout.menu = menu;
+        // After the panel, so the fade eases what the panel has just decided to show.
+        var fade = root.AddComponent<RunMenuFade>();
+        fade.panel = menu;
+        root.AddComponent<CoinPop>().text = texts[1];
+        root.AddComponent<SpeedLines>();
         menu.dim = Screen(root, "Dim", Painted("dim", HudArt.Dim), DimLayer);
+        fade.veil = Screen(root, "Dim Lifting", Painted("dim", HudArt.Dim), DimLayer);
+        layout.menu = menu;
         // Painted at the shapes the plates take round their buttons: 1320 x 517 and 1000 x 697 reference pixels.
         menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 517)), PlateLayer);
         menu.pauseTitle = Text(root, "Pause Title", GoldText, MenuTextLayer, "PAUSED");

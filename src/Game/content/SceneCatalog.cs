@@ -9,12 +9,19 @@ public static class SceneCatalog
     public const int FirstScene = MenuScenes.TitleIndex;
 
     public static SceneTable Create() => new SceneTable()
-        .Add(MenuScenes.MenuIndex, MenuScenes.MenuName, MenuScenes.MainMenu)
-        .Add(1, "Game", w => GameScene.Build(w, 0))
-        .Add(MenuScenes.CharactersIndex, MenuScenes.CharactersName, MenuScenes.CharacterScreen)
-        .Add(3, "GameKit", w => GameScene.Build(w, 1))
-        .Add(4, "GameBolt", w => GameScene.Build(w, 2))
-        .Add(MenuScenes.TitleIndex, MenuScenes.TitleName, MenuScenes.Title)
-        .Add(9, "Street", StreetScene.Build)
-        .Add(PoseScene.Index, PoseScene.Name, PoseScene.Build);
+        .Add(MenuScenes.MenuIndex, MenuScenes.MenuName, Faded(MenuScenes.MainMenu))
+        .Add(1, "Game", Faded(w => GameScene.Build(w, 0)))
+        .Add(MenuScenes.CharactersIndex, MenuScenes.CharactersName, Faded(MenuScenes.CharacterScreen))
+        .Add(3, "GameKit", Faded(w => GameScene.Build(w, 1)))
+        .Add(4, "GameBolt", Faded(w => GameScene.Build(w, 2)))
+        .Add(MenuScenes.TitleIndex, MenuScenes.TitleName, Faded(MenuScenes.Title))
+        .Add(9, "Street", Faded(StreetScene.Build))
+        .Add(PoseScene.Index, PoseScene.Name, Faded(PoseScene.Build));
+
+    /// <summary>The scene as built, coming in from black, with the screen's flashes.</summary>
+    private static Action<World> Faded(Action<World> build) => w =>
+    {
+        build(w);
+        w.CreateObject("Screen Effects").AddComponent<ScreenEffects>();
+    };
 }
