@@ -18,7 +18,13 @@ public sealed class GlowPulse : Component
     {
         float k = Pulse(Time.TimeSinceStart, rate);
         if (glow != null) glow.Emission = new Colour(colour.R * (0.3f + 0.45f * k), colour.G * (0.3f + 0.45f * k), colour.B * (0.3f + 0.45f * k));
-        if (bubble != null) bubble.Colour = new Colour(0.9f + 0.1f * k, 0.95f, 1f, 0.22f + 0.2f * k);
+        if (bubble != null)
+        {
+            // The bubble takes the item's colour, so a power-up shows as a coloured ball from far down the street.
+            var tint = Colour.Lerp(colour, Colour.White, 0.4f);
+            bubble.Colour = tint with { A = 0.25f + 0.2f * k };
+            bubble.Emission = new Colour(colour.R * 0.35f * k, colour.G * 0.35f * k, colour.B * 0.35f * k);
+        }
     }
 
     /// <summary>0 to 1 and back, smoothly, <paramref name="rate"/> times a second.</summary>

@@ -159,10 +159,10 @@ internal static class ItemArt
         var glow = new Material(Names[code - 1], colour) { Emission = new Colour(colour.R * 0.35f, colour.G * 0.35f, colour.B * 0.35f) };
         var spin = Props.Child(root, ItemRotate.SpinChild, mesh, glow, new Vec3(0, PowerUpHeight, 0));
         spin.Transform.LocalScale = new Vec3(PowerUpScale);
-        var ring = new MeshBuilder().Coloured(new Colour(1f, 1f, 1f, 0.35f)).Sphere(Vec3.Zero, BubbleRadius, 10, 16).Build("bubble");
+        var ring = new MeshBuilder().Coloured(Colour.White).Sphere(Vec3.Zero, BubbleRadius, 10, 16).Build("bubble");
         var bubble = new Material("bubble", new Colour(0.9f, 0.95f, 1f, 0.3f)) { Transparent = true };
         Props.Child(root, "Bubble", ring, bubble, new Vec3(0, PowerUpHeight, 0)).Transform.LocalScale = new Vec3(PowerUpScale);
-        Shadows.Spot(root, Names[code - 1] + " spot", 1.9f, colour);
+        Shadows.Spot(root, Names[code - 1] + " spot", 2.4f, colour);
         var pulse = root.AddComponent<GlowPulse>();
         pulse.glow = glow;
         pulse.bubble = bubble;

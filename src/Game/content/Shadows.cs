@@ -60,10 +60,10 @@ internal static class Shadows
     public static GameObject Spot(GameObject parent, string name, float diameter, Colour colour)
     {
         var mesh = new MeshBuilder().Plane(Vec3.Zero, new Vec2(diameter, diameter)).Build(name);
-        var material = new Material(name, new Colour(colour.R, colour.G, colour.B, 0.6f), BlobTexture())
+        var material = new Material(name, new Colour(colour.R, colour.G, colour.B, 0.8f), BlobTexture())
         {
             Transparent = true,
-            Emission = new Colour(colour.R * 0.5f, colour.G * 0.5f, colour.B * 0.5f),
+            Emission = new Colour(colour.R * 0.8f, colour.G * 0.8f, colour.B * 0.8f),
         };
         return Props.Child(parent, "Spot", mesh, material, new Vec3(0, Shadows.Lift * 1.5f, 0));
     }

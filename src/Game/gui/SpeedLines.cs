@@ -39,8 +39,8 @@ public sealed class SpeedLines : Component
             float length = reach * (0.12f + 0.1f * MathF.Abs(MathF.Sin(i * 4.1f)));
             Gui.Matrix = Matrix4x4.CreateTranslation(-centre.X, -centre.Y, 0) * Matrix4x4.CreateRotationZ(angle)
                 * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0);
-            Gui.Colour = new Colour(1, 1, 1, 0.55f * MathF.Sin(phase * MathF.PI));
-            Gui.DrawTexture(new GuiRect(centre.X + from, centre.Y - 1.5f, length, 3), _streak);
+            Gui.Colour = new Colour(1, 1, 1, 0.8f * MathF.Sin(phase * MathF.PI));
+            Gui.DrawTexture(new GuiRect(centre.X + from, centre.Y - 2, length, 4), _streak);
         }
         Gui.Matrix = before;
         Gui.Colour = colour;
