@@ -17,9 +17,14 @@ public static class LogicBenchmark
 {
     private const float Dt = 1f / 60f;
 
-    public static int Run(int frames, int pacedFrames, int minutes, int seed)
+    public static int Run(int frames, int pacedFrames, int minutes, int seed, bool growth)
     {
         Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInfo()}, load average {LoadBenchmark.LoadAverage()}, seed {seed}");
+        if (growth)
+        {
+            Growth(seed);
+            return 0;
+        }
         Minutes(minutes, seed);
         Measure("warm, back to back", frames, seed, paced: false);
         if (pacedFrames > 0) Measure("paced at 60 Hz", pacedFrames, seed, paced: true);
@@ -66,6 +71,40 @@ public static class LogicBenchmark
             Array.Sort(sorted);
             var run = GameAttribute.gameAttribute!;
             Console.WriteLine($"{m,6} {bytes.Average(),13:0.0} {sorted[sorted.Length / 2],12} {alloc,13} {GC.CollectionCount(0) - g0,5} {GC.CollectionCount(1) - g1,5} {GC.CollectionCount(2) - g2,5} {GC.GetTotalMemory(false) / 1024,9} {run.distance,9:0} {run.coin + GameAttribute.coin1,6:0} {bot / (double)bytes.Length,14:0.0}");
+        }
+    }
+
+    private static readonly float[] Milestones = [1_000, 10_000, 100_000, 200_000];
+
+    /// <summary>
+    /// One run kept alive (its lives topped up each frame) under the autopilot out to 200,000 units: at
+    /// each milestone the step's figures over the last 2,000 frames and the heap, to see whether
+    /// anything grows with the distance.
+    /// </summary>
+    private static void Growth(int seed)
+    {
+        var host = Scene(seed);
+        const int window = 2_000;
+        var ticks = new long[window];
+        var bytes = new long[window];
+        int n = 0, next = 0;
+        Console.WriteLine();
+        Console.WriteLine($"growth: one run kept alive, the step over the last {window} frames at each distance");
+        Console.WriteLine($"{"units",8} {"frame",9} {"median µs",10} {"p99 µs",9} {"max µs",9} {"B/frame",8} {"heap KB",9} {"speed",6} {"runner z",10}");
+        while (next < Milestones.Length)
+        {
+            if (GameAttribute.gameAttribute is { } r) r.life = TrackScene.KeepAlive;
+            host.Step();
+            ticks[n % window] = host.Loop.LastStepTicks;
+            bytes[n % window] = host.Loop.LastStepBytes;
+            n++;
+            var run = GameAttribute.gameAttribute!;
+            if (run.distance < Milestones[next] || n < window) continue;
+            var t = (long[])ticks.Clone();
+            Array.Sort(t);
+            float z = Controller.instace?.Transform.Position.Z ?? float.NaN;
+            Console.WriteLine($"{Milestones[next],8:0} {host.Frame,9} {Micro(Percentile(t, 0.5)),10:0.0} {Micro(Percentile(t, 0.99)),9:0.0} {Micro(t[^1]),9:0.0} {bytes.Average(),8:0.0} {GC.GetTotalMemory(false) / 1024,9} {run.speed,6:0.0} {z,10:0.0}");
+            next++;
         }
     }
 
