@@ -20,12 +20,23 @@ public sealed class HudLayout : Component
     public LivesDisplay? lives;
     public RunMenuPanel? menu;
 
-    private sealed record Box(float X, float Y, float W, float H);
+    private readonly record struct Box(float X, float Y, float W, float H);
+
+    // What a flowed box is: a score panel, the lives panel or a power-up display, with its index.
+    private enum Kind { Panel, Lives, PowerUp }
+
+    private static readonly GUIManager.ButtonType[] PauseButtons =
+        [GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit];
+    private static readonly GUIManager.ButtonType[] SummaryButtons = [GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit];
 
     // The authored design, read once: the HUD's own values as the 16:9 layout has them.
     private Box[]? _panels;
     private float[] _textLeft = [];
     private Box? _lives;
+    // The boxes of one flow and what each is, filled every frame into arrays made once.
+    private Box[] _flow = [];
+    private (Kind Kind, int Index)[] _flowOf = [];
+    private int[] _group = [];
     private float _livesTextLeft;
     private Box[] _powerUps = [];
     private Box[] _buttons = [];
@@ -55,6 +66,10 @@ public sealed class HudLayout : Component
         _powerUps = hud.itemStateSet.Select(e => new Box(e.x, e.y * DesignY, e.sizeX, e.sizeY)).ToArray();
         _buttons = hud.menuButtonSet.Select(b => new Box(b.x, b.y, b.sizeX, b.sizeY)).ToArray();
         if (menu != null) (_pauseSide, _summarySide) = (menu.pauseSide, menu.summarySide);
+        int most = Math.Max(boxes.Length + 1, _powerUps.Length);
+        _flow = new Box[most];
+        _flowOf = new (Kind, int)[most];
+        _group = new int[_buttons.Length];
         return boxes;
     }
 
@@ -76,40 +91,47 @@ public sealed class HudLayout : Component
         }
 
         // The panels (distance, coins, then lives) from the left, wrapping under the first when out of room.
-        var row = new List<(Box Design, Action<float, float, float, float> Put)>();
+        int n = 0;
         for (int i = 0; i < hud.scoreSet.Count; i++)
         {
-            int k = i;
-            row.Add((_panels![i], (cx, cy, bw, bh) => SetPanel(k, cx, cy, bw, bh, fx, fy, s)));
+            _flow[n] = _panels![i];
+            _flowOf[n++] = (Kind.Panel, i);
         }
-        if (_lives != null && lives != null)
-            row.Add((_lives, (cx, cy, bw, bh) => SetLives(cx, cy, bw, bh, fx, fy, s)));
-        float rowBottom = Flow(row, s, pauseLeft, out float last);
+        if (_lives is { } livesBox && lives != null)
+        {
+            _flow[n] = livesBox;
+            _flowOf[n++] = (Kind.Lives, 0);
+        }
+        float rowBottom = Flow(n, s, pauseLeft, fx, fy, out float last);
         bottom = MathF.Max(bottom, rowBottom);
 
         // The power-ups below the panels, wrapping the same way.
-        var ups = new List<(Box Design, Action<float, float, float, float> Put)>();
+        n = 0;
         for (int i = 0; i < hud.itemStateSet.Count; i++)
         {
-            var e = hud.itemStateSet[i];
-            ups.Add((_powerUps[i] with { Y = _powerUps[i].Y + last - _panels![0].Y }, (cx, cy, bw, bh) => Set(e, cx, cy, bw, bh, fx, fy)));
+            _flow[n] = _powerUps[i] with { Y = _powerUps[i].Y + last - _panels![0].Y };
+            _flowOf[n++] = (Kind.PowerUp, i);
         }
-        Flow(ups, s, w, out _);
+        Flow(n, s, w, fx, fy, out _);
         return bottom;
     }
 
-    /// <summary>Places boxes in design order at their design x; one that would cross the limit starts a new row. Returns the bottom.</summary>
-    private static float Flow(List<(Box Design, Action<float, float, float, float> Put)> items, float s, float limit, out float lastRowY)
+    /// <summary>
+    /// Places the first n boxes of the flow in design order at their design x; one that would cross the
+    /// limit starts a new row. Returns the bottom.
+    /// </summary>
+    private float Flow(int n, float s, float limit, float fx, float fy, out float lastRowY)
     {
-        if (items.Count == 0)
+        if (n == 0)
         {
             lastRowY = 0;
             return 0;
         }
-        float start = items[0].Design.X - items[0].Design.W / 2;
-        float shift = 0, rowY = items[0].Design.Y, rowStep = items[0].Design.H * 1.15f, bottom = 0;
-        foreach (var (d, put) in items)
+        float start = _flow[0].X - _flow[0].W / 2;
+        float shift = 0, rowY = _flow[0].Y, rowStep = _flow[0].H * 1.15f, bottom = 0;
+        for (int k = 0; k < n; k++)
         {
+            var d = _flow[k];
             float left = d.X - d.W / 2 - shift;
             if (left > start && (left + d.W) * s > limit - Margin)
             {
@@ -117,11 +139,27 @@ public sealed class HudLayout : Component
                 left = start;
                 rowY += rowStep;
             }
-            put((left + d.W / 2) * s, rowY * s, d.W * s, d.H * s);
+            Put(_flowOf[k], (left + d.W / 2) * s, rowY * s, d.W * s, d.H * s, fx, fy, s);
             bottom = MathF.Max(bottom, (rowY + d.H / 2) * s);
         }
         lastRowY = rowY;
         return bottom;
+    }
+
+    private void Put((Kind Kind, int Index) what, float cx, float cy, float bw, float bh, float fx, float fy, float s)
+    {
+        switch (what.Kind)
+        {
+            case Kind.Panel:
+                SetPanel(what.Index, cx, cy, bw, bh, fx, fy, s);
+                break;
+            case Kind.Lives:
+                SetLives(cx, cy, bw, bh, fx, fy, s);
+                break;
+            default:
+                Set(hud!.itemStateSet[what.Index], cx, cy, bw, bh, fx, fy);
+                break;
+        }
     }
 
     private static void Set(GUIManager.GroupGUIButton b, float cx, float cy, float bw, float bh, float fx, float fy) =>
@@ -163,39 +201,48 @@ public sealed class HudLayout : Component
         var hud = this.hud!;
         if (menu == null) return;
         float top = hudBottom + Margin, room = h - Margin - top;
-        Group(new[] { GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit },
-            menu.pauseTop, menu.pauseBottom, ref menu.pauseSide, _pauseSide);
-        Group(new[] { GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit },
-            menu.summaryTop, menu.summaryBottom, ref menu.summarySide, _summarySide);
+        Group(PauseButtons, menu.pauseTop, menu.pauseBottom, ref menu.pauseSide, _pauseSide, s, fx, fy, w, h, top, room);
+        Group(SummaryButtons, menu.summaryTop, menu.summaryBottom, ref menu.summarySide, _summarySide, s, fx, fy, w, h, top, room);
+    }
 
-        void Group(GUIManager.ButtonType[] types, float topM, float bottomM, ref float side, float designSide)
+    private void Group(GUIManager.ButtonType[] types, float topM, float bottomM, ref float side, float designSide,
+        float s, float fx, float fy, float w, float h, float top, float room)
+    {
+        var hud = this.hud!;
+        int count = 0;
+        for (int i = 0; i < hud.menuButtonSet.Count; i++)
+            if (Array.IndexOf(types, hud.menuButtonSet[i].buttonType) >= 0) _group[count++] = i;
+        if (count == 0) return;
+        float bh = float.MinValue, x0 = float.MaxValue, x1 = float.MinValue;
+        for (int k = 0; k < count; k++)
         {
-            var idx = Enumerable.Range(0, hud.menuButtonSet.Count).Where(i => Array.IndexOf(types, hud.menuButtonSet[i].buttonType) >= 0).ToArray();
-            if (idx.Length == 0) return;
-            float bh = idx.Max(i => _buttons[i].H);
-            float x0 = idx.Min(i => _buttons[i].X - _buttons[i].W / 2), x1 = idx.Max(i => _buttons[i].X + _buttons[i].W / 2);
-            float centreX = (x0 + x1) / 2, designY = _buttons[idx[0]].Y;
-            // Narrow windows give up some of the plate's sides before the buttons go under their least height.
-            side = designSide;
-            float plateW = x1 - x0 + 2 * side * bh, plateH = bh * (1 + topM + bottomM);
-            float k = MathF.Min(s, MathF.Min((w - 2 * Margin) / plateW, room / plateH));
-            if (k * bh < MinButton)
-            {
-                side = 0.12f;
-                plateW = x1 - x0 + 2 * side * bh;
-                k = MathF.Max(MinButton / bh, MathF.Min(s, MathF.Min((w - 2 * Margin) / plateW, room / plateH)));
-            }
-            // The buttons' middle where the authored layout has it, moved only as far as the plate needs.
-            float cy = designY * fy;
-            float plateTop = cy - bh * k * (0.5f + topM);
-            float plateBottom = cy + bh * k * (0.5f + bottomM);
-            if (plateTop < top) cy += top - plateTop;
-            else if (plateBottom > h - Margin) cy -= plateBottom - (h - Margin);
-            foreach (int i in idx)
-            {
-                var d = _buttons[i];
-                Set(hud.menuButtonSet[i], w / 2 + (d.X - centreX) * k, cy, d.W * k, d.H * k, fx, fy);
-            }
+            var b = _buttons[_group[k]];
+            bh = MathF.Max(bh, b.H);
+            x0 = MathF.Min(x0, b.X - b.W / 2);
+            x1 = MathF.Max(x1, b.X + b.W / 2);
+        }
+        float centreX = (x0 + x1) / 2, designY = _buttons[_group[0]].Y;
+        // Narrow windows give up some of the plate's sides before the buttons go under their least height.
+        side = designSide;
+        float plateW = x1 - x0 + 2 * side * bh, plateH = bh * (1 + topM + bottomM);
+        float k0 = MathF.Min(s, MathF.Min((w - 2 * Margin) / plateW, room / plateH));
+        if (k0 * bh < MinButton)
+        {
+            side = 0.12f;
+            plateW = x1 - x0 + 2 * side * bh;
+            k0 = MathF.Max(MinButton / bh, MathF.Min(s, MathF.Min((w - 2 * Margin) / plateW, room / plateH)));
+        }
+        // The buttons' middle where the authored layout has it, moved only as far as the plate needs.
+        float cy = designY * fy;
+        float plateTop = cy - bh * k0 * (0.5f + topM);
+        float plateBottom = cy + bh * k0 * (0.5f + bottomM);
+        if (plateTop < top) cy += top - plateTop;
+        else if (plateBottom > h - Margin) cy -= plateBottom - (h - Margin);
+        for (int k = 0; k < count; k++)
+        {
+            int i = _group[k];
+            var d = _buttons[i];
+            Set(hud.menuButtonSet[i], w / 2 + (d.X - centreX) * k0, cy, d.W * k0, d.H * k0, fx, fy);
         }
     }
 }
