@@ -8,7 +8,7 @@ namespace Skyline.Engine;
 /// other colliders, swept along the body's movement since the last step so that nothing is skipped at
 /// speed or in a long frame. A pair is reported once when it starts touching, to both objects.
 /// </summary>
-public sealed class Physics
+public sealed partial class Physics
 {
     private sealed class Body
     {

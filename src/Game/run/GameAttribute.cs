@@ -102,6 +102,8 @@ public sealed class GameAttribute : Component, ITraceRun
         GUIManager.save = 0;
         _exitBanked = false;
         Bank();
+        // The run is laid out again from the origin it started at.
+        World.FindObjectOfType<FloatingOrigin>()?.Restore();
         FreshRun();
         Live(Item.instance)?.Reset();
         Live(PatternSystem.instance)?.Reset();
@@ -130,7 +132,20 @@ public sealed class GameAttribute : Component, ITraceRun
         camera.StartTask(camera.ShakeCamera());
     }
 
-    public void CountDistance(float amountCount) => distance += Time.SmoothDeltaTime * amountCount;
+    public void CountDistance(float amountCount) => AddDistance(Time.SmoothDeltaTime * amountCount);
+
+    /// <summary>
+    /// Adds to the distance through a double behind the float field, so that a long run still counts every
+    /// step in full; a value written to the field directly (a fresh run) is taken up first.
+    /// </summary>
+    public void AddDistance(double step)
+    {
+        if ((float)_distanceRun != distance) _distanceRun = distance;
+        _distanceRun += step;
+        distance = (float)_distanceRun;
+    }
+
+    private double _distanceRun;
 
     public float? TraceLoading => PatternSystem.instance?.loadingPercent;
     public float TraceCoin => coin;

@@ -70,7 +70,7 @@ public sealed class GameController : Component
                 && runner != null && runner.Transform.Position.Z > 0)
             {
                 float step = run.speed * Time.DeltaTime;
-                run.distance += step;
+                run.AddDistance(step);
                 distanceCheck += step;
                 if (distanceCheck >= speedAddEveryDistance)
                 {

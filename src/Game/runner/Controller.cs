@@ -56,10 +56,12 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
     public static Controller? instace;
 
     private Animation? _player;
+    private FloatingOrigin? _origin;
 
     public override void Start()
     {
         instace = this;
+        _origin = World.FindObjectOfType<FloatingOrigin>();
         characterController = GetComponent<CharacterController>();
         animationManager = GetComponent<AnimationManager>();
         _player = GetComponent<Animation>();
@@ -407,7 +409,10 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
 
     private static void PlaySound(string name) => SoundManager.instance?.PlayingSound(name);
 
-    public Vec3 TracePosition => Transform.Position;
+    /// <summary>Where the runner stands on the ground it has covered, whatever shifts the world made.</summary>
+    public Vec3 TracePosition => _origin is { GameObject.IsAlive: true } origin
+        ? Transform.Position + new Vec3(0, 0, (float)origin.shifted)
+        : Transform.Position;
     public string TraceLane => LaneNames[(int)positionStand];
     public bool TraceGrounded => characterController?.IsGrounded ?? false;
     public string? TraceAnim => animationManager?.StateName;

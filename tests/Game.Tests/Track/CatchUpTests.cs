@@ -34,45 +34,49 @@ public sealed class CatchUpTests
         var runner = Controller.instace!;
         var mover = runner.GetComponent<CharacterController>()!;
         var run = GameAttribute.gameAttribute!;
-        var platform = host.World.Find("Start Platform")!.GetComponent<BoxCollider>()!.Bounds;
+        var platform = host.World.Find("Start Platform")!.GetComponent<BoxCollider>()!;
+        // The world shifts back now and then; the run is followed on the ground it covers.
+        var origin = host.World.FindObjectOfType<FloatingOrigin>()!;
+        float Ground(float z) => z + (float)origin.shifted;
         Assert.True(host.StepUntil(() => mover.IsGrounded, 60), "the runner never landed on the start platform");
 
         var check = track.colSpawnCheck!;
         int slots = track.defaultPosBuilding_Left.Count + track.defaultPosItem_Left.Count;
-        float firstFront = track.posFloorLast.Z;
+        float firstFront = Ground(track.posFloorLast.Z);
         int begun = -1, onRearAtBegin = 0, timed = 0;
-        while (runner.Transform.Position.Z < 3_000)
+        while (Ground(runner.Transform.Position.Z) < 3_000)
         {
             Assert.True(host.Frame < 100_000, "the runner stalled");
             run.life = 1_000_000; // obstacles must not end the run
             run.speed = speed;
-            float trigger = check.nextPos, front = track.posFloorLast.Z;
+            float trigger = Ground(check.nextPos), front = Ground(track.posFloorLast.Z);
             var rear = track.queneFloor[0];
             int onRear = rear.getItem.Count + rear.getBuilding.Count;
 
             host.Step();
 
             var p = runner.Transform.Position;
-            float ahead = LaidTrackAhead(track, platform, p.Z);
+            float ahead = LaidTrackAhead(track, platform.Bounds, p.Z);
             Assert.True(ahead >= track.nextPosFloor, $"at z {p.Z:0.0} only {ahead:0.0} units of laid track are left ahead");
             Assert.True(mover.IsGrounded, $"the runner fell at z {p.Z:0.0}");
             Assert.Equal(0f, p.Y, 3);
 
-            if (begun >= 0 && track.posFloorLast.Z != front)
+            if (begun >= 0 && Ground(track.posFloorLast.Z) != front)
             {
                 int frames = host.Frame - begun, expected = slots + onRearAtBegin + 2;
                 if (paced) Assert.True(frames == expected, $"a recycle at z {front:0} took {frames} frames, not {expected}");
                 timed++;
                 begun = -1;
             }
-            if (check.nextPos != trigger)
+            if (Ground(check.nextPos) != trigger)
             {
                 begun = host.Frame;
                 onRearAtBegin = onRear;
             }
         }
 
-        float recycles = (track.posFloorLast.Z - firstFront) / track.nextPosFloor;
+        float recycles = (Ground(track.posFloorLast.Z) - firstFront) / track.nextPosFloor;
+        Assert.True(origin.shifts > 5, $"the world shifted only {origin.shifts} times");
         Assert.InRange(recycles, 3_000 / 32 - 2, 3_000 / 32 + 2);
         Assert.True(timed > 80, $"only {timed} recycles were timed");
         TrackFixture.AssertAccounted(track, allFloors);
