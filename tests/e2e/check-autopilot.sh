@@ -7,8 +7,9 @@ source "$(dirname "$0")/lib.sh"
 trace="$OUT/autopilot.jsonl"
 shot="$OUT/autopilot.png"
 
-# On this seed a sprint comes early: 1,000 units take about 75 s of running rather than 95.
-start_game --scene Game --autopilot --seed 58 --frames 1000000 --trace "$trace" --data-dir "$OUT/data-autopilot" --mute
+# On this seed a sprint comes early: 1,000 units take about 75 s of running rather than 95. A small window keeps
+# the frame rate up under a software renderer, where the bot plays as it does at 60 fps.
+start_game --scene Game --autopilot --seed 58 --size 640x360 --frames 1000000 --trace "$trace" --data-dir "$OUT/data-autopilot" --mute
 game_window >/dev/null
 wait_running "$trace"
 sleep 20

@@ -24,6 +24,13 @@ public sealed class Autopilot : IInputSource
     public int[] Taps { get; } = new int[5];
 
     private readonly AutopilotPlanner _planner = new();
+    private readonly float[] _frameTimes = new float[20];
+    private readonly float[] _sorted = new float[20];
+    private int _frameTimesSeen;
+    private Controller.DirectionInput _lastTurn;
+    private int _sinceTurn = int.MaxValue / 2;
+    /// <summary>Frames after a turn in which turning straight back has to earn its place.</summary>
+    private const int TurnMemory = 12;
     private float _deadFor;
     private int _clickStage;
 
@@ -42,9 +49,15 @@ public sealed class Autopilot : IInputSource
         _clickStage = 0;
         if (run.pause || !run.isPlaying) return;
 
-        float dt = world.Time.DeltaTime > 0 ? Math.Clamp(world.Time.DeltaTime, 1f / 240, 0.1f) : 1f / 60;
-        var command = _planner.Choose(runner, run, track, dt);
+        var (dtLo, dtHi) = FrameTimes(world.Time.DeltaTime);
+        var command = _planner.Choose(runner, run, track, dtLo, dtHi, _sinceTurn < TurnMemory ? _lastTurn : Controller.DirectionInput.Null);
+        _sinceTurn++;
         if (command == Controller.DirectionInput.Null) return;
+        if (command is Controller.DirectionInput.Left or Controller.DirectionInput.Right)
+        {
+            _lastTurn = command;
+            _sinceTurn = 0;
+        }
         Taps[(int)command]++;
         var key = command switch
         {
@@ -55,6 +68,18 @@ public sealed class Autopilot : IInputSource
         };
         input.KeyDown(key);
         input.KeyUp(key);
+    }
+
+    /// <summary>The shortest and longest of the recent frame times: the coming frame is guessed to lie between.</summary>
+    private (float, float) FrameTimes(float last)
+    {
+        if (last > 0) _frameTimes[_frameTimesSeen++ % _frameTimes.Length] = Math.Clamp(last, 1f / 240, 0.1f);
+        int n = Math.Min(_frameTimesSeen, _frameTimes.Length);
+        if (n == 0) return (1f / 60, 1f / 60);
+        Array.Copy(_frameTimes, _sorted, n);
+        Array.Sort(_sorted, 0, n);
+        // The middle half: the odd long frame is not worth planning every move for.
+        return (_sorted[n / 4], _sorted[(3 * n) / 4]);
     }
 
     /// <summary>After a pause, a press on the summary's restart button and a release over it one frame later.</summary>

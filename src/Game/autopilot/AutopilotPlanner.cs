@@ -16,14 +16,18 @@ internal sealed class AutopilotPlanner
 
     /// <summary>Extra room around the hurting items, for frame times that differ from the guess.</summary>
     private const float MarginZ = 0.3f, MarginX = 0.12f, MarginY = 0.12f;
+    /// <summary>How much room past the margins a comfortable pass leaves; less costs a little, so that of the plans that get by, the one with room wins.</summary>
+    private static readonly Vec3 Room = new(0.25f, 0.35f, 0.6f);
 
     private enum Kind { Coin, Obstacle, RollBar, PowerUp }
 
     private struct Target
     {
         public Vec3 Min, Max;
+        /// <summary>A wider box round a hurting item: a plan that passes through it gets by, but only just.</summary>
+        public Vec3 RoomMin, RoomMax;
         public Kind Kind;
-        public int First, Last;
+        public int First, Last, HardFirst, HardLast;
         public float Value;
     }
 
@@ -34,7 +38,28 @@ internal sealed class AutopilotPlanner
     private PatternSystem? _track;
     private readonly List<(GameObject Obj, Item Item, Collider Collider)> _items = new();
 
-    public Command Choose(Controller runner, GameAttribute run, PatternSystem track, float dt)
+    private static readonly (Command First, int SecondAt, Command Second)[] Plans = MakePlans();
+    private readonly float[] _scores = new float[Plans.Length];
+
+    /// <summary>Each first key alone, then with a second key at each delay.</summary>
+    private static (Command, int, Command)[] MakePlans()
+    {
+        var plans = new List<(Command, int, Command)>();
+        foreach (var first in Commands)
+        {
+            plans.Add((first, -1, Command.Null));
+            foreach (int at in SecondAt)
+                foreach (var second in Commands)
+                    if (second != Command.Null) plans.Add((first, at, second));
+        }
+        return plans.ToArray();
+    }
+
+    /// <summary>
+    /// The first key of the best plan. Frame times that vary from frame to frame are met by judging every plan
+    /// at the shortest and the longest recent one and keeping its worse score.
+    /// </summary>
+    public Command Choose(Controller runner, GameAttribute run, PatternSystem track, float dtLo, float dtHi, Command lastTurn)
     {
         var mover = runner.characterController;
         if (mover == null) return Command.Null;
@@ -42,8 +67,42 @@ internal sealed class AutopilotPlanner
         var box = mover.Bounds;
         Vec3 lo = box.Min - p, hi = box.Max - p;
         float speed = run.speed;
-        Gather(track, p, lo, hi, speed, dt, runner.timeMagnet > 0.3f);
+        bool jittery = dtHi > dtLo * 1.05f;
+        var margin = new Vec3(MarginX, MarginY, MarginZ) + (jittery ? new Vec3(0, 0, 0.1f * speed * dtHi) : Vec3.Zero);
 
+        for (int h = 0; h < (jittery ? 2 : 1); h++)
+        {
+            float dt = h == 0 ? dtLo : dtHi;
+            Gather(track, p, lo, hi, speed, dt, runner.timeMagnet > 0.3f, margin);
+            var start = Start(runner, mover, dt);
+            float sprintFrames = runner.timeSprint / dt;
+            for (int i = 0; i < Plans.Length; i++)
+            {
+                var (first, at, second) = Plans[i];
+                float score = Score(start, first, at, second, runner, dt, sprintFrames);
+                // A turn straight back undoes the last one: only a real gain is worth the swaying.
+                if (lastTurn != Command.Null && first is Command.Left or Command.Right && first != lastTurn) score -= 0.6f;
+                _scores[i] = h == 0 ? score : MathF.Min(_scores[i], score);
+            }
+        }
+
+        Command best = Command.Null;
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < Plans.Length; i++)
+        {
+            // Doing nothing wins ties: its plans come first and need a better score to be beaten.
+            if (_scores[i] > bestScore + 1e-4f)
+            {
+                bestScore = _scores[i];
+                best = Plans[i].First;
+            }
+        }
+        return best;
+    }
+
+    private static State Start(Controller runner, CharacterController mover, float dt)
+    {
+        var p = runner.Transform.Position;
         var start = new State
         {
             X = p.X,
@@ -62,29 +121,7 @@ internal sealed class AutopilotPlanner
             start.RollFrom = 1;
             start.RollUntil = RollFrames(dt);
         }
-        float sprintFrames = runner.timeSprint / dt;
-
-        Command best = Command.Null;
-        float bestScore = float.NegativeInfinity;
-        foreach (var first in Commands)
-        {
-            // One plan with no second key, then the second key at each delay.
-            for (int s = -1; s < SecondAt.Length; s++)
-            {
-                for (int c = s < 0 ? 0 : 1; c < (s < 0 ? 1 : Commands.Length); c++)
-                {
-                    int at = s < 0 ? -1 : SecondAt[s];
-                    float score = Score(start, first, at, Commands[c], runner, dt, sprintFrames);
-                    // Doing nothing wins ties: it comes first and needs a better score to be beaten.
-                    if (score > bestScore + 1e-4f)
-                    {
-                        bestScore = score;
-                        best = first;
-                    }
-                }
-            }
-        }
-        return best;
+        return start;
     }
 
     private struct State
@@ -109,7 +146,10 @@ internal sealed class AutopilotPlanner
         return (int)(left / dt);
     }
 
-    private void Gather(PatternSystem track, Vec3 p, Vec3 lo, Vec3 hi, float speed, float dt, bool magnet)
+    /// <summary>Frames a plan looks ahead at this frame time: about a second.</summary>
+    private static int Frames(float dt) => Math.Min(Autopilot.Horizon, (int)MathF.Ceiling(1.1f / dt));
+
+    private void Gather(PatternSystem track, Vec3 p, Vec3 lo, Vec3 hi, float speed, float dt, bool magnet, Vec3 margin)
     {
         if (_track != track || _items.Count != track.item_Obj.Count)
         {
@@ -124,13 +164,14 @@ internal sealed class AutopilotPlanner
         }
         _targets.Clear();
         float step = speed * dt;
-        float reach = step * (Autopilot.Horizon + 1) + hi.Z + 2;
+        int frames = Frames(dt);
+        float reach = step * (frames + 1) + hi.Z + 2;
         foreach (var (o, item, collider) in _items)
         {
             if (!o.IsAlive || !o.ActiveInHierarchy || !collider.Enabled || item.useAbsorb || item.Parked) continue;
             var b = collider.Bounds;
             if (b.Max.Z < p.Z + lo.Z - 1 || b.Min.Z > p.Z + reach) continue;
-            var t = new Target { Min = b.Min, Max = b.Max };
+            var t = new Target { Min = b.Min, Max = b.Max, RoomMin = b.Min, RoomMax = b.Max };
             switch (item.typeItem)
             {
                 case Item.TypeItem.Coin:
@@ -140,8 +181,10 @@ internal sealed class AutopilotPlanner
                 case Item.TypeItem.Obstacle:
                 case Item.TypeItem.Obstacle_Roll:
                     t.Kind = item.typeItem == Item.TypeItem.Obstacle ? Kind.Obstacle : Kind.RollBar;
-                    t.Min -= new Vec3(MarginX, MarginY, MarginZ);
-                    t.Max += new Vec3(MarginX, MarginY, MarginZ);
+                    t.Min -= margin;
+                    t.Max += margin;
+                    t.RoomMin = t.Min - Room;
+                    t.RoomMax = t.Max + Room;
                     break;
                 case Item.TypeItem.Null:
                     continue;
@@ -151,18 +194,9 @@ internal sealed class AutopilotPlanner
                     break;
             }
             // Frames whose swept runner box (from the last frame's place to this one's) meets the item along z.
-            int first = -1, last = -1;
-            for (int k = 1; k <= Autopilot.Horizon; k++)
-            {
-                float z0 = p.Z + step * (k - 1), z1 = p.Z + step * k;
-                if (z0 + lo.Z > t.Max.Z) break;
-                if (z1 + hi.Z < t.Min.Z) continue;
-                if (first < 0) first = k;
-                last = k;
-            }
-            if (first < 0) continue;
-            t.First = first;
-            t.Last = last;
+            (t.First, t.Last) = FramesAlong(p.Z, step, frames, lo.Z, hi.Z, t.RoomMin.Z, t.RoomMax.Z);
+            if (t.First < 0) continue;
+            (t.HardFirst, t.HardLast) = FramesAlong(p.Z, step, frames, lo.Z, hi.Z, t.Min.Z, t.Max.Z);
             _targets.Add(t);
         }
         _lo = lo;
@@ -170,6 +204,20 @@ internal sealed class AutopilotPlanner
     }
 
     private Vec3 _lo, _hi;
+
+    private static (int, int) FramesAlong(float z, float step, int frames, float lo, float hi, float min, float max)
+    {
+        int first = -1, last = -1;
+        for (int k = 1; k <= frames; k++)
+        {
+            float z0 = z + step * (k - 1), z1 = z + step * k;
+            if (z0 + lo > max) break;
+            if (z1 + hi < min) continue;
+            if (first < 0) first = k;
+            last = k;
+        }
+        return (first, last);
+    }
 
     private float Score(State s, Command first, int secondAt, Command second, Controller runner, float dt, float sprintFrames)
     {
@@ -179,7 +227,8 @@ internal sealed class AutopilotPlanner
         _x[0] = s.X;
         _y[0] = s.Y;
         _roll[0] = s.RollFrom == 0 && s.RollUntil > 0;
-        for (int k = 1; k <= Autopilot.Horizon; k++)
+        int frames = Frames(dt);
+        for (int k = 1; k <= frames; k++)
         {
             var c = k == 1 ? first : k == secondAt ? second : Command.Null;
             if (c != Command.Null) score -= c switch { Command.Up => 0.15f, Command.Down => 0.05f, _ => 0.02f };
@@ -247,25 +296,30 @@ internal sealed class AutopilotPlanner
 
         foreach (var t in _targets)
         {
+            bool closeCall = false;
             for (int k = t.First; k <= t.Last; k++)
             {
                 float x0 = MathF.Min(_x[k - 1], _x[k]), x1 = MathF.Max(_x[k - 1], _x[k]);
                 float y0 = MathF.Min(_y[k - 1], _y[k]), y1 = MathF.Max(_y[k - 1], _y[k]);
-                if (x1 + _hi.X < t.Min.X || x0 + _lo.X > t.Max.X) continue;
-                if (y1 + _hi.Y < t.Min.Y || y0 + _lo.Y > t.Max.Y) continue;
-                // The first touch decides; the pair is not reported again while it goes on touching.
-                switch (t.Kind)
+                if (x1 + _hi.X < t.RoomMin.X || x0 + _lo.X > t.RoomMax.X) continue;
+                if (y1 + _hi.Y < t.RoomMin.Y || y0 + _lo.Y > t.RoomMax.Y) continue;
+                bool hurts = t.Kind is Kind.Obstacle or Kind.RollBar;
+                bool ducked = t.Kind == Kind.RollBar && _roll[k] && _roll[Math.Max(0, k - 1)];
+                if (hurts && (sprintFrames > k + 6 || ducked)) break;
+                bool touches = k >= t.HardFirst && k <= t.HardLast && x1 + _hi.X >= t.Min.X && x0 + _lo.X <= t.Max.X && y1 + _hi.Y >= t.Min.Y && y0 + _lo.Y <= t.Max.Y;
+                if (!touches)
                 {
-                    case Kind.Obstacle:
-                    case Kind.RollBar:
-                        bool smashed = sprintFrames > k + 6;
-                        bool ducked = t.Kind == Kind.RollBar && _roll[k] && _roll[Math.Max(0, k - 1)];
-                        if (!smashed && !ducked) score -= 1000 * (2 - (float)k / Autopilot.Horizon);
-                        break;
-                    default:
-                        score += t.Value * (1.5f - 0.5f * k / Autopilot.Horizon);
-                        break;
+                    // Only just by: counted once, and a touch in a later frame still counts in full.
+                    if (hurts && !closeCall)
+                    {
+                        score -= 3;
+                        closeCall = true;
+                    }
+                    continue;
                 }
+                // The first touch decides; the pair is not reported again while it goes on touching.
+                if (hurts) score -= 1000 * (2 - (float)k / frames);
+                else score += t.Value * (1.5f - 0.5f * k / frames);
                 break;
             }
         }
