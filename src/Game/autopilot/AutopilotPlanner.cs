@@ -39,7 +39,8 @@ internal sealed class AutopilotPlanner
     private readonly List<(GameObject Obj, Item Item, Collider Collider)> _items = new();
 
     private static readonly (Command First, int SecondAt, Command Second)[] Plans = MakePlans();
-    private readonly float[] _scores = new float[Plans.Length];
+    private readonly float[] _scores = new float[Commands.Length];
+    private readonly float[] _firstBest = new float[Commands.Length];
 
     /// <summary>Each first key alone, then with a second key at each delay.</summary>
     private static (Command, int, Command)[] MakePlans()
@@ -76,25 +77,29 @@ internal sealed class AutopilotPlanner
             Gather(track, p, lo, hi, speed, dt, runner.timeMagnet > 0.3f, margin);
             var start = Start(runner, mover, dt);
             float sprintFrames = runner.timeSprint / dt;
+            // What each first key is worth at this frame time: its best plan. The rest of a plan only shows
+            // the key leads somewhere good; it is planned again next frame, so each frame time may pick its own.
+            Array.Fill(_firstBest, float.NegativeInfinity);
             for (int i = 0; i < Plans.Length; i++)
             {
                 var (first, at, second) = Plans[i];
                 float score = Score(start, first, at, second, runner, dt, sprintFrames);
                 // A turn straight back undoes the last one: only a real gain is worth the swaying.
                 if (lastTurn != Command.Null && first is Command.Left or Command.Right && first != lastTurn) score -= 0.6f;
-                _scores[i] = h == 0 ? score : MathF.Min(_scores[i], score);
+                _firstBest[(int)first] = MathF.Max(_firstBest[(int)first], score);
             }
+            for (int c = 0; c < _scores.Length; c++) _scores[c] = h == 0 ? _firstBest[c] : MathF.Min(_scores[c], _firstBest[c]);
         }
 
         Command best = Command.Null;
         float bestScore = float.NegativeInfinity;
-        for (int i = 0; i < Plans.Length; i++)
+        foreach (var c in Commands)
         {
-            // Doing nothing wins ties: its plans come first and need a better score to be beaten.
-            if (_scores[i] > bestScore + 1e-4f)
+            // Doing nothing wins ties: it comes first and needs a better score to be beaten.
+            if (_scores[(int)c] > bestScore + 1e-4f)
             {
-                bestScore = _scores[i];
-                best = Plans[i].First;
+                bestScore = _scores[(int)c];
+                best = c;
             }
         }
         return best;
