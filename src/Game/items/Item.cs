@@ -103,7 +103,9 @@ public sealed class Item : Component
         var run = GameAttribute.gameAttribute;
         if (run == null || run.ageless) return;
         if (Controller.instace is { timeSprint: > 0 }) HideObj();
-        else run.life -= decreaseLife;
+        // Lives stop at none: a runner already down, sliding back through an obstacle, or a hit worth more than
+        // the lives left, ends the run without counting below zero.
+        else run.life = MathF.Max(0, run.life - decreaseLife);
         GameAttribute.ActiveShakeCamera();
     }
 

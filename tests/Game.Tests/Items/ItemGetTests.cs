@@ -238,4 +238,22 @@ public sealed class ItemGetTests
         Assert.True(p.Running(p.Runner, nameof(Controller.MoveBack)));
         Assert.False(p.Run.isPlaying);
     }
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(2f, 3)]
+    [InlineData(0f, 1)]
+    public void Lives_never_count_below_zero_however_hard_or_late_the_hit(float life, int decrease)
+    {
+        var (p, obstacle) = Setup(Obstacle);
+        p.Run.life = life;
+        obstacle.decreaseLife = decrease;
+
+        obstacle.ItemGet();
+        Assert.Equal(0f, p.Run.life);
+        // Touched again during the death slide.
+        obstacle.ItemGet();
+        Assert.Equal(0f, p.Run.life);
+        Assert.Equal(2, p.Plays("HitOBJ"));
+    }
 }
