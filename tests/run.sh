@@ -32,6 +32,14 @@ if [[ $summary =~ Passed:[[:space:]]*([0-9]+) ]]; then unit_passed=${BASH_REMATC
 if [ "$unit_status" != 0 ] && [ "$unit_failed" = 0 ]; then unit_failed=1; fi
 rm -f "$log"
 
+# The quick forms of the soak and the fuzz (the full ones: tests/README.md).
+long_passed=0; long_failed=0
+dotnet build tests/Soak -c Release -v quiet -nologo >/dev/null 2>&1 || echo "the soak program did not build"
+for run in "soak --minutes 10" "fuzz --frames 20000"; do
+  # shellcheck disable=SC2086
+  if dotnet tests/Soak/bin/Release/net10.0/Soak.dll $run; then long_passed=$((long_passed + 1)); else long_failed=$((long_failed + 1)); fi
+done
+
 bash tests/e2e/run-all.sh
 e2e_status=$?
 e2e_passed=$(cat artifacts/e2e/passed 2>/dev/null || echo 0)
@@ -48,6 +56,6 @@ fi
 if [ "$faults_status" != 0 ] && [ "$faults_failed" = 0 ]; then faults_failed=1; fi
 rm -f "$faults_log"
 
-echo "unit tests: $unit_passed passed, $unit_failed failed; end-to-end: $e2e_passed passed, $e2e_failed failed; faults: $faults_passed passed, $faults_failed failed"
-echo "total: $((unit_passed + e2e_passed + faults_passed)) passed, $((unit_failed + e2e_failed + faults_failed)) failed"
-[ "$unit_status" = 0 ] && [ "$e2e_status" = 0 ] && [ "$faults_status" = 0 ]
+echo "unit tests: $unit_passed passed, $unit_failed failed; soak and fuzz: $long_passed passed, $long_failed failed; end-to-end: $e2e_passed passed, $e2e_failed failed; faults: $faults_passed passed, $faults_failed failed"
+echo "total: $((unit_passed + long_passed + e2e_passed + faults_passed)) passed, $((unit_failed + long_failed + e2e_failed + faults_failed)) failed"
+[ "$unit_status" = 0 ] && [ "$long_failed" = 0 ] && [ "$e2e_status" = 0 ] && [ "$faults_status" = 0 ]
