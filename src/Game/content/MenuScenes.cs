@@ -17,6 +17,9 @@ public static class MenuScenes
     public const int TitleIndex = 5;
     public const string TitleName = "TITLE";
 
+    /// <summary>The least height of a menu button, in units: 40 pixels on the smallest window (640x360), and on a 360-pixel wide portrait one.</summary>
+    private const float MinButtonHeight = 0.7f;
+
     /// <summary>Where the button panel stands: in front of the camera, above the road.</summary>
     private const float PanelZ = -1f;
 
@@ -36,8 +39,8 @@ public static class MenuScenes
         for (int k = 0; k < RunnerFigures.Count; k++)
             Figure(world, k, new Vec3((k - 1) * LaneWidth, 0, 1.5f + (k == 1 ? -0.6f : 0)), 180, 1f);
 
-        Caption(world, "Title", "SKYLINE DASH", new Vec3(0, 3.6f, PanelZ), 0.13f, new Colour(1f, 0.8f, 0.25f));
-        Caption(world, "Subtitle", "three lanes, one city, no brakes", new Vec3(0, 2.95f, PanelZ), 0.035f, Colour.White);
+        Caption(world, "Title", "SKYLINE DASH", new Vec3(0, 3.3f, PanelZ), 0.13f, new Colour(1f, 0.8f, 0.25f));
+        Caption(world, "Subtitle", "three lanes, one city, no brakes", new Vec3(0, 2.62f, PanelZ), 0.035f, Colour.White);
 
         var prompt = world.CreateObject("Press Any Key");
         var glow = prompt.AddComponent<ScreenTexture>();
@@ -85,17 +88,17 @@ public static class MenuScenes
         m.LoadLevel = CharactersIndex;
 
         var quality = Caption(world, "Quality Caption", "QUALITY", new Vec3(0, 2.42f, PanelZ), 0.03f, new Colour(0.9f, 0.92f, 1f));
-        var plain = Button(world, "Quality Plain", "PLAIN", new Vec3(-0.82f, 1.95f, PanelZ), new Vec2(1.5f, 0.56f), Teal, 0.04f);
+        var plain = Button(world, "Quality Plain", "PLAIN", new Vec3(-0.82f, 1.95f, PanelZ), new Vec2(1.5f, MinButtonHeight), Teal, 0.04f);
         plain.AddComponent<MENU>().isQualityButtonFastest = true;
         Lit(plain, () => world.QualityLevel == 0, Teal);
-        var bloom = Button(world, "Quality Bloom", "BLOOM", new Vec3(0.82f, 1.95f, PanelZ), new Vec2(1.5f, 0.56f), Teal, 0.04f);
+        var bloom = Button(world, "Quality Bloom", "BLOOM", new Vec3(0.82f, 1.95f, PanelZ), new Vec2(1.5f, MinButtonHeight), Teal, 0.04f);
         bloom.AddComponent<MENU>().isQualityButtonFantastic = true;
         Lit(bloom, () => world.QualityLevel == 1, Teal);
 
-        var options = Button(world, "Options", "OPTIONS", new Vec3(-0.82f, 1.1f, PanelZ), new Vec2(1.5f, 0.56f), Dim, 0.04f);
+        var options = Button(world, "Options", "OPTIONS", new Vec3(-0.82f, 1.1f, PanelZ), new Vec2(1.5f, MinButtonHeight), Dim, 0.04f);
         var toOptions = options.AddComponent<MENU>();
         (toOptions.isOptionsButton, toOptions.camera1, toOptions.camera2) = (true, camera, optionsCamera);
-        var quit = Button(world, "Quit", "QUIT", new Vec3(0.82f, 1.1f, PanelZ), new Vec2(1.5f, 0.56f), Red, 0.04f);
+        var quit = Button(world, "Quit", "QUIT", new Vec3(0.82f, 1.1f, PanelZ), new Vec2(1.5f, MinButtonHeight), Red, 0.04f);
         quit.AddComponent<MENU>().isQuitButton = true;
 
         // The wallet's coin: a click opens the shop.
@@ -114,7 +117,7 @@ public static class MenuScenes
 
         var wallet = world.CreateObject("Wallet");
         var lc = wallet.AddComponent<LoadCoin>();
-        (lc.width, lc.height, lc.heightsize, lc.widthsize, lc.skin) = (24, 24, 340, 90, Wallet.Skin());
+        (lc.width, lc.height, lc.heightsize, lc.widthsize, lc.skin) = (24, 24, 360, 100, Wallet.Skin());
 
         var eraser = world.CreateObject("Erase Progress");
         eraser.AddComponent<scr>();
@@ -131,7 +134,16 @@ public static class MenuScenes
         panel.SetActive(false);
 
         Focus(world, mainButtons.Concat(optionButtons));
+
+        // Portrait: a narrower width in view, the shop's coin above the title, beside the wallet.
+        var portrait = world.CreateObject("Portrait Layout").AddComponent<MenuPortrait>();
+        portrait.Add(coin, new Vec3(1.6f, 5.02f, PanelZ), 0.6f);
+        portrait.Add(shop, new Vec3(0.72f, 5.02f, PanelZ));
+        foreach (var c in new[] { camera, optionsCamera }) c.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
     }
+
+    /// <summary>The shape a portrait menu keeps in view: about five units across at the buttons, so a button of 0.56 is 40 pixels on a 360-pixel window.</summary>
+    public const float PortraitAspect = 0.8f;
 
     /// <summary>The main menu's best distance line.</summary>
     public static string BestText(float best) =>
@@ -150,15 +162,15 @@ public static class MenuScenes
             var label = Caption(world, name + " Level", "", new Vec3(0, y, PanelZ), 0.04f, Colour.White);
             label.GetComponent<WorldLabel>()!.text = () => $"{name.ToUpperInvariant()} {value()}%";
             parts.Add(label);
-            buttons.Add(Option(world, name + " Down", down, new Vec3(-1.75f, y, PanelZ), new Vec2(0.7f, 0.6f), Teal, 0.05f));
-            buttons.Add(Option(world, name + " Up", up, new Vec3(1.75f, y, PanelZ), new Vec2(0.7f, 0.6f), Teal, 0.05f));
+            buttons.Add(Option(world, name + " Down", down, new Vec3(-1.75f, y, PanelZ), new Vec2(0.7f, MinButtonHeight), Teal, 0.05f));
+            buttons.Add(Option(world, name + " Up", up, new Vec3(1.75f, y, PanelZ), new Vec2(0.7f, MinButtonHeight), Teal, 0.05f));
         }
-        Volume("Music", 3.45f, OptionButton.Action.MusicDown, OptionButton.Action.MusicUp, () => settings.MusicVolume);
-        Volume("Effects", 2.7f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
-        buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 1.95f, PanelZ), new Vec2(1.8f, 0.56f), Dim, 0.032f));
-        buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 1.95f, PanelZ), new Vec2(1.8f, 0.56f), Dim, 0.032f));
-        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(0, 1.25f, PanelZ), new Vec2(3.7f, 0.56f), Dim, 0.032f));
-        var back = Button(world, "Options Back", "< BACK", new Vec3(0, 0.5f, PanelZ), new Vec2(1.8f, 0.56f), Orange, 0.04f);
+        Volume("Music", 3.55f, OptionButton.Action.MusicDown, OptionButton.Action.MusicUp, () => settings.MusicVolume);
+        Volume("Effects", 2.75f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
+        buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 1.95f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 1.95f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(0, 1.15f, PanelZ), new Vec2(3.7f, MinButtonHeight), Dim, 0.032f));
+        var back = Button(world, "Options Back", "< BACK", new Vec3(0, 0.38f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
         var m = back.AddComponent<MENU>();
         (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
         buttons.Add(back);
@@ -211,25 +223,29 @@ public static class MenuScenes
         camera.GameObject.AddComponent<quality1>();
 
         var store = world.Store;
-        Caption(world, "Title", "CHOOSE YOUR RUNNER", new Vec3(0, 4.5f, PanelZ), 0.06f, new Colour(1f, 0.8f, 0.25f));
+        var title = Caption(world, "Title", "CHOOSE YOUR RUNNER", new Vec3(0, 4.5f, PanelZ), 0.06f, new Colour(1f, 0.8f, 0.25f));
 
-        var play = Button(world, "Play", "PLAY", new Vec3(0, 3.75f, PanelZ), new Vec2(2.8f, 0.62f), Orange, 0.045f,
+        var play = Button(world, "Play", "PLAY", new Vec3(0, 3.75f, PanelZ), new Vec2(2.8f, MinButtonHeight), Orange, 0.045f,
             () => "PLAY AS " + RunnerFigures.Names[Array.IndexOf(Characters.Level, LEVEL1.load) is var i and >= 0 ? i : 0].ToUpperInvariant());
         play.AddComponent<LEVEL1>();
 
-        var back = Button(world, "Back", "< MENU", new Vec3(-4f, 3.75f, PanelZ), new Vec2(1.6f, 0.56f), Dim, 0.035f);
+        var back = Button(world, "Back", "< MENU", new Vec3(-4f, 3.75f, PanelZ), new Vec2(1.6f, MinButtonHeight), Dim, 0.035f);
         back.AddComponent<MENU>().isMainMenuButton = true;
 
-        var next = Button(world, "Next", "NEXT >", new Vec3(4f, 3.75f, PanelZ), new Vec2(1.6f, 0.56f), Teal, 0.035f);
+        var next = Button(world, "Next", "NEXT >", new Vec3(4f, 3.75f, PanelZ), new Vec2(1.6f, MinButtonHeight), Teal, 0.035f);
         var select = next.AddComponent<VyborPersa>();
 
         var markers = new GameObject[RunnerFigures.Count];
+        var stands = new GameObject[RunnerFigures.Count];
+        var figures = new GameObject[RunnerFigures.Count];
+        var names = new GameObject[RunnerFigures.Count];
+        var statuses = new GameObject[RunnerFigures.Count];
         var offers = new GameObject?[RunnerFigures.Count];
         for (int k = 0; k < RunnerFigures.Count; k++)
         {
             int n = k;
             float x = (k - 1) * 2.7f;
-            var stand = world.CreateObject($"Stand {RunnerFigures.Names[k]}");
+            var stand = stands[k] = world.CreateObject($"Stand {RunnerFigures.Names[k]}");
             stand.Transform.Position = new Vec3(x, 0, 0.5f);
             Props.Render(stand, new MeshBuilder().Coloured(new Colour(0.3f, 0.32f, 0.38f)).Cylinder(new Vec3(0, 0.15f, 0), 0.9f, 0.3f, 28).Build("stand"),
                 Props.Painted("stand"));
@@ -238,7 +254,7 @@ public static class MenuScenes
             pick.Size = new Vec3(1.8f, 2.4f, 1.8f);
             stand.AddComponent<ButtonFeel>().press = Sound("Step");
             stand.AddComponent<PickCharacter>().character = k;
-            Figure(world, k, new Vec3(x, 0.3f, 0.5f), 180, 0.85f + 0.1f * k, RunnerFigures.IdleClip);
+            figures[k] = Figure(world, k, new Vec3(x, 0.3f, 0.5f), 180, 0.85f + 0.1f * k, RunnerFigures.IdleClip);
 
             var ring = world.CreateObject($"Selected {RunnerFigures.Names[k]}");
             ring.Transform.Position = new Vec3(x, 0.31f, 0.5f);
@@ -246,15 +262,17 @@ public static class MenuScenes
                 Props.Glow("selected ring", new Colour(1f, 0.75f, 0.2f)));
             markers[k] = ring;
 
-            Caption(world, $"Name {RunnerFigures.Names[k]}", RunnerFigures.Names[k].ToUpperInvariant(), new Vec3(x, 2.75f, 0.5f), 0.045f, Colour.White);
-            var status = Caption(world, $"Status {RunnerFigures.Names[k]}", "", new Vec3(x, 2.42f, 0.5f), 0.03f, new Colour(0.75f, 1f, 0.8f));
-            status.GetComponent<WorldLabel>()!.text = () =>
-                Characters.Owned(store, n) ? (VyborPersa.vyv == n ? "OWNED - SELECTED" : "OWNED")
+            names[k] = Caption(world, $"Name {RunnerFigures.Names[k]}", RunnerFigures.Names[k].ToUpperInvariant(), new Vec3(x, 2.75f, 0.5f), 0.045f, Colour.White);
+            var status = statuses[k] = Caption(world, $"Status {RunnerFigures.Names[k]}", "", new Vec3(x, 2.42f, 0.5f), 0.03f, new Colour(0.75f, 1f, 0.8f));
+            // A portrait window has a third of the room between the runners: the shorter word.
+            status.GetComponent<WorldLabel>()!.text = () => MenuPortrait.IsPortrait(world)
+                ? Characters.Owned(store, n) ? (VyborPersa.vyv == n ? "SELECTED" : "OWNED") : VyborPersa.vyv == n ? "BUY TO PLAY" : $"{Characters.Price[n]} COINS"
+                : Characters.Owned(store, n) ? (VyborPersa.vyv == n ? "OWNED - SELECTED" : "OWNED")
                 : $"{Characters.Price[n]} COINS" + (VyborPersa.vyv == n ? " - BUY TO PLAY" : "");
 
             if (k == 0) continue;
             int price = Characters.Price[k];
-            var offer = Button(world, $"Buy {RunnerFigures.Names[k]}", "", new Vec3(x, 0.3f, PanelZ - 0.4f), new Vec2(2.1f, 0.5f), Green, 0.032f,
+            var offer = Button(world, $"Buy {RunnerFigures.Names[k]}", "", new Vec3(x, 0.4f, PanelZ - 0.4f), new Vec2(2.1f, 0.66f), Green, 0.032f,
                 () => n == 2 && !Characters.Owned(store, 1) ? $"{price} - KIT FIRST" : $"BUY {price}");
             Lit(offer, () => ByCoin.money >= price && (n == 1 || Characters.Owned(store, 1)), Green);
             var feel = offer.GetComponent<ButtonFeel>()!;
@@ -272,11 +290,30 @@ public static class MenuScenes
         (p1.persone, p1.perstwo) = (offers[1], offers[2]);
 
         Focus(world, new[] { play, next, offers[1]!, offers[2]!, back });
+
+        // Portrait: the way on beside the wallet, the offers under the play button, the way back under them, the runners closer.
+        var portrait = world.CreateObject("Portrait Layout").AddComponent<MenuPortrait>();
+        portrait.Add(back, new Vec3(0, 2.85f, PanelZ));
+        portrait.Add(next, new Vec3(1.3f, 5.38f, PanelZ));
+        portrait.Add(title, new Vec3(0, 4.85f, PanelZ));
+        portrait.Add(play, new Vec3(0, 4.2f, PanelZ));
+        portrait.Add(offers[1], new Vec3(-1.13f, 3.45f, PanelZ));
+        portrait.Add(offers[2], new Vec3(1.13f, 3.45f, PanelZ));
+        for (int k = 0; k < RunnerFigures.Count; k++)
+        {
+            float x = (k - 1) * 1.7f;
+            portrait.Add(stands[k], new Vec3(x, 0, 0.5f), 0.8f);
+            portrait.Add(figures[k], new Vec3(x, 0.24f, 0.5f), 0.8f);
+            portrait.Add(markers[k], new Vec3(x, 0.25f, 0.5f), 0.8f);
+            portrait.Add(names[k], new Vec3(x, 2.45f, 0.5f));
+            portrait.Add(statuses[k], new Vec3(x, 2.12f, 0.5f));
+        }
+        camera.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
         GameSounds.AddMenuMusic(camera.GameObject);
 
         var wallet = world.CreateObject("Wallet");
         var bc = wallet.AddComponent<ByCoin>();
-        (bc.width, bc.height, bc.heightsize, bc.widthsize, bc.skin) = (24, 24, 340, 90, Wallet.Skin());
+        (bc.width, bc.height, bc.heightsize, bc.widthsize, bc.skin) = (24, 24, 360, 100, Wallet.Skin());
     }
 
     // ---- pieces -------------------------------------------------------------------------------------

@@ -27,8 +27,9 @@ public sealed class WorldLabel : Component
         if (text != null) _label.Text = text();
         var at = cam.WorldToScreen(Transform.Position + offset);
         _label.PixelOffset = new Vec2(at.X, at.Y);
-        float height = MathF.Min(World.ScreenHeight, World.ScreenWidth / KeepMenuWidth.LayoutAspect);
-        _label.FontSize = Math.Max(10, (int)(height * size));
+        float aspect = cam.GetComponent<KeepMenuWidth>()?.Aspect ?? KeepMenuWidth.LayoutAspect;
+        float height = MathF.Min(World.ScreenHeight, World.ScreenWidth / aspect);
+        _label.FontSize = Math.Max(HudLayout.MinText, (int)(height * size));
         _label.Enabled = at.Z > 0;
     }
 }
@@ -53,6 +54,14 @@ public sealed class ButtonFeel : Component
     {
         _home = Transform.LocalPosition;
         _scale = Transform.LocalScale;
+    }
+
+    /// <summary>Moves the button's place and size at rest, for a layout that changes with the window.</summary>
+    public void Rehome(Vec3 home, Vec3 scale)
+    {
+        _home = home;
+        _scale = scale;
+        if (_pressed <= 0) Transform.LocalPosition = home;
     }
 
     public override void OnMouseUp()
@@ -128,6 +137,11 @@ public sealed class KeepMenuWidth : Component
 {
     public const float LayoutAspect = 16f / 9f;
     public float fieldOfView = 55;
+    /// <summary>The narrower shape kept in view on a portrait window, where the scene lays itself out for it.</summary>
+    public float portraitAspect = LayoutAspect;
+
+    /// <summary>The shape the menu is laid out for on the current window.</summary>
+    public float Aspect => World.ScreenWidth < World.ScreenHeight ? portraitAspect : LayoutAspect;
 
     private Camera? _camera;
 
@@ -140,13 +154,62 @@ public sealed class KeepMenuWidth : Component
     public override void Update()
     {
         if (_camera == null || World.ScreenHeight <= 0) return;
-        float aspect = World.ScreenWidth / (float)World.ScreenHeight;
-        if (aspect >= LayoutAspect)
+        float aspect = World.ScreenWidth / (float)World.ScreenHeight, keep = Aspect;
+        if (aspect >= keep)
         {
             _camera.FieldOfView = fieldOfView;
             return;
         }
-        float halfTan = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad) * LayoutAspect / aspect;
+        float halfTan = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad) * keep / aspect;
         _camera.FieldOfView = 2 * MathF.Atan(halfTan) / MathX.Deg2Rad;
+    }
+}
+
+/// <summary>
+/// Moves a menu's objects between their landscape places and the ones they take on a portrait window,
+/// where the camera keeps a narrower width in view so the buttons stay large enough to hit.
+/// </summary>
+public sealed class MenuPortrait : Component
+{
+    public sealed class Placement
+    {
+        public GameObject? target;
+        public Vec3 landscape;
+        public Vec3 portrait;
+        public float portraitScale = 1;
+        public Vec3 scale = Vec3.One;
+    }
+
+    public List<Placement> placements = new();
+    private bool? _portrait;
+
+    public static bool IsPortrait(World world) => world.ScreenWidth < world.ScreenHeight;
+
+    public void Add(GameObject? target, Vec3 portrait, float portraitScale = 1)
+    {
+        if (target == null) return;
+        placements.Add(new Placement
+        {
+            target = target, landscape = target.Transform.LocalPosition, portrait = portrait,
+            portraitScale = portraitScale, scale = target.Transform.LocalScale,
+        });
+    }
+
+    public override void Start() => Update();
+
+    public override void Update()
+    {
+        bool portrait = IsPortrait(World);
+        if (_portrait == portrait) return;
+        _portrait = portrait;
+        foreach (var p in placements)
+        {
+            if (p.target == null) continue;
+            var at = portrait ? p.portrait : p.landscape;
+            var scale = portrait ? p.scale * p.portraitScale : p.scale;
+            p.target.Transform.LocalPosition = at;
+            p.target.Transform.LocalScale = scale;
+            p.target.GetComponent<ButtonFeel>()?.Rehome(at, scale);
+        }
     }
 }

@@ -43,7 +43,7 @@ public static class Wallet
     public static GuiSkin Skin() => new()
     {
         Name = "wallet",
-        FontSize = 44,
+        FontSize = 50,
         BoxColour = new Colour(0.98f, 0.78f, 0.2f, 0.92f),
         BoxBorder = new Colour(1f, 1f, 1f, 0.8f),
         BoxTextColour = new Colour(0.2f, 0.12f, 0.02f),

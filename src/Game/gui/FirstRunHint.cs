@@ -17,6 +17,19 @@ public sealed class FirstRunHint : Component
         "or swipe with the mouse or a finger\n" +
         "PAD: d-pad or stick, south jumps, east rolls, START pauses";
 
+    /// <summary>The same in short lines, for a narrow window.</summary>
+    public const string ControlsNarrow =
+        "LEFT / RIGHT or A / D: lane\n" +
+        "UP or W: jump\n" +
+        "DOWN or S: roll\n" +
+        "or swipe: mouse or finger\n" +
+        "PAD: d-pad or stick,\n" +
+        "south jumps, east rolls,\n" +
+        "START pauses";
+
+    /// <summary>A text's width in character heights per character, on the wide side, for choosing the lines.</summary>
+    public const float CharWidth = 0.62f;
+
     public ScreenText? text;
     public ScreenTexture? backdrop;
     /// <summary>Seconds the hint has been shown this run.</summary>
@@ -52,19 +65,22 @@ public sealed class FirstRunHint : Component
     private void Show(bool on, float alpha)
     {
         float w = World.ScreenWidth, h = World.ScreenHeight;
+        int lines = 4, longest = 57;
         if (text != null)
         {
             text.Enabled = on;
-            text.Text = Controls;
-            text.Anchor = TextAlign.MiddleCenter;
             text.FontSize = Math.Max(HudLayout.MinText, (int)MathF.Min(h * 0.034f, w * 0.021f));
-            text.PixelOffset = new Vec2(w / 2, h * 0.8f);
+            bool narrow = longest * CharWidth * text.FontSize > w - 4 * HudLayout.Margin;
+            if (narrow) (lines, longest) = (7, 26);
+            text.Text = narrow ? ControlsNarrow : Controls;
+            text.Anchor = TextAlign.MiddleCenter;
+            text.PixelOffset = new Vec2(w / 2, h * (narrow ? 0.72f : 0.8f));
             text.Colour = new Colour(1, 1, 1, alpha);
         }
         if (backdrop == null || text == null) return;
         backdrop.Enabled = on;
-        float lineH = text.FontSize * 1.3f, width = MathF.Min(w - 2 * HudLayout.Margin, text.FontSize * 32f);
-        backdrop.PixelInset = new GuiRect(w / 2 - width / 2, h * 0.8f - lineH * 2.4f, width, lineH * 4.8f);
+        float lineH = text.FontSize * 1.25f, width = MathF.Min(w - 2 * HudLayout.Margin, text.FontSize * CharWidth * longest + 4 * HudLayout.Margin);
+        backdrop.PixelInset = new GuiRect(w / 2 - width / 2, text.PixelOffset.Y - lineH * (lines / 2f + 0.4f), width, lineH * (lines + 0.8f));
         backdrop.Colour = new Colour(0.5f, 0.5f, 0.5f, 0.5f * alpha);
     }
 }

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Skyline.Engine;
+using Skyline.Game;
+
+namespace Skyline.Tests.Desktop;
+
+/// <summary>
+/// Every screen laid out at a table of window sizes from 640x360 to 3840x2160 and of shapes from 9:16 to
+/// 32:9, checked against what the frame draws (the screen layer and the GUI draw list): nothing leaves
+/// the window, no menu plate lies over the HUD, every button is at least 40 pixels high and no text is
+/// smaller than 14 pixels.
+/// </summary>
+public sealed class LayoutTableTests
+{
+    public static TheoryData<int, int> Sizes() => new()
+    {
+        { 640, 360 }, { 1280, 720 }, { 1920, 1080 }, { 3840, 2160 },
+        { 1024, 768 }, { 2560, 1080 }, { 1920, 540 }, { 1600, 450 }, { 3840, 1080 },
+        { 360, 640 }, { 400, 700 }, { 720, 1280 }, { 1080, 1920 }, { 2160, 3840 },
+    };
+
+    private const float MinButton = 40, MinText = 14, Slack = 1;
+
+    /// <summary>A text's box, estimated on the wide side from its lines and size (the font is drawn by the window).</summary>
+    private static GuiRect TextBox(ScreenText t)
+    {
+        var lines = t.Text.Split('\n');
+        float w = lines.Max(l => l.Length) * FirstRunHint.CharWidth * t.FontSize, h = lines.Length * 1.2f * t.FontSize;
+        float x = t.Anchor switch
+        {
+            TextAlign.UpperCenter or TextAlign.MiddleCenter or TextAlign.LowerCenter => t.PixelOffset.X - w / 2,
+            TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => t.PixelOffset.X - w,
+            _ => t.PixelOffset.X,
+        };
+        float y = t.Anchor switch
+        {
+            TextAlign.MiddleLeft or TextAlign.MiddleCenter or TextAlign.MiddleRight => t.PixelOffset.Y - h / 2,
+            TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => t.PixelOffset.Y - h,
+            _ => t.PixelOffset.Y,
+        };
+        return new GuiRect(x, y, w, h);
+    }
+
+    private static bool Inside(GuiRect screen, GuiRect r) =>
+        r.X >= screen.X - Slack && r.Y >= screen.Y - Slack && r.XMax <= screen.XMax + Slack && r.YMax <= screen.YMax + Slack;
+
+    private static bool Overlap(GuiRect a, GuiRect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
+
+    /// <summary>The checks every screen of the table passes; <paramref name="what"/> names the screen in a failure.</summary>
+    private static void AssertLegible(HeadlessHost host, string what)
+    {
+        var w = host.World;
+        var screen = new GuiRect(0, 0, w.ScreenWidth, w.ScreenHeight);
+        string at = $"{what} at {w.ScreenWidth}x{w.ScreenHeight}";
+        foreach (var c in w.ScreenItems)
+        {
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (c is ScreenText t && t.Text.Length > 0 && t.Colour.A > 0)
+            {
+                Assert.True(t.FontSize >= MinText, $"{at}: '{t.Text}' is {t.FontSize} px");
+                Assert.True(Inside(screen, TextBox(t)), $"{at}: '{t.Text}' ({TextBox(t)}) leaves the window");
+            }
+            if (c is ScreenTexture s && s.Colour.A > 0)
+                Assert.True(Inside(screen, s.PixelInset), $"{at}: {s.GameObject.Name} ({s.PixelInset}) leaves the window");
+        }
+        foreach (var cmd in host.GuiCommands)
+        {
+            Assert.False(cmd.Clipped, $"{at}: a GUI {cmd.Kind} '{cmd.Text}' is clipped");
+            var a = Vector2.Transform(new Vec2(cmd.Rect.X, cmd.Rect.Y), cmd.Matrix);
+            var b = Vector2.Transform(new Vec2(cmd.Rect.XMax, cmd.Rect.YMax), cmd.Matrix);
+            var r = new GuiRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+            Assert.True(Inside(screen, r), $"{at}: the GUI {cmd.Kind} '{cmd.Text}' ({r}) leaves the window");
+            if (cmd.Text is { Length: > 0 })
+            {
+                float scale = new Vec2(cmd.Matrix.M21, cmd.Matrix.M22).Length();
+                Assert.True(cmd.Skin.FontSize * scale >= MinText, $"{at}: the GUI text '{cmd.Text}' is {cmd.Skin.FontSize * scale} px");
+            }
+        }
+    }
+
+    /// <summary>The menu's buttons shown now: each at least 40 px high and inside the window.</summary>
+    private static void AssertButtons(HeadlessHost host, string what)
+    {
+        var focus = host.Find<MenuFocus>();
+        var screen = new GuiRect(0, 0, host.World.ScreenWidth, host.World.ScreenHeight);
+        string at = $"{what} at {screen.Width}x{screen.Height}";
+        var shown = focus.buttons.Where(b => b.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var b in shown)
+        {
+            var r = focus.ScreenRect(b)!.Value;
+            Assert.True(r.Height >= MinButton, $"{at}: '{b.Name}' is {r.Height:0} px high");
+            Assert.True(Inside(screen, r), $"{at}: '{b.Name}' ({r}) leaves the window");
+        }
+    }
+
+    private static HeadlessHost Scene(string name, int width, int height, Action<SettingsStore>? prepare = null)
+    {
+        ClassWideState.Reset();
+        var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, width: width, height: height);
+        host.Store.SetFloat(ProgressKeys.BestDistance, 123456);
+        host.Store.SetFloat(ProgressKeys.Score2, 1234567);
+        prepare?.Invoke(host.Store);
+        host.Load(name);
+        host.Step(3);
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_front_ends_screens_are_legible(int width, int height)
+    {
+        var title = Scene("TITLE", width, height);
+        AssertLegible(title, "the title");
+
+        var menu = Scene("MENU", width, height);
+        AssertLegible(menu, "the main menu");
+        AssertButtons(menu, "the main menu");
+        Skyline.Tests.Frontend.MenuFixture.Click(menu, menu.World.Find("Options")!);
+        menu.Step(2);
+        AssertLegible(menu, "the options panel");
+        AssertButtons(menu, "the options panel");
+
+        var characters = Scene("CHARACTERS", width, height);
+        AssertLegible(characters, "the character screen");
+        AssertButtons(characters, "the character screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_run_its_menus_and_its_summary_are_legible_and_no_plate_lies_over_the_hud(int width, int height)
+    {
+        var host = Scene("Game", width, height);
+        Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
+        host.Step(3);
+        var run = GameAttribute.gameAttribute!;
+        var runner = Controller.instace!;
+        runner.timeJump = runner.timeSprint = runner.timeMagnet = runner.timeMultiply = 9.4f;
+        run.distance = 123456;
+        run.coin = 99999;
+        host.Step();
+        AssertLegible(host, "the run with the controls hint and four power-ups");
+
+        var hud = GUIManager.instance!;
+        var lives = host.Find<LivesDisplay>();
+        var hudBoxes = hud.scoreSet.Select(p => p.guiTexture!.PixelInset)
+            .Append(lives.panel!.PixelInset)
+            .Append(hud.menuButtonSet.Single(b => b.buttonType == GUIManager.ButtonType.pause).guiTexture!.PixelInset).ToList();
+        for (int i = 0; i < hudBoxes.Count; i++)
+            for (int j = i + 1; j < hudBoxes.Count; j++)
+                Assert.False(Overlap(hudBoxes[i], hudBoxes[j]), $"HUD boxes {hudBoxes[i]} and {hudBoxes[j]} overlap at {width}x{height}");
+        var menu = host.Find<RunMenuPanel>();
+
+        void Menu(string what, ScreenTexture plate)
+        {
+            AssertLegible(host, what);
+            Assert.True(plate.Enabled, $"{what}: no plate");
+            foreach (var box in hudBoxes)
+                Assert.False(Overlap(plate.PixelInset, box), $"{what} at {width}x{height}: the plate {plate.PixelInset} lies over the HUD's {box}");
+            foreach (var b in hud.menuButtonSet.Where(b => b.guiTexture!.Enabled))
+                Assert.True(b.guiTexture!.PixelInset.Height >= MinButton, $"{what} at {width}x{height}: {b.buttonType} is {b.guiTexture.PixelInset.Height} px high");
+        }
+
+        host.Tap(Key.Escape).Step();
+        Menu("the pause menu", menu.pausePanel!);
+
+        host.World.Window.Focused = false;
+        host.Tap(Key.Escape).Step();
+        host.World.Window.Focused = true;
+        host.Step();
+        host.Tap(Key.Escape).Step(2);
+        Assert.True(host.Find<AutoPause>().countdownText!.Enabled);
+        AssertLegible(host, "the countdown");
+        host.StepUntil(() => host.Find<AutoPause>().countdown <= 0, 300);
+
+        run.distance = 200000;
+        run.life = 0;
+        host.Step(3);
+        Assert.True(menu.newBestText!.Enabled);
+        host.Step(20);
+        Menu("the summary with a new best", menu.summaryPanel!);
+    }
+}
