@@ -65,6 +65,8 @@ public sealed class LayoutTableTests
         }
         foreach (var cmd in host.GuiCommands)
         {
+            // The sprint's speed lines are streaks meant to run out past the edges, not a laid-out element.
+            if (cmd.Texture?.Name == "speed streak") continue;
             Assert.False(cmd.Clipped, $"{at}: a GUI {cmd.Kind} '{cmd.Text}' is clipped");
             var a = Vector2.Transform(new Vec2(cmd.Rect.X, cmd.Rect.Y), cmd.Matrix);
             var b = Vector2.Transform(new Vec2(cmd.Rect.XMax, cmd.Rect.YMax), cmd.Matrix);
