@@ -93,7 +93,7 @@ public sealed class HoldPose : Component
         switch (body)
         {
             case BodyMotion.Lean:
-                b.LocalRotation = RunnerMotion.LeanRotation(11 * bodyAt);
+                b.LocalRotation = RunnerMotion.LeanRotation(7 * bodyAt);
                 break;
             case BodyMotion.Squash:
                 b.LocalScale = RunnerMotion.Squash(bodyAt, 0.16f);

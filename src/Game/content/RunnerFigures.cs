@@ -304,7 +304,7 @@ public static class RunnerFigures
         // Into the lane: the hips turn and roll toward it, the arms go out for balance.
         static Pose Lean(Pose p, float sign) => p with
         {
-            Hips = p.Hips + new Vec3(0, 12 * sign, -9 * sign),
+            Hips = p.Hips + new Vec3(0, 12 * sign, -6 * sign),
             Torso = p.Torso + new Vec3(0, 5 * sign, -5 * sign),
             ArmL = p.ArmL + new Vec3(0, 0, -22),
             ArmR = p.ArmR + new Vec3(0, 0, 22),

@@ -13,8 +13,8 @@ public sealed class RunnerMotion : Component
     public const string BodyJoint = "Body";
 
     /// <summary>Degrees of lean per unit/s of sideways speed, and the most it leans.</summary>
-    public float leanPerSpeed = 0.8f;
-    public float leanMax = 11f;
+    public float leanPerSpeed = 0.6f;
+    public float leanMax = 7f;
     /// <summary>How far the body sinks and spreads on landing, as a share of its height.</summary>
     public float squash = 0.16f;
     public const float SquashTime = 0.22f;
