@@ -191,8 +191,9 @@ for i in $(seq "$kills"); do
   frames=$((100 + RANDOM % 600))
   setsid dotnet "$COINS" --headless --scene 1 --seed "$i" --dt 0.1 --frames "$frames" --data-dir "$d" >"$out/kill.out" 2>"$out/kill.err" &
   pid=$!
-  # Most runs take 0.3 to 1 s; a kill anywhere in 0 to 1.2 s meets start-up, the run, the banking and the save.
-  sleep "0.$(printf '%03d' $((RANDOM % 1000)))"; [ $((RANDOM % 5)) = 0 ] && sleep 0.2
+  # A run takes 0.4 to 0.7 s: a kill anywhere in 0.1 to 0.8 s meets start-up, the run, the banking and the save,
+  # and one in five runs is left to end by itself and bank.
+  if [ $((RANDOM % 5)) = 0 ]; then sleep 1.5; else sleep "0.$(printf '%03d' $((100 + RANDOM % 700)))"; fi
   if kill -KILL -- -"$pid" 2>/dev/null; then killed=$((killed + 1)); else finished=$((finished + 1)); fi
   wait "$pid" 2>/dev/null
   now=$(wallet "$d") || { why="after kill $i the file is $now"; break; }
