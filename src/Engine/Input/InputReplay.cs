@@ -34,7 +34,17 @@ public sealed class InputReplay
         return new InputReplay(ordered);
     }
 
-    public static InputReplay Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>The largest input file read: hours of recorded input fit many times over.</summary>
+    public const int SizeLimit = 64 << 20;
+
+    /// <summary>Reads a regular file of at most <see cref="SizeLimit"/> bytes; a FIFO or a device is refused rather than waited on.</summary>
+    public static InputReplay Load(string path)
+    {
+        var content = DataFile.Read(path, SizeLimit);
+        if (content.Status != DataFile.Status.Read)
+            throw new FormatException($"{path}: cannot read it as an input file ({(content.Status == DataFile.Status.Missing ? "no such file" : content.Reason)})");
+        return Parse(System.Text.Encoding.UTF8.GetString(content.Bytes), path);
+    }
 
     private static Event ParseLine(string line, string source, int number)
     {

@@ -47,4 +47,27 @@ public sealed class InputReplayTests
         Assert.True(e.Message.Length < 400, $"a message of {e.Message.Length} characters");
         Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c == '\uFFFD');
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero device")]
+    public async Task An_input_file_that_is_no_regular_file_is_refused_at_once(string kind)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skyline-input-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "moves.txt");
+            if (kind == "fifo") Storage.DataFileTests.MakeFifo(path);
+            else File.CreateSymbolicLink(path, "/dev/zero");
+
+            var load = Task.Run(() => Assert.Throws<FormatException>(() => InputReplay.Load(path)));
+            var e = await load.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Contains("cannot read it as an input file", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
