@@ -13,6 +13,7 @@ public static class Program
             {
                 "soak" => SoakRun.Run(Number(args, "--minutes", 60), (int)Number(args, "--seed", 1)),
                 "fuzz" => FuzzRun.Run((int)Number(args, "--frames", 100_000), (int)Number(args, "--seed", 1)),
+                "far" => FarRun.Run(Number(args, "--units", 200_000), (int)Number(args, "--seed", 1), !args.Contains("--no-shift")),
                 _ => Usage(),
             };
         }
@@ -25,7 +26,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: soak [--minutes M] [--seed N] | fuzz [--frames N] [--seed N]");
+        Console.Error.WriteLine("usage: soak [--minutes M] [--seed N] | fuzz [--frames N] [--seed N] | far [--units U] [--seed N] [--no-shift]");
         return 2;
     }
 

@@ -10,10 +10,10 @@ shot="$OUT/autopilot.png"
 # On this seed a sprint comes early: 1,000 units take about 75 s of running rather than 95. A small window keeps
 # the frame rate up under a software renderer, where the bot plays as it does at 60 fps.
 start_game --scene Game --autopilot --seed 58 --size 640x360 --frames 1000000 --trace "$trace" --data-dir "$OUT/data-autopilot" --mute
-game_window >/dev/null
+wid=$(game_window)
 wait_running "$trace"
 sleep 20
-import -window root "$shot"
+import -window "$wid" "$shot"
 
 distance=0
 for _ in $(seq 1000); do
