@@ -11,7 +11,8 @@ trace="$OUT/game-audio.jsonl"
 GAME=$(coins_only_game "$OUT/audio-bin")
 bytes_per_second=176400
 
-ALSA_CONFIG_PATH="$conf" start_game --scene Game --frames 100000 --trace "$trace" --data-dir "$OUT/data-game-audio"
+# The old pacing keeps the loading long enough to listen to; fast loading is over before the first second.
+ALSA_CONFIG_PATH="$conf" start_game --scene Game --no-fast-forward --frames 100000 --trace "$trace" --data-dir "$OUT/data-game-audio"
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 sleep 1
