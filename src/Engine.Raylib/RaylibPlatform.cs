@@ -17,6 +17,9 @@ public sealed class RaylibPlatform : IPlatform
     private string? _pendingShot;
     private bool _pointerDown;
     private bool _fullscreen;
+    private bool _wasFocused = true;
+    private int _settling;
+    private const int SettleFrames = 20;
     private (int X, int Y, int W, int H) _windowed;
 
     /// <summary>
@@ -107,6 +110,8 @@ public sealed class RaylibPlatform : IPlatform
         // Borderless at the desktop's size: no mode change, and the last window size comes back with it.
         RL.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
+        // The window takes its new size over the next frames; until then its size is neither one.
+        _settling = SettleFrames;
     }
 
     private void KeepWindowedGeometry()
@@ -119,7 +124,8 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (window.Fullscreen != _fullscreen) ToggleFullscreen();
         window.IsFullscreen = _fullscreen;
-        if (!_fullscreen) KeepWindowedGeometry();
+        if (_settling > 0) _settling--;
+        else if (!_fullscreen) KeepWindowedGeometry();
         (window.X, window.Y, window.Width, window.Height) = _windowed;
         window.Focused = (bool)RL.IsWindowFocused();
         window.Minimized = (bool)RL.IsWindowMinimized();
@@ -131,12 +137,14 @@ public sealed class RaylibPlatform : IPlatform
         world.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
         world.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
         PollPad(collector);
-        if (!world.Window.Focused)
+        // Losing the focus lets go of everything held. Keys that still arrive are the window's own
+        // (the desktop sends keys to the focused window), so they are read even while the flag lags.
+        if (!world.Window.Focused && _wasFocused)
         {
             collector.ReleaseAll();
             _pointerDown = false;
-            return;
         }
+        _wasFocused = world.Window.Focused;
 
         // The queue holds presses that were released again inside the frame; held state covers the rest.
         int code;

@@ -13,7 +13,8 @@ public sealed class DesktopControls : IFrameWatcher
     {
         var input = world.Input;
         var settings = world.Settings;
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        // An Alt let go in the very frame Enter went down still made the chord.
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyUp(Key.LeftAlt) || input.GetKeyUp(Key.RightAlt);
         bool changed = false;
         if (input.GetKeyDown(Key.F11) || alt && input.GetKeyDown(Key.Enter))
         {
