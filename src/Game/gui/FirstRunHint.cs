@@ -57,7 +57,7 @@ public sealed class FirstRunHint : Component
             Store.SetInt(ProgressKeys.FirstRunDone, 1);
             Store.Save();
         }
-        bool on = _wanted && shown < ShowSeconds && !run.pause && run.life > 0;
+        bool on = _wanted && shown < ShowSeconds && !run.pause && run.life > 0 && Time.TimeScale > 0;
         if (on) shown += Time.DeltaTime;
         Show(on, MathX.Clamp01((ShowSeconds - shown) / FadeSeconds));
     }
