@@ -228,6 +228,7 @@ public sealed class RaylibPlatform : IPlatform
         _overlay.DrawScreenLayer(world);
         _overlay.DrawGui(world);
         OverlayRenderer.DrawTint(world.RenderSettings.ScreenTint, w, h);
+        if (!string.IsNullOrEmpty(Banner)) DrawBanner(Banner, w, h);
         if (_pendingShot != null)
         {
             WriteShot(_pendingShot);
@@ -235,6 +236,17 @@ public sealed class RaylibPlatform : IPlatform
         }
         RL.EndDrawing();
         _audio?.Update(world);
+    }
+
+    /// <summary>A line the program shows over everything at the top of the window (a replay's controls), or null.</summary>
+    public string? Banner { get; set; }
+
+    private void DrawBanner(string text, int w, int h)
+    {
+        float size = Math.Max(14, h * 0.04f);
+        var box = new GuiRect(0, 0, w, size * 1.8f);
+        Raylib_cs.Raylib.DrawRectangle(0, 0, w, (int)box.Height, new Color(8, 10, 20, 170));
+        _text.Draw(text, box, TextAlign.MiddleCenter, size, 0, new Color(255, 220, 120, 255), shadow: true);
     }
 
     /// <summary>Asks for the next drawn frame to be written as a PNG to a full path.</summary>

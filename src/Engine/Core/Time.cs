@@ -31,6 +31,21 @@ public sealed class Time
     /// <summary>Whether the scaled clock has reached a moment computed from <see cref="Elapsed"/>.</summary>
     internal bool HasReached(double due) => Elapsed + DueSlack >= due;
 
+    /// <summary>The clock as it stands between frames, to be put back exactly (a replay starts from it).</summary>
+    public ClockState Capture() => new(FrameCount, Elapsed, UnscaledTime, DeltaTime, UnscaledDeltaTime, SmoothDeltaTime, TimeScale, _first);
+
+    public void Restore(ClockState s)
+    {
+        FrameCount = s.Frame;
+        Elapsed = s.Elapsed;
+        UnscaledTime = s.UnscaledTime;
+        DeltaTime = s.DeltaTime;
+        UnscaledDeltaTime = s.UnscaledDeltaTime;
+        SmoothDeltaTime = s.SmoothDeltaTime;
+        TimeScale = s.TimeScale;
+        _first = s.First;
+    }
+
     internal void Advance(float rawDelta)
     {
         if (float.IsNaN(rawDelta) || rawDelta < 0) rawDelta = 0;
@@ -52,3 +67,6 @@ public sealed class Time
         }
     }
 }
+
+/// <summary>Everything the clock carries from one frame to the next.</summary>
+public readonly record struct ClockState(int Frame, double Elapsed, float UnscaledTime, float DeltaTime, float UnscaledDeltaTime, float SmoothDeltaTime, float TimeScale, bool First);

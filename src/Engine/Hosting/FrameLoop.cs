@@ -15,6 +15,7 @@ public interface IFrameWatcher
 /// <summary>
 /// The step of one frame, written once for the window driver, the headless program and the test host:
 /// feed replayed or bot input, commit the input snapshot, step the world, tell the watchers.
+/// While a recorded replay plays, its events are the only input and its frame times the only times.
 /// </summary>
 public sealed class FrameLoop(World world)
 {
@@ -28,6 +29,10 @@ public sealed class FrameLoop(World world)
     /// <summary>Input events for the coming frame; the platform and the sources write here.</summary>
     public InputCollector Input { get; } = new();
     public InputReplay? Replay { get; set; }
+    /// <summary>Records every frame for replays, when set.</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+    /// <summary>A replay being played, when set.</summary>
+    public ReplayPlayback? Playback { get; set; }
 
     /// <summary>
     /// The frame time of a frame that follows one in which the scene said it was still loading. Such a
@@ -47,14 +52,26 @@ public sealed class FrameLoop(World world)
     public void AddSource(IInputSource source) => _sources.Add(source);
     public void AddWatcher(IFrameWatcher watcher) => _watchers.Add(watcher);
 
+    public ReplayRecorder Record(IReplayKeeper keeper, string version) => Recorder = new ReplayRecorder(this, keeper, version);
+
     public void Step(float dt)
     {
         // While a scene loads, input is kept in the collector for the first frame after loading.
         bool loading = World.LoadingRaised;
-        if (loading) dt = NominalFrameTime;
+        // A replay's frames keep the times they were recorded with, loading or not.
+        if (loading && Playback == null) dt = NominalFrameTime;
         int frame = World.FrameCount + 1;
-        Replay?.Feed(frame, Input);
-        foreach (var source in _sources) source.Feed(World, frame, Input);
+        var playback = Playback;
+        if (playback != null)
+        {
+            playback.Feed(World, Input);
+        }
+        else
+        {
+            Replay?.Feed(frame, Input);
+            foreach (var source in _sources) source.Feed(World, frame, Input);
+        }
+        Recorder?.BeforeCommit(World);
         if (loading) World.Input.Quiet();
         else Input.Commit(World.Input, World.ScreenHeight);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -62,6 +79,16 @@ public sealed class FrameLoop(World world)
         World.Step(dt);
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Recorder?.AfterFrame(World, dt);
+        playback?.Advance();
         foreach (var watcher in _watchers) watcher.AfterFrame(World, dt);
+    }
+
+    /// <summary>Plays the next recorded frame at its recorded time; false when the replay is over.</summary>
+    public bool StepPlayback()
+    {
+        if (Playback is not { Done: false } p) return false;
+        Step(p.NextDt);
+        return true;
     }
 }

@@ -47,15 +47,25 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
         while (!Done) RunDrawnFrame();
     }
 
+    /// <summary>Takes over drawn frames while it is active (a replay being watched); asked after each live frame.</summary>
+    public IInterlude? Interlude { get; set; }
+
     /// <summary>One drawn frame: input, one world frame, the loading frames the budget allows, the picture.</summary>
     public void RunDrawnFrame()
     {
-        float measured = platform.NextFrameTime();
-        float dt = FixedFrameTime ?? measured;
-        platform.PollInput(World, Loop.Input);
-        double start = Now();
-        Loop.Step(dt);
-        while (FastForward && Loop.Loading && !Stop() && Now() - start < BudgetSeconds) Loop.Step(Loop.NominalFrameTime);
+        float dt = FixedFrameTime ?? SteadyFrameTime(platform.NextFrameTime());
+        if (Interlude is { Active: true } interlude)
+        {
+            interlude.Frame(platform, dt);
+        }
+        else
+        {
+            platform.PollInput(World, Loop.Input);
+            double start = Now();
+            Loop.Step(dt);
+            while (FastForward && Loop.Loading && !Stop() && Now() - start < BudgetSeconds) Loop.Step(Loop.NominalFrameTime);
+            Interlude?.AfterFrame();
+        }
         if (ScreenshotFrame > 0 && World.FrameCount == ScreenshotFrame && ScreenshotPath != null)
             platform.Screenshot(ScreenshotPath);
         platform.Render(World);
@@ -66,5 +76,25 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
     // A batch ends where a picture is wanted or the run is over.
     private bool Stop() => Done || (ScreenshotFrame > 0 && World.FrameCount == ScreenshotFrame);
 
+    /// <summary>
+    /// The window's frame time to a 6000th of a second, a grid that holds 1/60, 1/30 and 1/120 exactly: the
+    /// world cannot tell, and a recorded run then holds a handful of distinct frame times instead of a
+    /// fresh float every frame.
+    /// </summary>
+    public static float SteadyFrameTime(float seconds) =>
+        float.IsFinite(seconds) && seconds > 0 ? MathF.Round(seconds * FrameTimeGrid) / FrameTimeGrid : seconds;
+
+    public const float FrameTimeGrid = 6000f;
+
     private double Now() => WallClock?.Invoke() ?? _clock.Elapsed.TotalSeconds;
+}
+
+/// <summary>Something that takes the window's frames for a while instead of the live game: watching a replay.</summary>
+public interface IInterlude
+{
+    bool Active { get; }
+    /// <summary>One drawn frame of it, with the window's frame time.</summary>
+    void Frame(IPlatform platform, float wallDt);
+    /// <summary>After each live frame: it may begin here.</summary>
+    void AfterFrame();
 }

@@ -69,33 +69,56 @@ public sealed class InputCollector
     /// <summary>A stick past this counts as pushed; it must come back under the lower one to count as let go.</summary>
     public const float StickPress = 0.5f, StickRelease = 0.3f;
 
+    /// <summary>Told of every event that changes what the collector holds (a recorder); repeats of a held key are not told.</summary>
+    public Action<InputEvent>? Observer { get; set; }
+
     public bool IsDown(Key key) => _down[(int)key];
     public bool IsDown(PadButton button) => _padDown[(int)button];
 
     public void PadButtonDown(PadButton button)
     {
-        if (!_padDown[(int)button]) _padPressed[(int)button] = true;
+        if (_padDown[(int)button]) return;
+        _padPressed[(int)button] = true;
         _padDown[(int)button] = true;
+        if (_padDepth == 0) Observer?.Invoke(InputEvent.At(InputEventKind.PadDown, new Vec2((int)button, 0)));
     }
 
-    public void PadButtonUp(PadButton button) => _padDown[(int)button] = false;
+    public void PadButtonUp(PadButton button)
+    {
+        if (!_padDown[(int)button]) return;
+        _padDown[(int)button] = false;
+        if (_padDepth == 0) Observer?.Invoke(InputEvent.At(InputEventKind.PadUp, new Vec2((int)button, 0)));
+    }
 
     /// <summary>Plugging in or out; unplugged, every pad button is let go.</summary>
     public void PadConnection(bool connected)
     {
+        if (connected == _padConnected && (connected || !PadTouched)) return;
         _padConnected = connected;
-        if (connected) return;
-        Array.Clear(_padDown);
-        _stick = Vec2.Zero;
+        if (!connected)
+        {
+            Array.Clear(_padDown);
+            _stick = Vec2.Zero;
+        }
+        Observer?.Invoke(InputEvent.At(InputEventKind.PadConnection, new Vec2(connected ? 1 : 0, 0)));
     }
+
+    private bool PadTouched => _stick != Vec2.Zero || Array.IndexOf(_padDown, true) >= 0;
 
     /// <summary>The left stick, -1 to 1 on each axis, y up; past half way it presses its Stick button.</summary>
     public void PadStick(Vec2 stick)
     {
+        if (stick == _stick) return;
         _stick = stick;
+        _padDepth++;
         Axis(stick.X, PadButton.StickRight, PadButton.StickLeft);
         Axis(stick.Y, PadButton.StickUp, PadButton.StickDown);
+        _padDepth--;
+        Observer?.Invoke(InputEvent.At(InputEventKind.PadStick, stick));
     }
+
+    // Inside a stick move, the buttons it presses are the stick's event, not events of their own.
+    private int _padDepth;
 
     private void Axis(float v, PadButton plus, PadButton minus)
     {
@@ -107,9 +130,10 @@ public sealed class InputCollector
 
     public void KeyDown(Key key)
     {
-        if (key == Key.None) return;
-        if (!_down[(int)key]) _pressed[(int)key] = true;
+        if (key == Key.None || _down[(int)key]) return;
+        _pressed[(int)key] = true;
         _down[(int)key] = true;
+        Observer?.Invoke(InputEvent.Of(InputEventKind.KeyDown, key));
     }
 
     public void KeyUp(Key key)
@@ -117,24 +141,88 @@ public sealed class InputCollector
         if (key == Key.None || !_down[(int)key]) return;
         _down[(int)key] = false;
         _released[(int)key] = true;
+        Observer?.Invoke(InputEvent.Of(InputEventKind.KeyUp, key));
     }
 
     /// <summary>Pointer events take window pixels with the origin top-left, as desktops report them.</summary>
     public void PointerDown(Vec2 topLeft)
     {
+        if (_pointerDown && topLeft == _pointerTopLeft) return;
         _pointerTopLeft = topLeft;
         if (!_pointerDown) _pointerPressed = true;
         _pointerDown = true;
+        Observer?.Invoke(InputEvent.At(InputEventKind.PointerDown, topLeft));
     }
 
-    public void PointerMove(Vec2 topLeft) => _pointerTopLeft = topLeft;
+    public void PointerMove(Vec2 topLeft)
+    {
+        if (topLeft == _pointerTopLeft) return;
+        _pointerTopLeft = topLeft;
+        Observer?.Invoke(InputEvent.At(InputEventKind.PointerMove, topLeft));
+    }
 
     public void PointerUp(Vec2 topLeft)
     {
+        if (!_pointerDown && topLeft == _pointerTopLeft) return;
         _pointerTopLeft = topLeft;
-        if (!_pointerDown) return;
-        _pointerDown = false;
-        _pointerReleased = true;
+        if (_pointerDown)
+        {
+            _pointerDown = false;
+            _pointerReleased = true;
+        }
+        Observer?.Invoke(InputEvent.At(InputEventKind.PointerUp, topLeft));
+    }
+
+    /// <summary>Takes an event as the platform would hand it over.</summary>
+    public void Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown: KeyDown(e.Key); break;
+            case InputEventKind.KeyUp: KeyUp(e.Key); break;
+            case InputEventKind.PointerDown: PointerDown(e.Point); break;
+            case InputEventKind.PointerMove: PointerMove(e.Point); break;
+            case InputEventKind.PointerUp: PointerUp(e.Point); break;
+            case InputEventKind.PadDown: PadButtonDown((PadButton)(int)e.Point.X); break;
+            case InputEventKind.PadUp: PadButtonUp((PadButton)(int)e.Point.X); break;
+            case InputEventKind.PadConnection: PadConnection(e.Point.X != 0); break;
+            case InputEventKind.PadStick: PadStick(e.Point); break;
+            case InputEventKind.PadRelease:
+                Array.Clear(_padDown);
+                _stick = Vec2.Zero;
+                break;
+        }
+    }
+
+    /// <summary>What is held between frames; events of a frame not yet committed are not part of it.</summary>
+    public InputState Capture()
+    {
+        var held = new List<Key>();
+        for (int i = 1; i < KeyCount; i++)
+            if (_down[i]) held.Add((Key)i);
+        var pad = new List<PadButton>();
+        for (int i = 0; i < _padDown.Length; i++)
+            if (_padDown[i]) pad.Add((PadButton)i);
+        return new InputState(held.ToArray(), _pointerDown, _pointerTopLeft) { Pad = pad.ToArray(), PadConnected = _padConnected, Stick = _stick };
+    }
+
+    /// <summary>Puts back a captured state, with nothing pressed or released pending; observers are not told.</summary>
+    public void Restore(InputState state)
+    {
+        Array.Clear(_down);
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        foreach (var k in state.Held)
+            if (k != Key.None) _down[(int)k] = true;
+        _pointerDown = state.PointerDown;
+        _pointerPressed = false;
+        _pointerReleased = false;
+        _pointerTopLeft = state.PointerAt;
+        Array.Clear(_padDown);
+        Array.Clear(_padPressed);
+        foreach (var b in state.Pad) _padDown[(int)b] = true;
+        _padConnected = state.PadConnected;
+        _stick = state.Stick;
     }
 
     /// <summary>Releases everything held, e.g. when the window loses focus.</summary>
@@ -143,8 +231,10 @@ public sealed class InputCollector
         for (int i = 0; i < KeyCount; i++)
             if (_down[i]) KeyUp((Key)i);
         if (_pointerDown) PointerUp(_pointerTopLeft);
+        if (!PadTouched) return;
         Array.Clear(_padDown);
         _stick = Vec2.Zero;
+        Observer?.Invoke(InputEvent.At(InputEventKind.PadRelease, default));
     }
 
     /// <summary>Writes the frame's snapshot and starts collecting the next frame.</summary>

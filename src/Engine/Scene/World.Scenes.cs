@@ -23,6 +23,12 @@ public sealed partial class World
 
     public bool SceneSwitchPending => _requestedScene != null;
 
+    /// <summary>
+    /// Raised when a scene is about to be built, after the old one is gone: the clock, the random source and
+    /// the input stand as they will at the new scene's first frame. A replay recorder starts a visit here.
+    /// </summary>
+    public event Action<World>? SceneLoading;
+
     /// <summary>Replaces the current scene at once: its objects are destroyed, the new scene is built and woken.</summary>
     public void LoadSceneNow(SceneTable.Entry entry) => Build(entry.Index, entry.Name, entry.Build);
 
@@ -34,6 +40,8 @@ public sealed partial class World
         Unload();
         SceneIndex = index;
         SceneName = name;
+        Runs.SceneLoading();
+        SceneLoading?.Invoke(this);
         int firstNew = _objects.Count;
         _suppressAwake++;
         try

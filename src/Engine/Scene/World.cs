@@ -33,6 +33,7 @@ public sealed partial class World
         Physics = new Physics(this);
         Gui = new Gui(this);
         Audio = new AudioSystem(this);
+        Runs = new RunLog(this);
     }
 
     public SceneTable Scenes { get; }
@@ -43,6 +44,8 @@ public sealed partial class World
     public Gui Gui { get; }
     public AudioSystem Audio { get; }
     public RandomSource Random { get; }
+    /// <summary>Where the game says that a run begins and ends, for the frame loop's recorder.</summary>
+    public RunLog Runs { get; }
     public DebugLog Log { get; } = new();
     public SettingsStore Store { get; set; } = new();
     /// <summary>The program's own settings (sound, window, comfort switches); in memory unless loaded from a folder.</summary>

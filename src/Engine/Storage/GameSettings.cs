@@ -34,6 +34,8 @@ public sealed class GameSettings
     public bool ReducedMotion { get; set; }
     /// <summary>A run pauses when the window loses focus or is minimised.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>The ghost of the best run runs beside the runner.</summary>
+    public bool Ghost { get; set; } = true;
 
     /// <summary>The folder the file lives in; null keeps the settings in memory only.</summary>
     [JsonIgnore]

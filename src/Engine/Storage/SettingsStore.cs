@@ -82,6 +82,15 @@ public sealed class SettingsStore
         _floats.Remove(key);
     }
 
+    /// <summary>A store with the same keys that lives in memory only: what is written to it is never saved.</summary>
+    public SettingsStore InMemoryCopy()
+    {
+        var copy = new SettingsStore();
+        foreach (var (k, v) in _ints) copy._ints[k] = v;
+        foreach (var (k, v) in _floats) copy._floats[k] = v;
+        return copy;
+    }
+
     public void DeleteAll()
     {
         _ints.Clear();

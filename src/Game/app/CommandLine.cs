@@ -22,6 +22,7 @@ public static class CommandLine
     private static readonly Option<float?> DtOption = new("--dt") { Description = "Frame time in seconds for --headless (default 1/60); in a window, a fixed frame time instead of the measured one" };
     private static readonly Option<string?> InputOption = new("--input") { Description = "Replay player input from this file" };
     private static readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "A bot plays the runs through the keys, and restarts them" };
+    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Watch a kept run's replay (from the data folder's replays/)" };
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write one JSON line of game state per frame to this file" };
     private static readonly Option<string?> TimingOption = new("--timing") { Description = "Write the wall-clock moments of start-up and loading to this file" };
     private static readonly Option<bool> NoFastForwardOption = new("--no-fast-forward") { Description = "Draw every loading frame and wait for the display between them, as a reference for the load time" };
@@ -29,7 +30,7 @@ public static class CommandLine
     public static RootCommand CreateRoot() => new("Skyline Dash: a three-lane endless runner")
     {
         SceneOption, SeedOption, DataDirOption, SizeOption, FullscreenOption, MuteOption, ScreenshotOption,
-        AtFrameOption, FramesOption, HeadlessOption, DtOption, InputOption, TraceOption, AutopilotOption,
+        AtFrameOption, FramesOption, HeadlessOption, DtOption, InputOption, TraceOption, AutopilotOption, ReplayOption,
         TimingOption, NoFastForwardOption,
     };
 
@@ -59,6 +60,7 @@ public static class CommandLine
             Autopilot = parse.GetValue(AutopilotOption),
             Timing = parse.GetValue(TimingOption),
             NoFastForward = parse.GetValue(NoFastForwardOption),
+            Replay = parse.GetValue(ReplayOption),
         };
         Check(options);
         return options;
@@ -72,7 +74,9 @@ public static class CommandLine
         // The engine steps no frame longer than its clamp; a longer --dt would silently run slower than asked.
         if (!(o.Dt > 0 && o.Dt <= Time.MaxDeltaTime))
             throw new UsageException($"--dt must be a frame time in seconds, above 0 and at most {Time.MaxDeltaTime.ToString("0.#####", CultureInfo.InvariantCulture)} (1/3, the longest frame the engine steps)");
-        if (o.Headless && o.Frames == null) throw new UsageException("--headless needs --frames, the number of frames to run");
+        if (o.Replay != null && !File.Exists(o.Replay)) throw new UsageException($"--replay: no such file: {o.Replay}");
+        if (o.Replay != null && o.Input != null) throw new UsageException("--replay plays its own recorded input; leave out --input");
+        if (o.Headless && o.Frames == null && o.Replay == null) throw new UsageException("--headless needs --frames, the number of frames to run");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Timing != null) throw new UsageException("--timing measures a window; leave out --headless");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; leave out --headless");

@@ -61,11 +61,32 @@ public static class GameLauncher
                 }
             }
 
+            Replay? watch = null;
+            if (options.Replay != null)
+            {
+                try
+                {
+                    watch = Replay.Load(options.Replay, GameVersion.Current);
+                }
+                catch (ReplayException e)
+                {
+                    Console.Error.WriteLine($"skyline-dash: replay {options.Replay} refused: {e.Message}");
+                    return ExitCodes.Usage;
+                }
+                if (scenes.Find(watch.SceneIndex) is not { } recorded || recorded.Name != watch.SceneName)
+                {
+                    Console.Error.WriteLine($"skyline-dash: replay {options.Replay} refused: it plays scene {watch.SceneIndex} '{watch.SceneName}', which this game does not have");
+                    return ExitCodes.Usage;
+                }
+            }
+
             if (!options.Headless && !RaylibPlatform.HasDisplay())
             {
                 Console.Error.WriteLine("no display found; run under a desktop session or xvfb-run");
                 return ExitCodes.Environment;
             }
+
+            if (options.Headless && watch != null) return RunHeadlessReplay(scenes, options, watch, trace);
 
             using var folder = ProgressFolder.Take(options.DataDir, line => Console.Error.WriteLine($"skyline-dash: {line}"));
             if (folder.Store == null)
@@ -73,6 +94,8 @@ public static class GameLauncher
                 Console.Error.WriteLine($"skyline-dash: another copy of the game is running on the data folder {folder.Folder}; close it first or give this one its own --data-dir");
                 return ExitCodes.FolderInUse;
             }
+            var archive = new RunArchive(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), GameVersion.Current);
+            RunArchive.Current = archive;
             var world = new World(scenes, options.Seed)
             {
                 Store = folder.Store,
@@ -91,18 +114,20 @@ public static class GameLauncher
             (world.ScreenWidth, world.ScreenHeight) = (world.Window.Width, world.Window.Height);
             world.Audio.Muted = options.Mute;
 
+            var loop = NewLoop(world, options, replay, trace, archive);
             world.LoadSceneNow(start);
             using var signals = new StopSignals();
             try
             {
                 return options.Headless
-                    ? RunHeadless(world, options, replay, trace, signals)
-                    : RunWindowed(world, options, replay, trace, signals);
+                    ? RunHeadless(loop, options, signals)
+                    : RunWindowed(loop, options, signals, archive, watch);
             }
             finally
             {
                 // However the loop ended (the window closed, a signal, the last frame, a fault), the scene keeps its progress.
                 world.NotifyQuit();
+                loop.Recorder?.Close(RunEnd.Close);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -120,25 +145,46 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHeadless(World world, GameOptions options, InputReplay? replay, TraceWriter? trace, StopSignals signals)
+    private static int RunHeadless(FrameLoop loop, GameOptions options, StopSignals signals)
     {
-        var loop = NewLoop(world, options, replay, trace);
+        var world = loop.World;
         loop.NominalFrameTime = options.Dt;
         for (int frame = 1; frame <= options.Frames && !world.QuitRequested && !signals.Stopped; frame++) loop.Step(options.Dt);
         return ExitCodes.Ok;
     }
 
-    private static FrameLoop NewLoop(World world, GameOptions options, InputReplay? replay, TraceWriter? trace)
+    /// <summary>
+    /// Plays a replay without a window, with nothing stored: its frames at their recorded times, so the
+    /// trace it writes is the recorded run's. --frames, when given, stops it sooner.
+    /// </summary>
+    private static int RunHeadlessReplay(SceneTable scenes, GameOptions options, Replay replay, TraceWriter? trace)
+    {
+        var world = new World(scenes, replay.Seed) { ErrorOutput = Console.Error };
+        world.Audio.Muted = true;
+        world.Runs.Watching = true;
+        var loop = new FrameLoop(world);
+        if (trace != null) loop.AddWatcher(trace);
+        loop.Playback = new ReplayPlayback(replay);
+        loop.Playback.Begin(world, loop.Input);
+        int limit = options.Frames ?? int.MaxValue;
+        for (int n = 0; n < limit && !world.QuitRequested && loop.StepPlayback(); n++) { }
+        return ExitCodes.Ok;
+    }
+
+    private static FrameLoop NewLoop(World world, GameOptions options, InputReplay? replay, TraceWriter? trace, RunArchive archive)
     {
         var loop = new FrameLoop(world) { Replay = replay };
         if (options.Autopilot) loop.AddSource(new Autopilot());
+        var recorder = loop.Record(archive, GameVersion.Current);
+        recorder.Sampler = RunSampler.Sample;
         loop.AddWatcher(new DesktopControls());
         if (trace != null) loop.AddWatcher(trace);
         return loop;
     }
 
-    private static int RunWindowed(World world, GameOptions options, InputReplay? replay, TraceWriter? trace, StopSignals signals)
+    private static int RunWindowed(FrameLoop loop, GameOptions options, StopSignals signals, RunArchive archive, Replay? watch)
     {
+        var world = loop.World;
         var platformOptions = new RaylibPlatformOptions
         {
             Width = world.Window.Width,
@@ -150,9 +196,11 @@ public static class GameLauncher
         };
         using var platform = new RaylibPlatform(platformOptions);
         world.Audio.Backend = platform.Audio;
-        var loop = NewLoop(world, options, replay, trace);
+        var watching = new Watching(loop, archive, loop.Recorder) { ShowBanner = line => platform.Banner = line };
+        if (watch != null) watching.Start(watch, MenuScenes.MenuIndex);
         var driver = new WindowDriver(loop, platform)
         {
+            Interlude = watching,
             FastForward = !options.NoFastForward,
             FixedFrameTime = options.FixedFrameTime ? options.Dt : null,
             LastFrame = options.Frames ?? 0,
@@ -167,6 +215,8 @@ public static class GameLauncher
             driver.AfterDraw = timing.AfterDraw;
         }
         driver.Run();
+        // The live game comes back before the program ends, so its own way out keeps its progress.
+        watching.Stop();
         DesktopControls.KeepWindow(world);
         return ExitCodes.Ok;
     }

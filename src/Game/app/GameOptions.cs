@@ -24,4 +24,5 @@ public sealed record GameOptions
     public bool Autopilot { get; init; }
     public string? Timing { get; init; }
     public bool NoFastForward { get; init; }
+    public string? Replay { get; init; }
 }

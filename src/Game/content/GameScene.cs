@@ -23,6 +23,7 @@ public static class GameScene
         var attribute = run.AddComponent<GameAttribute>();
         attribute.starterSpeed = 10;
         attribute.starterLife = 3;
+        run.AddComponent<RunReport>().runner = character;
 
         var camera = Props.MainCamera(world, CameraStart, CameraPitch, 62).GameObject;
         var follow = camera.AddComponent<CameraFollow>();
@@ -69,6 +70,7 @@ public static class GameScene
         world.CreateObject("Floating Origin").AddComponent<FloatingOrigin>();
 
         GameHud.Build(world);
+        Ghost.Build(world, character);
     }
 
     /// <summary>A floor segment: solid under the road, its origin at its rear edge.</summary>

@@ -98,6 +98,7 @@ public sealed class GameAttribute : Component, ITraceRun
     /// </summary>
     public void Reset()
     {
+        World.Runs.Restart();
         timer = 0;
         GUIManager.save = 0;
         _exitBanked = false;

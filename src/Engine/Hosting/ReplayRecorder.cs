@@ -1,0 +1,254 @@
+namespace Skyline.Engine;
+
+/// <summary>Takes a finished run's replay and keeps it; returns the id it is kept under, or null when it was not.</summary>
+public interface IReplayKeeper
+{
+    string? Keep(Replay replay);
+}
+
+/// <summary>
+/// The frame loop's record: from every scene's build on, each frame's time and the input events the
+/// collector took, with the window size when it changes. When the game says a run ended, the visit up to
+/// that frame (and a short tail after a death, so the fall is seen) is handed to the keeper.
+/// </summary>
+public sealed class ReplayRecorder : IRunListener
+{
+    /// <summary>How long after a death the record goes on, unless the player acts sooner.</summary>
+    public const float DeathTail = 2.5f;
+
+    private sealed class Visit
+    {
+        public int SceneIndex;
+        public string SceneName = "";
+        public int Seed;
+        public long Draws;
+        public ClockState Clock;
+        public int Width, Height;
+        public int Quality;
+        public bool ReducedMotion, PauseOnFocusLoss, Focused, Minimized;
+        public InputState Input = new([], false, default);
+        public readonly List<ReplayFrame> Frames = new();
+        public readonly List<InputEvent> Events = new();
+    }
+
+    private sealed class OpenRun
+    {
+        public RunInfo Info = null!;
+        public Func<RunScore> Score = null!;
+        public int Start;
+        public string? DailyDate;
+        public RunEnd? Ended;
+        public RunScore FinalScore;
+        public float TailLeft;
+        public readonly List<GhostSample> Path = new();
+    }
+
+    private readonly FrameLoop _loop;
+    private readonly IReplayKeeper _keeper;
+    private readonly List<InputEvent> _pending = new();
+    private readonly List<string> _anims = new();
+    private Visit? _visit;
+    private Visit? _nextVisit;
+    private OpenRun? _run;
+    private int _width, _height;
+    private bool _focused, _minimized;
+
+    public ReplayRecorder(FrameLoop loop, IReplayKeeper keeper, string version)
+    {
+        _loop = loop;
+        _keeper = keeper;
+        Version = version;
+        loop.Input.Observer = e => _pending.Add(e);
+        loop.World.SceneLoading += OnSceneLoading;
+        loop.World.Runs.Listener = this;
+    }
+
+    public string Version { get; }
+    /// <summary>Where the runner is in the frame just run (distance, x, y, animation), for the ghost; null when there is none.</summary>
+    public Func<World, (float Distance, float X, float Y, string? Anim)?>? Sampler { get; set; }
+    /// <summary>Replays kept so far this session.</summary>
+    public int KeptCount { get; private set; }
+
+    private bool Paused => _loop.World.Runs.Watching || _loop.Playback != null;
+
+    private void OnSceneLoading(World world)
+    {
+        if (Paused) return;
+        _nextVisit = new Visit
+        {
+            SceneIndex = world.SceneIndex ?? -1,
+            SceneName = world.SceneName ?? "",
+            Seed = world.Random.Seed,
+            Draws = world.Random.Draws,
+            Clock = world.Time.Capture(),
+            Width = world.ScreenWidth,
+            Height = world.ScreenHeight,
+            Quality = world.QualityLevel,
+            ReducedMotion = world.Settings.ReducedMotion,
+            PauseOnFocusLoss = world.Settings.PauseOnFocusLoss,
+            Focused = world.Window.Focused,
+            Minimized = world.Window.Minimized,
+            Input = _loop.Input.Capture(),
+        };
+        // A scene loaded between frames (the program's first) begins its visit at once.
+        if (!_inFrame) StartNextVisit();
+    }
+
+    private bool _inFrame;
+
+    internal void BeforeCommit(World world)
+    {
+        _inFrame = true;
+        if (Paused || _visit == null) return;
+        if (world.ScreenWidth != _width || world.ScreenHeight != _height)
+        {
+            _pending.Add(InputEvent.At(InputEventKind.Resize, new Vec2(world.ScreenWidth, world.ScreenHeight)));
+            (_width, _height) = (world.ScreenWidth, world.ScreenHeight);
+        }
+        if (world.Window.Focused != _focused || world.Window.Minimized != _minimized)
+        {
+            (_focused, _minimized) = (world.Window.Focused, world.Window.Minimized);
+            _pending.Add(InputEvent.At(InputEventKind.Focus, new Vec2(_focused ? 1 : 0, _minimized ? 1 : 0)));
+        }
+    }
+
+    internal void AfterFrame(World world, float dt)
+    {
+        _inFrame = false;
+        if (Paused)
+        {
+            _pending.Clear();
+            return;
+        }
+        if (_visit != null)
+        {
+            _visit.Frames.Add(new ReplayFrame(dt, _visit.Events.Count, _pending.Count));
+            _visit.Events.AddRange(_pending);
+        }
+        _pending.Clear();
+        if (_run != null)
+        {
+            if (_run.Ended == null) Sample(world);
+            else if (_run.Ended == RunEnd.Death && _run.TailLeft > 0) _run.TailLeft -= Math.Min(dt, Time.MaxDeltaTime);
+            if (_run.Ended is { } how && (how != RunEnd.Death || _run.TailLeft <= 0)) Finish();
+        }
+        if (_nextVisit != null) StartNextVisit();
+    }
+
+    private void StartNextVisit()
+    {
+        if (_run != null)
+        {
+            _run.Ended ??= End(RunEnd.Exit);
+            Finish();
+        }
+        _visit = _nextVisit;
+        _nextVisit = null;
+        (_width, _height) = (_visit!.Width, _visit.Height);
+        (_focused, _minimized) = (_visit.Focused, _visit.Minimized);
+        _pending.Clear();
+    }
+
+    private RunEnd End(RunEnd how)
+    {
+        _run!.FinalScore = _run.Score();
+        return how;
+    }
+
+    private void Sample(World world)
+    {
+        if (Sampler?.Invoke(world) is not { } s) return;
+        int anim = -1;
+        if (s.Anim != null)
+        {
+            anim = _anims.IndexOf(s.Anim);
+            if (anim < 0)
+            {
+                _anims.Add(s.Anim);
+                anim = _anims.Count - 1;
+            }
+        }
+        _run!.Path.Add(new GhostSample(s.Distance, s.X, s.Y, anim));
+    }
+
+    public void RunBegan(World world, RunInfo info, Func<RunScore> score)
+    {
+        if (Paused || _visit == null) return;
+        if (_run != null) Finish();
+        _run = new OpenRun
+        {
+            Info = info,
+            Score = score,
+            // The frame being stepped is the run's first: it is added to the visit once it has run.
+            Start = _inFrame ? _visit.Frames.Count : Math.Max(0, _visit.Frames.Count),
+            DailyDate = world.Runs.VisitDate,
+        };
+    }
+
+    public void RunEnded(World world, RunEnd how)
+    {
+        if (Paused || _run == null || _run.Ended != null && how == RunEnd.Death) return;
+        if (_run.Ended == null)
+        {
+            _run.Ended = End(how);
+            _run.TailLeft = how == RunEnd.Death ? DeathTail : 0;
+        }
+        else
+        {
+            // The player acted during the tail after a death: the record stops here.
+            _run.TailLeft = 0;
+        }
+        // Outside a frame (the window closing) there is no frame to wait for.
+        if (!_inFrame && (how != RunEnd.Death)) Finish();
+    }
+
+    /// <summary>Ends the open run now (the window closes, the player asks to watch it) and keeps it.</summary>
+    public void Close(RunEnd how)
+    {
+        if (_run == null) return;
+        _run.Ended ??= End(how);
+        Finish();
+    }
+
+    private void Finish()
+    {
+        var run = _run!;
+        var visit = _visit!;
+        _run = null;
+        if (run.Ended == null) run.FinalScore = run.Score();
+        var replay = new Replay
+        {
+            Version = Version,
+            SceneIndex = visit.SceneIndex,
+            SceneName = visit.SceneName,
+            Runner = run.Info.Runner,
+            Daily = run.Info.Daily,
+            DailyDate = run.DailyDate,
+            Seed = visit.Seed,
+            Draws = visit.Draws,
+            Clock = visit.Clock,
+            Width = visit.Width,
+            Height = visit.Height,
+            QualityLevel = visit.Quality,
+            ReducedMotion = visit.ReducedMotion,
+            PauseOnFocusLoss = visit.PauseOnFocusLoss,
+            Focused = visit.Focused,
+            Minimized = visit.Minimized,
+            StartInput = visit.Input,
+            RunStart = Math.Min(run.Start, visit.Frames.Count),
+            Outcome = run.Ended ?? RunEnd.Close,
+            Score = run.FinalScore,
+            EndedUtc = DateTime.UtcNow,
+            Frames = visit.Frames.ToArray(),
+            Events = visit.Events.ToArray(),
+            AnimNames = _anims.ToArray(),
+            Ghost = GhostPath.Simplify(run.Path),
+        };
+        var id = _keeper.Keep(replay);
+        if (id != null)
+        {
+            KeptCount++;
+            _loop.World.Runs.LastKept = id;
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>One kept run as the records table shows it; its replay is replays/ID.replay.</summary>
+public sealed record RunEntry(string Id, float Distance, float Coins, int Runner, DateTime EndedUtc, bool Daily, string? DailyDate)
+{
+    /// <summary>Best first: the longer run, then the more coins, then the earlier.</summary>
+    public static int Better(RunEntry a, RunEntry b)
+    {
+        int c = b.Distance.CompareTo(a.Distance);
+        if (c == 0) c = b.Coins.CompareTo(a.Coins);
+        if (c == 0) c = a.EndedUtc.CompareTo(b.EndedUtc);
+        return c != 0 ? c : string.CompareOrdinal(a.Id, b.Id);
+    }
+}
+
+/// <summary>
+/// The records table and the replays behind it, in the data folder: records.json and replays/. The best 10
+/// runs and the last 10 are kept, and with them the best free run and the day's best (the ghosts run
+/// from them); the replays of all others are removed. Files are written atomically; an unreadable records
+/// file is set aside with one line and the table starts empty.
+/// </summary>
+public sealed class RunArchive : IReplayKeeper
+{
+    public const string RecordsFile = "records.json";
+    public const string ReplayFolder = "replays";
+    public const string Extension = ".replay";
+    public const int Kept = 10;
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private readonly List<RunEntry> _runs = new();
+    private readonly Dictionary<string, Replay> _memory = new();
+    private readonly Action<string> _report;
+    private RunEntry? _dailyBest;
+    private int _sequence;
+
+    /// <summary>The archive the game's screens read; the program sets it, tests may.</summary>
+    public static RunArchive? Current { get; set; }
+
+    /// <summary>An archive in a folder, or in memory only when the folder is null.</summary>
+    public RunArchive(string? folder, Action<string> report, string version)
+    {
+        Folder = folder;
+        _report = report;
+        Version = version;
+        if (folder != null) Load();
+    }
+
+    public string? Folder { get; }
+    public string Version { get; }
+    public string? RecordsPath => Folder == null ? null : Path.Combine(Folder, RecordsFile);
+    public string? ReplaysPath => Folder == null ? null : Path.Combine(Folder, ReplayFolder);
+
+    /// <summary>Every run kept, best first.</summary>
+    public IReadOnlyList<RunEntry> Runs => _runs;
+    public IEnumerable<RunEntry> Top => _runs.Take(Kept);
+    public RunEntry? DailyBest => _dailyBest;
+    public RunEntry? TodaysBest => _dailyBest is { } d && d.DailyDate == DailySeed.Today ? d : null;
+    public RunEntry? BestFree => _runs.FirstOrDefault(r => !r.Daily);
+
+    public string PathOf(string id) => Path.Combine(ReplaysPath ?? "", id + Extension);
+
+    // ---- keeping ------------------------------------------------------------------------------------
+
+    public string? Keep(Replay replay)
+    {
+        if (replay.RunFrames <= 0) return null;
+        var id = NewId(replay.EndedUtc);
+        var entry = new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate);
+        if (Folder == null) _memory[id] = replay;
+        else if (!TryWrite(PathOf(id), replay.ToBytes(), "replay")) return null;
+
+        _runs.Add(entry);
+        if (entry.Daily && (_dailyBest == null || _dailyBest.DailyDate != entry.DailyDate || RunEntry.Better(entry, _dailyBest) < 0))
+            _dailyBest = entry;
+        Prune();
+        Save();
+        return id;
+    }
+
+    private string NewId(DateTime utc)
+    {
+        string stamp = utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = ++_sequence; ; n++)
+        {
+            var id = $"{stamp}-{n:D3}";
+            if (_runs.All(r => r.Id != id) && (Folder == null || !File.Exists(PathOf(id)))) return id;
+        }
+    }
+
+    /// <summary>Keeps the best, the last, the best free run and the day's best; removes the rest and their replays.</summary>
+    private void Prune()
+    {
+        _runs.Sort(RunEntry.Better);
+        var keep = new HashSet<string>(_runs.Take(Kept).Select(r => r.Id));
+        foreach (var r in _runs.OrderByDescending(r => r.EndedUtc).ThenByDescending(r => r.Id, StringComparer.Ordinal).Take(Kept)) keep.Add(r.Id);
+        if (BestFree is { } free) keep.Add(free.Id);
+        if (_dailyBest != null) keep.Add(_dailyBest.Id);
+        foreach (var gone in _runs.Where(r => !keep.Contains(r.Id)).ToList())
+        {
+            _runs.Remove(gone);
+            _memory.Remove(gone.Id);
+            if (Folder != null) DataFile.TryDelete(PathOf(gone.Id));
+        }
+    }
+
+    // ---- reading replays ----------------------------------------------------------------------------
+
+    /// <summary>The replay of a kept run; refused with the reason when it is broken or from another version.</summary>
+    public Replay Open(string id)
+    {
+        if (_memory.TryGetValue(id, out var held)) return held;
+        if (Folder == null) throw new ReplayException("it is not kept");
+        return Replay.Load(PathOf(id), Version);
+    }
+
+    /// <summary>The ghost's path for a run: the day's best on a daily run, else the best free run; null when there is none.</summary>
+    public (Replay Replay, RunEntry Entry)? GhostFor(bool daily)
+    {
+        var entry = daily ? TodaysBest : BestFree;
+        if (entry == null) return null;
+        if (_ghost is { } g && g.Entry.Id == entry.Id) return g;
+        try
+        {
+            _ghost = (Open(entry.Id), entry);
+            return _ghost;
+        }
+        catch (ReplayException e)
+        {
+            _report($"the ghost's replay {entry.Id} cannot be used: {e.Message}");
+            return null;
+        }
+    }
+
+    private (Replay Replay, RunEntry Entry)? _ghost;
+
+    // ---- the records file ---------------------------------------------------------------------------
+
+    private void Load()
+    {
+        var path = RecordsPath!;
+        var content = DataFile.Read(path);
+        if (content.Status == DataFile.Status.Missing) return;
+        string? why = content.Status == DataFile.Status.Unreadable ? content.Reason : null;
+        if (why == null)
+        {
+            try
+            {
+                Read(content.Bytes);
+                return;
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+            {
+                why = e.Message;
+            }
+        }
+        _runs.Clear();
+        _dailyBest = null;
+        DataFile.SetAside(path, why, _report, "records file", "started an empty records table");
+    }
+
+    private void Read(byte[] bytes)
+    {
+        var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
+        if (root["format"]?.GetValue<int>() != 1) throw new FormatException("it is not records format 1");
+        var runs = root["runs"] as JsonArray ?? throw new JsonException("'runs' is not a list");
+        foreach (var node in runs) _runs.Add(Entry(node as JsonObject ?? throw new JsonException("a run is not an object")));
+        if (root["daily"] is JsonObject daily) _dailyBest = Entry(daily);
+        _runs.Sort(RunEntry.Better);
+    }
+
+    private static RunEntry Entry(JsonObject o)
+    {
+        string id = o["id"]!.GetValue<string>();
+        if (id.Length == 0 || id.IndexOfAny(['/', '\\', '.']) >= 0) throw new FormatException($"'{id}' is not a replay id");
+        return new RunEntry(id, o["distance"]!.GetValue<float>(), o["coins"]!.GetValue<float>(), o["runner"]!.GetValue<int>(),
+            DateTime.Parse(o["date"]!.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
+            o["daily"]!.GetValue<bool>(), o["dailyDate"]?.GetValue<string>());
+    }
+
+    private static JsonObject Node(RunEntry r) => new()
+    {
+        ["id"] = r.Id,
+        ["distance"] = r.Distance,
+        ["coins"] = r.Coins,
+        ["runner"] = r.Runner,
+        ["date"] = r.EndedUtc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
+        ["daily"] = r.Daily,
+        ["dailyDate"] = r.DailyDate,
+    };
+
+    public byte[] Serialize()
+    {
+        var root = new JsonObject
+        {
+            ["format"] = 1,
+            ["runs"] = new JsonArray(_runs.Select(r => (JsonNode)Node(r)).ToArray()),
+            ["daily"] = _dailyBest == null ? null : Node(_dailyBest),
+        };
+        return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
+    }
+
+    private void Save()
+    {
+        if (RecordsPath is { } path) TryWrite(path, Serialize(), "records");
+    }
+
+    private bool _writeFailureReported;
+
+    private bool TryWrite(string path, byte[] bytes, string what)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            DataFile.WriteAtomic(path, bytes);
+            _writeFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailureReported) _report($"could not write the {what} file {path}: {e.Message}; runs are not kept this session");
+            _writeFailureReported = true;
+            return false;
+        }
+    }
+}

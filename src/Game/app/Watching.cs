@@ -1,0 +1,140 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// Watching a kept run in the window: the game asks for it (the summary's or the records screen's WATCH),
+/// the program plays it at 1, 2 or 4 times with pause, then puts the live game back on the menu or the
+/// records screen. The player's keys steer the watching only; the run sees its recorded input.
+/// </summary>
+public sealed class Watching : IInterlude
+{
+    /// <summary>The id that names the run just played, asked for from its summary.</summary>
+    public const string LastRun = "last";
+    /// <summary>How long the last frame stays up before the game comes back.</summary>
+    public const float HoldAtEnd = 1.5f;
+    public static readonly int[] Speeds = { 1, 2, 4 };
+
+    private readonly FrameLoop _loop;
+    private readonly RunArchive _archive;
+    private readonly ReplayRecorder? _recorder;
+    private readonly InputCollector _keys = new();
+    private readonly Skyline.Engine.Input _keysNow = new();
+    private ReplayWatch? _watch;
+    private int _backTo;
+    private double _owed;
+    private float _held;
+
+    public Watching(FrameLoop loop, RunArchive archive, ReplayRecorder? recorder)
+    {
+        _loop = loop;
+        _archive = archive;
+        _recorder = recorder;
+    }
+
+    public bool Active => _watch != null;
+    public int Speed { get; private set; } = 1;
+    public bool Paused { get; private set; }
+    /// <summary>The line the window shows while watching.</summary>
+    public string? Banner { get; private set; }
+    /// <summary>Where the watching goes after a replay given on the command line: the main menu.</summary>
+    public int BackTo => _backTo;
+
+    /// <summary>Shows the watching's line in the window (null: none).</summary>
+    public Action<string?>? ShowBanner { get; set; }
+
+    public void AfterFrame() => TakeRequest();
+
+    /// <summary>Takes the game's request to watch, if any; a replay that cannot be played is refused with one line.</summary>
+    public void TakeRequest()
+    {
+        var id = _loop.World.Runs.TakeWatchRequest();
+        if (id == null || _watch != null) return;
+        int back = _loop.World.SceneIndex == RecordsScene.Index ? RecordsScene.Index : MenuScenes.MenuIndex;
+        if (id == LastRun)
+        {
+            _recorder?.Close(RunEnd.Watch);
+            id = _loop.World.Runs.LastKept;
+            if (id == null)
+            {
+                Refuse("the run was not kept");
+                _loop.World.LoadScene(back);
+                return;
+            }
+        }
+        try
+        {
+            Start(_archive.Open(id), back);
+        }
+        catch (ReplayException e)
+        {
+            Refuse($"replay {id} refused: {e.Message}");
+            if (_loop.World.SceneIndex != back) _loop.World.LoadScene(back);
+        }
+    }
+
+    private void Refuse(string line)
+    {
+        Console.Error.WriteLine($"skyline-dash: {line}");
+        _loop.World.Log.Write(line);
+        RecordsScene.Notice = line;
+    }
+
+    public void Start(Replay replay, int backTo)
+    {
+        _watch = ReplayWatch.Start(_loop, replay);
+        _watch.SkipToRun();
+        _backTo = backTo;
+        (Speed, Paused, _owed, _held) = (1, false, 0, 0);
+        UpdateBanner();
+    }
+
+    /// <summary>One drawn frame of watching: the player's keys, then as many recorded frames as the speed calls for.</summary>
+    public void Frame(IPlatform platform, float wallDt)
+    {
+        var watch = _watch!;
+        platform.PollInput(_loop.World, _keys);
+        _keys.Commit(_keysNow, _loop.World.ScreenHeight);
+        if (_keysNow.GetKeyDown(Key.D1)) Speed = 1;
+        if (_keysNow.GetKeyDown(Key.D2)) Speed = 2;
+        if (_keysNow.GetKeyDown(Key.D4)) Speed = 4;
+        if (_keysNow.GetKeyDown(Key.Space) || _keysNow.GetKeyDown(Key.P)) Paused = !Paused;
+        if (_keysNow.GetKeyDown(Key.Escape) || _keysNow.GetKeyDown(Key.Backspace))
+        {
+            Stop();
+            return;
+        }
+        if (!Paused && !watch.Done)
+        {
+            // Recorded frames are played as the wall clock allows at the speed, a few at most per drawn frame;
+            // loading frames run back to back, as they did when the run was played.
+            _owed = Math.Min(_owed + wallDt * Speed, 0.5);
+            int budget = 4 * Speed, loading = 600;
+            while (!watch.Done && _loop.Loading && loading-- > 0) _loop.StepPlayback();
+            while (!watch.Done && budget-- > 0 && _owed >= Math.Min(watch.Playback.NextDt, Time.MaxDeltaTime) * 0.999)
+            {
+                _owed -= Math.Min(watch.Playback.NextDt, Time.MaxDeltaTime);
+                _loop.StepPlayback();
+            }
+        }
+        if (watch.Done && (_held += wallDt) >= HoldAtEnd) Stop();
+        UpdateBanner();
+    }
+
+    private void UpdateBanner()
+    {
+        Banner = _watch == null ? null
+            : $"REPLAY {Speed}x{(Paused ? "  PAUSED" : "")}{(_watch.Done ? "  END" : "")}   1 2 4 speed   SPACE pause   ESC back";
+        ShowBanner?.Invoke(Banner);
+    }
+
+    public void Stop()
+    {
+        if (_watch == null) return;
+        _watch.Finish(_backTo);
+        _watch = null;
+        Banner = null;
+        _keys.ReleaseAll();
+        _keys.Commit(_keysNow, _loop.World.ScreenHeight);
+    }
+}
