@@ -146,6 +146,7 @@ public sealed class Replay
     /// <summary>Reads a replay; a broken, cut-short or foreign one throws <see cref="ReplayException"/> with the reason.</summary>
     public static Replay Parse(byte[] bytes, string? expectedVersion)
     {
+        if (bytes.Length == 0) throw new ReplayException("the file is empty");
         string text;
         try
         {
@@ -156,8 +157,12 @@ public sealed class Replay
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            throw new ReplayException(bytes.Length == 0 ? "the file is empty" : "it is not a replay (not compressed data)");
+            throw new ReplayException("it is not a replay (not compressed data)");
         }
+        // A gzip file ends with the length of what it holds; a file cut short ends elsewhere.
+        uint size = bytes.Length >= 4 ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) : 0;
+        if (size != (uint)Encoding.UTF8.GetByteCount(text) || !text.EndsWith('\n'))
+            throw new ReplayException("it is cut short (the file ends before its last line)");
         var lines = text.Split('\n');
         int n = 0;
         string Next(string what)

@@ -1,0 +1,107 @@
+using System.IO.Compression;
+using System.Text;
+using Skyline.Engine;
+
+namespace Skyline.Tests.Replays;
+
+public class ReplayFileTests
+{
+    private static Replay Sample() => new()
+    {
+        Version = "v1",
+        SceneIndex = 1,
+        SceneName = "Game",
+        Runner = 2,
+        Daily = true,
+        DailyDate = "2026-12-24",
+        Seed = 77,
+        Draws = 5,
+        Clock = new ClockState(40, 0.6666666666, 0.66f, 0.0166f, 0.0166f, 0.0167f, 1, false),
+        Width = 1280,
+        Height = 720,
+        StartInput = new InputState([Key.D], true, new Vec2(10, 20)),
+        RunStart = 1,
+        Outcome = RunEnd.Death,
+        Score = new RunScore(123.5f, 7),
+        EndedUtc = new DateTime(2026, 12, 24, 20, 0, 0, DateTimeKind.Utc),
+        Frames = [new(1f / 60, 0, 1), new(1f / 60, 1, 0), new(1f / 60, 1, 0), new(0.0331f, 1, 2), new(0.0331f, 3, 1)],
+        Events =
+        [
+            InputEvent.Of(InputEventKind.KeyDown, Key.W), InputEvent.At(InputEventKind.PointerDown, new Vec2(1.5f, 2.25f)),
+            InputEvent.At(InputEventKind.PointerUp, new Vec2(3, 4)), InputEvent.At(InputEventKind.Resize, new Vec2(1024, 768)),
+        ],
+        AnimNames = ["run", "jumpUp"],
+        Ghost = [new(0, 0, 0, 0), new(10, 1.8f, 0.5f, 1)],
+    };
+
+    [Fact]
+    public void A_replay_reads_back_as_it_was_written()
+    {
+        var a = Sample();
+        var b = Replay.Parse(a.ToBytes(), "v1");
+        Assert.Equal(a.Frames, b.Frames);
+        Assert.Equal(a.Events, b.Events);
+        Assert.Equal(a.Ghost, b.Ghost);
+        Assert.Equal(a.AnimNames, b.AnimNames);
+        Assert.Equal(a.Clock, b.Clock);
+        Assert.Equal(a.StartInput.Held, b.StartInput.Held);
+        Assert.Equal((a.StartInput.PointerDown, a.StartInput.PointerAt), (b.StartInput.PointerDown, b.StartInput.PointerAt));
+        Assert.Equal((a.SceneIndex, a.SceneName, a.Runner, a.Daily, a.DailyDate, a.Seed, a.Draws, a.Width, a.Height, a.RunStart, a.Outcome, a.Score, a.EndedUtc),
+            (b.SceneIndex, b.SceneName, b.Runner, b.Daily, b.DailyDate, b.Seed, b.Draws, b.Width, b.Height, b.RunStart, b.Outcome, b.Score, b.EndedUtc));
+    }
+
+    private static byte[] Gzip(string text)
+    {
+        using var buffer = new MemoryStream();
+        using (var gz = new GZipStream(buffer, CompressionLevel.Fastest, leaveOpen: true)) gz.Write(Encoding.UTF8.GetBytes(text));
+        return buffer.ToArray();
+    }
+
+    private static string Text(byte[] bytes)
+    {
+        using var gz = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
+        using var text = new StreamReader(gz);
+        return text.ReadToEnd();
+    }
+
+    public static TheoryData<string, string> Bad() =>
+        new()
+        {
+            { "noise", "not a replay" },
+            { "empty", "empty" },
+            { "half", "cut short" },
+            { "last lines gone", "cut short" },
+            { "other version", "another version" },
+            { "other format", "format 2" },
+            { "frame line broken", "broken" },
+            { "not this game", "not a replay of this game" },
+        };
+
+    [Theory]
+    [MemberData(nameof(Bad))]
+    public void A_broken_cut_short_or_foreign_replay_is_refused_with_its_reason(string damage, string reason)
+    {
+        var good = Sample().ToBytes();
+        var text = Text(good);
+        byte[] bytes = damage switch
+        {
+            "noise" => Enumerable.Range(0, 64).Select(i => (byte)(i * 37 + 11)).ToArray(),
+            "empty" => [],
+            "half" => good[..(good.Length / 2)],
+            "last lines gone" => Gzip(string.Join('\n', text.Split('\n')[..^4]) + "\n"),
+            "other version" => Gzip(text.Replace("version v1", "version v0", StringComparison.Ordinal)),
+            "other format" => Gzip(text.Replace("skyline-replay 1", "skyline-replay 2", StringComparison.Ordinal)),
+            "frame line broken" => Gzip(text.Replace("0.0331 ", "0.03x1 ", StringComparison.Ordinal)),
+            _ => Gzip("some other file\n"),
+        };
+        var e = Assert.Throws<ReplayException>(() => Replay.Parse(bytes, "v1"));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_replay_with_no_version_asked_for_is_read_whatever_its_version()
+    {
+        Assert.Equal("v1", Replay.Parse(Sample().ToBytes(), null).Version);
+    }
+}
