@@ -24,6 +24,7 @@ public static class GameHud
     public static readonly Colour TextColour = new(1f, 1f, 1f);
     public static readonly Colour GoldText = new(1f, 0.84f, 0.3f);
     public static readonly Colour BestText = Colour.Lerp(HudArt.DistanceBlue, Colour.White, 0.4f);
+    public static readonly Colour WatchViolet = new(0.55f, 0.35f, 0.85f);
 
     public static GUIManager Build(World world)
     {
@@ -91,7 +92,16 @@ public static class GameHud
         Button(root, hud, ButtonType.sumRestart, "Summary Restart", HudArt.RestartAmber, HudArt.Restart, 824, summaryY);
         Button(root, hud, ButtonType.sumExit, "Summary Exit", HudArt.MenuBlue, HudArt.Home, 1224, summaryY);
 
+        var watch = root.AddComponent<WatchButton>();
+        watch.hud = hud;
+        watch.buttonNormal = Painted("Watch button", () => HudArt.Button("Watch", WatchViolet, HudArt.Play, pressed: false));
+        watch.buttonActive = Painted("Watch pressed", () => HudArt.Button("Watch", WatchViolet, HudArt.Play, pressed: true));
+        watch.guiTexture = Screen(root, "Watch Button", watch.buttonNormal, ButtonLayer);
+        watch.label = Text(root, "WATCH Label", TextColour, MenuTextLayer, "WATCH");
+
         var menu = root.AddComponent<RunMenuPanel>();
+        // The summary's plate reaches down past its buttons to hold the WATCH button under them.
+        menu.summaryBottom += WatchButton.Below;
         menu.hud = hud;
         // After the panel, so the fade eases what the panel has just decided to show.
         var fade = root.AddComponent<RunMenuFade>();

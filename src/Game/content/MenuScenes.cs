@@ -28,6 +28,8 @@ public static class MenuScenes
     private static readonly Colour Dim = new(0.3f, 0.32f, 0.38f);
     private static readonly Colour Red = new(0.75f, 0.18f, 0.16f);
     private static readonly Colour Green = new(0.2f, 0.7f, 0.35f);
+    private static readonly Colour Gold = new(0.9f, 0.68f, 0.15f);
+    private static readonly Colour Violet = new(0.55f, 0.35f, 0.85f);
 
     // ---- the title --------------------------------------------------------------------------------
 
@@ -114,6 +116,16 @@ public static class MenuScenes
         var shop = Caption(world, "Shop Caption", "RUNNERS", new Vec3(3.3f, 1.6f, PanelZ), 0.035f, Colour.White);
 
         Figure(world, 0, new Vec3(-3.4f, 0, 0.5f), 155, 1f, RunnerFigures.IdleClip);
+
+        // The day's run and the records, on the left above the runner.
+        var daily = Button(world, "Daily", "DAILY", new Vec3(-3.3f, 3.5f, PanelZ), new Vec2(1.9f, 0.56f), Gold, 0.04f);
+        daily.AddComponent<DailyButton>();
+        Caption(world, "Daily Best", "", new Vec3(-3.3f, 3.02f, PanelZ), 0.026f, new Colour(1f, 0.85f, 0.6f))
+            .GetComponent<WorldLabel>()!.text = () => RunArchive.Current?.TodaysBest is { } best
+                ? "DAILY BEST " + ((long)best.Distance).ToString(System.Globalization.CultureInfo.InvariantCulture) + " M"
+                : "DAILY BEST: NOT RUN TODAY";
+        var records = Button(world, "Records", "RECORDS", new Vec3(-3.3f, 2.45f, PanelZ), new Vec2(1.9f, 0.56f), Violet, 0.04f);
+        records.AddComponent<LEVEL>().load = RecordsScene.Index;
 
         var wallet = world.CreateObject("Wallet");
         var lc = wallet.AddComponent<LoadCoin>();
@@ -319,7 +331,7 @@ public static class MenuScenes
     // ---- pieces -------------------------------------------------------------------------------------
 
     /// <summary>Light, a street running away from the camera with buildings on both sides, the skyline, the camera.</summary>
-    private static Camera Backdrop(World world, StreetArt art, Vec3 cameraAt, float pitch)
+    internal static Camera Backdrop(World world, StreetArt art, Vec3 cameraAt, float pitch)
     {
         Lighting.Evening.ApplyTo(world.RenderSettings);
 
@@ -365,7 +377,7 @@ public static class MenuScenes
     }
 
     /// <summary>A solid button with its label on screen; a click sounds and presses it in.</summary>
-    private static GameObject Button(World world, string name, string label, Vec3 at, Vec2 size, Colour colour, float textSize,
+    internal static GameObject Button(World world, string name, string label, Vec3 at, Vec2 size, Colour colour, float textSize,
         Func<string>? text = null)
     {
         var o = world.CreateObject(name);
@@ -387,7 +399,7 @@ public static class MenuScenes
         return o;
     }
 
-    private static void Lit(GameObject button, Func<bool> lit, Colour colour)
+    internal static void Lit(GameObject button, Func<bool> lit, Colour colour)
     {
         var s = button.AddComponent<ButtonState>();
         s.lit = lit;
@@ -395,7 +407,7 @@ public static class MenuScenes
         s.off = new Colour(colour.R * 0.35f + 0.12f, colour.G * 0.35f + 0.12f, colour.B * 0.35f + 0.14f);
     }
 
-    private static GameObject Caption(World world, string name, string text, Vec3 at, float size, Colour colour)
+    internal static GameObject Caption(World world, string name, string text, Vec3 at, float size, Colour colour)
     {
         var o = world.CreateObject(name);
         o.Transform.Position = at;

@@ -1,17 +1,100 @@
+using System.Globalization;
 using Skyline.Engine;
 
 namespace Skyline.Game;
 
-/// <summary>The records screen: the ten best runs kept, each with a WATCH button, and the way back to the menu.</summary>
+/// <summary>
+/// The records screen: the ten best runs kept (distance, coins, runner, date, daily or free), each with a
+/// WATCH button, on the menus' street and with their pieces, so it lays out as they do on any window.
+/// </summary>
 public static class RecordsScene
 {
     public const int Index = 6;
     public const string Name = "RECORDS";
+
+    /// <summary>Where the table's rows stand: the first row's height and the step down to the next.</summary>
+    public const float FirstRowY = 3.3f, RowStep = 0.31f, HeaderY = 3.72f, PanelZ = -1f, TitleY = 4.28f;
+    /// <summary>The columns' centres, left to right: place, distance, coins, runner, date, kind, WATCH.</summary>
+    public static readonly float[] Columns = { -3.75f, -2.65f, -1.45f, -0.3f, 1.05f, 2.35f, 3.55f };
+    public static readonly string[] Headings = { "#", "DISTANCE", "COINS", "RUNNER", "DATE", "RUN", "" };
+    public const float TextSize = 0.03f;
+
+    private static readonly Colour Gold = new(1f, 0.8f, 0.25f);
+    private static readonly Colour Heading = new(0.75f, 0.85f, 1f);
+    private static readonly Colour Violet = new(0.55f, 0.35f, 0.85f);
+    private static readonly Colour DailyTint = new(1f, 0.75f, 0.45f);
 
     /// <summary>A line about the last replay refused, shown once on the records screen.</summary>
     public static string? Notice { get; set; }
 
     public static void Build(World world)
     {
+        var art = new StreetArt();
+        var camera = MenuScenes.Backdrop(world, art, new Vec3(0, 2.4f, -7f), 6f);
+        camera.GameObject.AddComponent<quality1>();
+        MenuScenes.Caption(world, "Title", "RECORDS", new Vec3(0, TitleY, PanelZ), 0.06f, Gold);
+        var back = MenuScenes.Button(world, "Back", "< MENU", new Vec3(-3.6f, TitleY, PanelZ), new Vec2(1.4f, 0.46f), new Colour(0.3f, 0.32f, 0.38f), 0.032f);
+        back.AddComponent<MENU>().isMainMenuButton = true;
+
+        // A dark board behind the table keeps its rows readable over the street.
+        var board = world.CreateObject("Records Board");
+        board.Transform.Position = new Vec3(0, (HeaderY + FirstRowY - 9 * RowStep) / 2, PanelZ + 0.2f);
+        Props.Render(board, new MeshBuilder().Coloured(Colour.White).Box(Vec3.Zero, new Vec3(8.6f, HeaderY - FirstRowY + 9 * RowStep + 0.45f, 0.05f)).Build("records board"),
+            new Material("records board", new Colour(0.05f, 0.06f, 0.12f, 0.72f)) { Transparent = true });
+
+        for (int c = 0; c < Columns.Length; c++)
+            if (Headings[c].Length > 0) MenuScenes.Caption(world, "Heading " + Headings[c], Headings[c], new Vec3(Columns[c], HeaderY, PanelZ), TextSize, Heading);
+
+        var runs = RunArchive.Current?.Top.ToList() ?? [];
+        for (int i = 0; i < runs.Count; i++) Row(world, i, runs[i]);
+        if (runs.Count == 0)
+            MenuScenes.Caption(world, "No Runs", "NO RUNS YET: EVERY RUN YOU PLAY IS KEPT HERE", new Vec3(0, FirstRowY - 2 * RowStep, PanelZ), 0.035f, Colour.White);
+
+        var notice = Notice;
+        Notice = null;
+        if (notice != null)
+            MenuScenes.Caption(world, "Notice", notice, new Vec3(0, FirstRowY - 10 * RowStep, PanelZ), 0.024f, new Colour(1f, 0.55f, 0.5f));
+    }
+
+    private static void Row(World world, int i, RunEntry run)
+    {
+        float y = FirstRowY - i * RowStep;
+        var colour = i == 0 ? Gold : Colour.White;
+        string[] cells =
+        {
+            (i + 1).ToString(CultureInfo.InvariantCulture),
+            ((long)run.Distance).ToString(CultureInfo.InvariantCulture) + " M",
+            ((long)run.Coins).ToString(CultureInfo.InvariantCulture),
+            RunnerFigures.Names[((run.Runner % RunnerFigures.Count) + RunnerFigures.Count) % RunnerFigures.Count].ToUpperInvariant(),
+            run.EndedUtc.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            run.Daily ? "DAILY" : "FREE",
+        };
+        for (int c = 0; c < cells.Length; c++)
+            MenuScenes.Caption(world, $"Row {i + 1} {Headings[c]}", cells[c], new Vec3(Columns[c], y, PanelZ), TextSize, c == 5 && run.Daily ? DailyTint : colour);
+        var watch = MenuScenes.Button(world, $"Watch {i + 1}", "WATCH", new Vec3(Columns[6], y, PanelZ), new Vec2(1.05f, 0.27f), Violet, 0.024f);
+        watch.AddComponent<WatchRecord>().id = run.Id;
+    }
+}
+
+/// <summary>A records row's WATCH button: asks the program to play that run's replay.</summary>
+public sealed class WatchRecord : Component
+{
+    public string id = "";
+
+    public override void OnMouseUp()
+    {
+        if (id.Length > 0) World.Runs.RequestWatch(id);
+    }
+}
+
+/// <summary>The main menu's DAILY button: today's run, on the seed of today's date (UTC), with the chosen runner.</summary>
+public sealed class DailyButton : Component
+{
+    public override void OnMouseUp()
+    {
+        var today = DailySeed.Today;
+        World.Runs.PlanDaily(DailySeed.For(today), today);
+        int level = Store.GetInt(ProgressKeys.Level);
+        World.LoadScene(level == 0 ? 1 : level);
     }
 }

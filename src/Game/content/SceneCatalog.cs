@@ -15,6 +15,7 @@ public static class SceneCatalog
         .Add(3, "GameKit", Faded(w => GameScene.Build(w, 1)))
         .Add(4, "GameBolt", Faded(w => GameScene.Build(w, 2)))
         .Add(MenuScenes.TitleIndex, MenuScenes.TitleName, Faded(MenuScenes.Title))
+        .Add(RecordsScene.Index, RecordsScene.Name, Faded(RecordsScene.Build))
         .Add(9, "Street", Faded(StreetScene.Build))
         .Add(PoseScene.Index, PoseScene.Name, Faded(PoseScene.Build));
 

@@ -313,7 +313,7 @@ public sealed class GUIManager : Component
     /// Asks to leave for the menu. The run's coins are banked by the run state later in this frame, after
     /// every per-frame update and before the switch; "Score12" therefore holds the total before them.
     /// </summary>
-    private void Leave()
+    internal void Leave()
     {
         save = 1;
         World.LoadScene(MenuScene);

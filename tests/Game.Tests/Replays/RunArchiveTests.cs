@@ -1,0 +1,109 @@
+using Skyline.Engine;
+using Skyline.Game;
+
+namespace Skyline.Tests.Replays;
+
+public sealed class RunArchiveTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"skyline-records-{Guid.NewGuid():N}");
+    private readonly List<string> _reports = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private RunArchive Open() => new(_folder, _reports.Add, "v1");
+
+    private static Replay Run(float distance, float coins, int minute, bool daily = false, string? date = null) => new()
+    {
+        Version = "v1", SceneIndex = 1, SceneName = "Game", Runner = minute % 3, Daily = daily, DailyDate = date,
+        Frames = [new(1f / 60, 0, 0), new(1f / 60, 0, 0)], RunStart = 0, Outcome = RunEnd.Death,
+        Score = new RunScore(distance, coins), EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
+    };
+
+    [Fact]
+    public void The_best_ten_and_the_last_ten_are_kept_best_first_and_the_rest_removed_with_their_replays()
+    {
+        var archive = Open();
+        // 30 runs: distances go up and down, so the best and the last are different runs.
+        for (int i = 0; i < 30; i++) archive.Keep(Run(distance: (i * 37) % 30 * 10, coins: i, minute: i));
+
+        var top = archive.Top.ToList();
+        Assert.Equal(RunArchive.Kept, top.Count);
+        Assert.Equal(top.OrderByDescending(r => r.Distance).ThenByDescending(r => r.Coins).Select(r => r.Id), top.Select(r => r.Id));
+        Assert.Equal(290, top[0].Distance);
+        var last = archive.Runs.OrderByDescending(r => r.EndedUtc).Take(RunArchive.Kept).ToList();
+        Assert.All(last, r => Assert.True(r.EndedUtc >= new DateTime(2026, 12, 1, 10, 20, 0, DateTimeKind.Utc)));
+        Assert.True(archive.Runs.Count <= 2 * RunArchive.Kept);
+        var files = Directory.GetFiles(archive.ReplaysPath!).Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
+        Assert.Equal(archive.Runs.Select(r => r.Id).Order(StringComparer.Ordinal), files);
+    }
+
+    [Fact]
+    public void The_records_file_reads_back_as_it_was_written()
+    {
+        var archive = Open();
+        archive.Keep(Run(120, 4, 1));
+        archive.Keep(Run(300.5f, 9, 2, daily: true, date: "2026-12-01"));
+        archive.Keep(Run(80, 2, 3));
+        var again = Open();
+        Assert.Equal(archive.Runs, again.Runs);
+        Assert.Equal(archive.DailyBest, again.DailyBest);
+        Assert.Equal(archive.Serialize(), again.Serialize());
+        Assert.Equal(300.5f, again.Open(again.Runs[0].Id).Score.Distance);
+        Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public void The_day_s_best_is_kept_apart_from_the_free_runs()
+    {
+        var archive = Open();
+        archive.Keep(Run(500, 1, 1));
+        archive.Keep(Run(200, 1, 2, daily: true, date: "2026-12-01"));
+        archive.Keep(Run(150, 1, 3, daily: true, date: "2026-12-01"));
+        Assert.Equal(200, archive.DailyBest!.Distance);
+        Assert.Equal(500, archive.BestFree!.Distance);
+        // A new day starts its own best, even a shorter one.
+        archive.Keep(Run(90, 1, 4, daily: true, date: "2026-12-02"));
+        Assert.Equal(("2026-12-02", 90f), (archive.DailyBest!.DailyDate, archive.DailyBest.Distance));
+    }
+
+    [Theory]
+    [InlineData("{\"format\": 1, \"runs\": [")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"format\": 7, \"runs\": []}")]
+    [InlineData("{\"format\": 1, \"runs\": [{\"id\": \"../../etc\", \"distance\": 1, \"coins\": 1, \"runner\": 0, \"date\": \"2026-12-01T10:00:00Z\", \"daily\": false}]}")]
+    public void A_broken_records_file_is_set_aside_with_one_line_and_the_table_starts_empty(string text)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, RunArchive.RecordsFile), text);
+        var archive = Open();
+        Assert.Empty(archive.Runs);
+        var line = Assert.Single(_reports);
+        Assert.Contains("records file", line, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_folder, RunArchive.RecordsFile + ".unreadable-*"));
+        archive.Keep(Run(10, 1, 1));
+        Assert.Single(Open().Runs);
+    }
+
+    [Theory]
+    [InlineData("2026-12-24", "2026-12-25")]
+    [InlineData("2026-12-31", "2027-01-01")]
+    [InlineData("2027-02-28", "2027-03-01")]
+    public void The_daily_seed_is_the_same_for_a_date_and_another_the_next_day(string day, string next)
+    {
+        Assert.Equal(DailySeed.For(day), DailySeed.For(day));
+        Assert.NotEqual(DailySeed.For(day), DailySeed.For(next));
+        Assert.Equal(day, DailySeed.DateOf(DateTime.Parse(day + "T23:59:59Z", System.Globalization.CultureInfo.InvariantCulture).ToUniversalTime()));
+    }
+
+    [Fact]
+    public void The_daily_seed_of_a_date_does_not_change_between_builds()
+    {
+        // Fixed figures: a seed made with the runtime's per-process string hash would fail here.
+        Assert.Equal(DailySeed.For("2026-12-24"), DailySeed.For(new string("2026-12-24".ToCharArray())));
+        Assert.InRange(DailySeed.For("2026-12-24"), 0, int.MaxValue);
+        Assert.Equal(1_420_430_984, DailySeed.For("2026-12-24"));
+    }
+}
