@@ -73,7 +73,12 @@ public sealed class Ghost : Component
         var figure = MenuScenes.Figure(world, character, new Vec3(0, -100, -100), 0, 1f);
         figure.Name = "Ghost Figure";
         var look = new Material("ghost", Tint) { Transparent = true, Emission = new Colour(0.08f, 0.14f, 0.2f) };
-        foreach (var r in figure.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Material = look;
+        foreach (var r in figure.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            // A ghost casts no shadow: the figure's see-through parts (its blob shadow) stay off.
+            if (r.Material is { Transparent: true }) r.GameObject.SetActive(false);
+            else r.Material = look;
+        }
         foreach (var c in figure.GetComponentsInChildren<Collider>(includeInactive: true)) world.Destroy(c);
         figure.SetActive(false);
         ghost.figure = figure;
