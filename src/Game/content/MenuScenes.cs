@@ -118,13 +118,13 @@ public static class MenuScenes
         Figure(world, 0, new Vec3(-3.4f, 0, 0.5f), 155, 1f, RunnerFigures.IdleClip);
 
         // The day's run and the records, on the left above the runner.
-        var daily = Button(world, "Daily", "DAILY", new Vec3(-3.3f, 3.5f, PanelZ), new Vec2(1.9f, 0.56f), Gold, 0.04f);
+        var daily = Button(world, "Daily", "DAILY", new Vec3(-3.1f, 3.5f, PanelZ), new Vec2(1.7f, MinButtonHeight), Gold, 0.04f);
         daily.AddComponent<DailyButton>();
-        Caption(world, "Daily Best", "", new Vec3(-3.3f, 3.02f, PanelZ), 0.026f, new Colour(1f, 0.85f, 0.6f))
-            .GetComponent<WorldLabel>()!.text = () => RunArchive.Current?.TodaysBest is { } best
-                ? "DAILY BEST " + ((long)best.Distance).ToString(System.Globalization.CultureInfo.InvariantCulture) + " M"
-                : "DAILY BEST: NOT RUN TODAY";
-        var records = Button(world, "Records", "RECORDS", new Vec3(-3.3f, 2.45f, PanelZ), new Vec2(1.9f, 0.56f), Violet, 0.04f);
+        var dailyBest = Caption(world, "Daily Best", "", new Vec3(-3.1f, 3.02f, PanelZ), 0.026f, new Colour(1f, 0.85f, 0.6f));
+        dailyBest.GetComponent<WorldLabel>()!.text = () => RunArchive.Current?.TodaysBest is { } today
+            ? "DAILY BEST " + ((long)today.Distance).ToString(System.Globalization.CultureInfo.InvariantCulture) + " M"
+            : "DAILY BEST: NOT RUN TODAY";
+        var records = Button(world, "Records", "RECORDS", new Vec3(-3.1f, 2.45f, PanelZ), new Vec2(1.7f, MinButtonHeight), Violet, 0.04f);
         records.AddComponent<LEVEL>().load = RecordsScene.Index;
 
         var wallet = world.CreateObject("Wallet");
@@ -134,8 +134,8 @@ public static class MenuScenes
         var eraser = world.CreateObject("Erase Progress");
         eraser.AddComponent<scr>();
         var erase = Caption(world, "Erase Hint", "hold F to erase all progress", new Vec3(0, 0.45f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f, 0.8f));
-        var mainButtons = new[] { play, newGame, plain, bloom, options, quit, coin };
-        foreach (var o in mainButtons.Concat(new[] { title, best, quality, shop, erase })) o.Transform.SetParent(main.Transform);
+        var mainButtons = new[] { play, newGame, plain, bloom, options, quit, daily, records, coin };
+        foreach (var o in mainButtons.Concat(new[] { title, best, quality, shop, erase, dailyBest })) o.Transform.SetParent(main.Transform);
 
         var (panel, optionButtons) = OptionsPanel(world, camera, optionsCamera);
         var panels = world.CreateObject("Panels");
@@ -151,6 +151,11 @@ public static class MenuScenes
         var portrait = world.CreateObject("Portrait Layout").AddComponent<MenuPortrait>();
         portrait.Add(coin, new Vec3(1.6f, 5.02f, PanelZ), 0.6f);
         portrait.Add(shop, new Vec3(0.72f, 5.02f, PanelZ));
+        // The day's run and the records under the quit row, side by side; the erase hint below them.
+        portrait.Add(daily, new Vec3(-0.82f, 0.55f, PanelZ), 0.85f);
+        portrait.Add(records, new Vec3(0.82f, 0.55f, PanelZ), 0.85f);
+        portrait.Add(dailyBest, new Vec3(0, 0.12f, PanelZ));
+        portrait.Add(erase, new Vec3(0, -0.2f, PanelZ));
         foreach (var c in new[] { camera, optionsCamera }) c.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
     }
 

@@ -51,7 +51,7 @@ public sealed class WatchButton : Component
             var r = guiTexture.PixelInset;
             label.Anchor = TextAlign.MiddleCenter;
             label.PixelOffset = new Vec2(r.X + r.Width * 0.6f, r.Y + r.Height * 0.5f);
-            label.FontSize = Math.Max(1, (int)(r.Height * 0.32f));
+            label.FontSize = Math.Max(HudLayout.MinText, (int)(r.Height * 0.32f));
         }
         if (!shown) return;
         if (!guiTexture.HitTest(Input.PointerPosition))
