@@ -35,6 +35,7 @@ public sealed class MenuFocusTests
         { "Play", "Right", "Enter" },
         { "New Game", "Down", "Space" },
         { "Quality Plain", "Tab", "Enter" },
+        { "Quality Bloom", "Tab", "pad South" },
         { "Quit", "pad DpadRight", "pad South" },
         { "Shop Coin", "pad DpadDown", "pad South" },
         { "Options", "stick", "Space" },
@@ -70,6 +71,7 @@ public sealed class MenuFocusTests
             case "Play": Assert.Equal("Game", host.World.SceneName); break;
             case "New Game": case "Shop Coin": Assert.Equal("CHARACTERS", host.World.SceneName); break;
             case "Quality Plain": Assert.Equal(0, host.World.QualityLevel); break;
+            case "Quality Bloom": Assert.Equal(1, host.World.QualityLevel); Assert.True(host.World.MainCamera!.Bloom); break;
             case "Quit": Assert.True(host.World.QuitRequested); break;
             case "Options":
                 host.Step();
@@ -78,6 +80,42 @@ public sealed class MenuFocusTests
                 break;
         }
         if (button is not ("Play" or "New Game" or "Shop Coin")) Assert.True(host.World.Audio.CountPlays("GetItem") + host.World.Audio.CountPlays("GetCoin") >= 1);
+    }
+
+    public static TheoryData<string, string> OptionPresses() => new()
+    {
+        { "Music Down", "Enter" }, { "Music Up", "pad South" }, { "Effects Down", "Space" }, { "Effects Up", "Enter" },
+        { "Mute", "pad South" }, { "Reduced Motion", "Enter" }, { "Pause When Away", "Space" }, { "Options Back", "pad South" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OptionPresses))]
+    public void Each_options_button_is_reached_and_pressed_by_keys_or_pad(string button, string press)
+    {
+        var host = Menu();
+        FocusAndPress(host, "Options", Input("Down"), Input("Enter"));
+        host.Step();
+        Assert.Equal("Music Down", Focused(host));
+        var s = host.World.Settings;
+        var before = (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss);
+
+        FocusAndPress(host, button, Input("pad DpadDown"), Input(press));
+        host.Step();
+
+        var after = (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss);
+        var expected = button switch
+        {
+            "Music Down" => before with { MusicVolume = 70 },
+            "Music Up" => before with { MusicVolume = 90 },
+            "Effects Down" => before with { EffectsVolume = 90 },
+            "Effects Up" => before,
+            "Mute" => before with { Muted = true },
+            "Reduced Motion" => before with { ReducedMotion = true },
+            "Pause When Away" => before with { PauseOnFocusLoss = false },
+            _ => before,
+        };
+        Assert.Equal(expected, after);
+        Assert.Equal(button == "Options Back", host.World.Find("Main Panel") != null);
     }
 
     [Fact]
