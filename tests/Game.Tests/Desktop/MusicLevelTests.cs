@@ -29,6 +29,22 @@ public sealed class MusicLevelTests
         Assert.Equal(3, Levels(host).Count());
     }
 
+    [Theory]
+    [InlineData("TITLE")]
+    [InlineData("MENU")]
+    [InlineData("CHARACTERS")]
+    public void The_title_and_menus_start_their_own_loop_in_their_first_frame(string scene)
+    {
+        ClassWideState.Reset();
+        var host = new HeadlessHost(SceneCatalog.Create());
+        host.Load(scene);
+        // Built before any sound device could be there: nothing is asked of it until the scene runs.
+        Assert.DoesNotContain(host.AudioLog, e => e.Clip == GameSounds.MenuMusicName);
+        host.Step();
+        var play = Assert.Single(host.AudioLog, e => e.Kind == AudioEventKind.SourcePlay);
+        Assert.Equal((GameSounds.MenuMusicName, true), (play.Clip, play.Loop));
+    }
+
     [Fact]
     public void M_mutes_and_unmutes_and_the_levels_reach_the_log_and_the_effects()
     {
