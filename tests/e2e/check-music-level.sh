@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# The music as the device plays it: the menu has its own loop, M mutes it and brings it back, and in a run
+# the music ducks to about a third while the pause menu is up.
+set -euo pipefail
+CHECK=check-music-level
+source "$(dirname "$0")/lib.sh"
+raw="$OUT/music-level.raw"
+conf="$OUT/music-level.conf"
+bytes_per_second=176400
+
+# RMS of a stretch of the capture: rms FROM_BYTE SECONDS
+rms() {
+  local at
+  at=$(awk -v b="$1" -v r="$bytes_per_second" 'BEGIN { printf "%.3f", (b < 0 ? 0 : b) / r }')
+  sox -t raw -r 44100 -e signed -b 16 -c 2 "$raw" -n trim "$at" "$2" stat 2>&1 | awk '/RMS +amplitude/ { print $3 }'
+}
+# The capture's length in bytes, rounded down to whole frames.
+at() { local n; n=$(stat -c %s "$raw" 2>/dev/null || echo 0); echo $(( n / 4 * 4 )); }
+
+# The menu: its loop, then M, then M again.
+alsa_capture "$conf" "$raw"
+trace="$OUT/music-menu.jsonl"
+ALSA_CONFIG_PATH="$conf" start_game --scene MENU --frames 100000 --trace "$trace" --data-dir "$OUT/data-music-menu"
+wid=$(game_window)
+xdotool windowfocus "$wid" 2>/dev/null || true
+sleep 2.5
+a=$(at); sleep 1.5
+tap_key m; sleep 1.2
+b=$(at); sleep 1.5
+tap_key m; sleep 1.2
+c=$(at); sleep 1.5
+stop_game
+menu=$(rms "$a" 1.2); muted=$(rms "$b" 1.2); back=$(rms "$c" 1.2)
+echo "menu music rms $menu, muted $muted, unmuted $back"
+awk -v r="$menu" 'BEGIN { exit !(r > 0.01) }' || fail "the menu is silent ($menu)"
+awk -v r="$muted" 'BEGIN { exit !(r < 0.002) }' || fail "M did not mute ($muted)"
+awk -v r="$back" -v m="$menu" 'BEGIN { exit !(r > m * 0.6) }' || fail "M did not bring the music back ($back against $menu)"
+
+# A run on an empty track (no pickup sounds): the music, then the pause menu.
+empty=$OUT/empty-music
+rm -rf "$empty" && cp -r "$(dirname "$GAME")" "$empty"
+rows=$(printf '"...",%.0s' $(seq 30)); rows="$rows\"...\""
+printf '{"patterns": [{"name": "empty", "rows": [%s]}]}\n' "$rows" >"$empty/content/patterns/items.json"
+alsa_capture "$conf" "$raw"
+trace="$OUT/music-run.jsonl"
+GAME="$empty/SkylineDash.dll" ALSA_CONFIG_PATH="$conf" start_game --scene Game --frames 100000 --trace "$trace" --data-dir "$OUT/data-music-run"
+wid=$(game_window)
+xdotool windowfocus "$wid" 2>/dev/null || true
+wait_running "$trace"
+sleep 2
+a=$(at); sleep 1.6
+tap_key Escape; sleep 1.2
+b=$(at); sleep 1.6
+stop_game
+running=$(rms "$a" 1.5); paused=$(rms "$b" 1.5)
+echo "run music rms $running, on the pause menu $paused"
+awk -v r="$running" 'BEGIN { exit !(r > 0.01) }' || fail "no music in the run ($running)"
+awk -v r="$running" -v p="$paused" 'BEGIN { q = p / r; exit !(q > 0.2 && q < 0.5) }' \
+  || fail "the pause menu did not duck the music to about a third ($paused against $running)"
