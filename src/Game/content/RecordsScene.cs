@@ -35,6 +35,9 @@ public static class RecordsScene
         MenuScenes.Caption(world, "Title", "RECORDS", new Vec3(0, TitleY, PanelZ), 0.06f, Gold);
         var back = MenuScenes.Button(world, "Back", "< MENU", new Vec3(-3.6f, TitleY, PanelZ), new Vec2(1.4f, 0.46f), new Colour(0.3f, 0.32f, 0.38f), 0.032f);
         back.AddComponent<MENU>().isMainMenuButton = true;
+        var ghost = MenuScenes.Button(world, "Ghost Switch", "", new Vec3(3.55f, TitleY, PanelZ), new Vec2(1.6f, 0.46f), Violet, 0.028f,
+            () => GhostSwitch.Label(world.Settings));
+        ghost.AddComponent<GhostSwitch>();
 
         // A dark board behind the table keeps its rows readable over the street.
         var board = world.CreateObject("Records Board");
@@ -85,6 +88,18 @@ public sealed class WatchRecord : Component
     {
         if (id.Length > 0) World.Runs.RequestWatch(id);
     }
+}
+
+/// <summary>The settings switch of the ghost of the best run: each click turns it on or off and saves the settings file.</summary>
+public sealed class GhostSwitch : Component
+{
+    public override void OnMouseUp()
+    {
+        World.Settings.Ghost = !World.Settings.Ghost;
+        World.Settings.Save();
+    }
+
+    public static string Label(GameSettings s) => s.Ghost ? "GHOST: ON" : "GHOST: OFF";
 }
 
 /// <summary>The main menu's DAILY button: today's run, on the seed of today's date (UTC), with the chosen runner.</summary>

@@ -42,7 +42,7 @@ public sealed class RecordsScreenTests : IDisposable
         host.Step(2);
 
         var texts = host.FindAll<WorldLabel>().Select(l => l.GameObject.GetComponent<ScreenText>()!).Where(t => t.Enabled && t.Text.Length > 0).ToList();
-        Assert.Equal(1 + 1 + 6 + 10 * 6 + 10, texts.Count);
+        Assert.Equal(1 + 1 + 1 + 6 + 10 * 6 + 10, texts.Count);
         var screen = new GuiRect(0, 0, width, height);
         var boxes = texts.Select(t => (t, Box(t))).ToList();
         foreach (var (t, b) in boxes)
@@ -61,7 +61,7 @@ public sealed class RecordsScreenTests : IDisposable
             return new GuiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         }
         var buttonBoxes = buttons.Select(OnScreen).ToList();
-        Assert.Equal(11, buttonBoxes.Count);
+        Assert.Equal(12, buttonBoxes.Count);
         foreach (var b in buttonBoxes) Assert.True(b.X >= 0 && b.Y >= 0 && b.XMax <= width && b.YMax <= height, $"a button at {b} leaves the window");
         for (int i = 0; i < buttonBoxes.Count; i++)
             for (int j = i + 1; j < buttonBoxes.Count; j++)
@@ -89,5 +89,32 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal("22226 M", first.Text);
         rows[3].OnMouseUp();
         Assert.Equal(archive.Top.ElementAt(3).Id, host.World.Runs.TakeWatchRequest());
+    }
+
+    [Fact]
+    public void The_ghost_switch_turns_the_setting_off_and_on_and_saves_it()
+    {
+        ClassWideState.Reset();
+        RunArchive.Current = Filled(1);
+        var folder = Path.Combine(Path.GetTempPath(), $"skyline-ghost-switch-{Guid.NewGuid():N}");
+        try
+        {
+            var host = new HeadlessHost(SceneCatalog.Create());
+            host.World.Settings = GameSettings.Load(folder);
+            host.Load(RecordsScene.Name);
+            host.Step(2);
+            var button = host.Find<GhostSwitch>();
+            Assert.True(host.World.Settings.Ghost);
+            button.OnMouseUp();
+            host.Step();
+            Assert.False(GameSettings.Load(folder).Ghost);
+            Assert.Equal("GHOST: OFF", button.GameObject.GetComponent<ScreenText>()!.Text);
+            button.OnMouseUp();
+            Assert.True(GameSettings.Load(folder).Ghost);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -49,7 +49,7 @@ public class ReplayTraceTests
     [Theory]
     [InlineData("even")]
     [InlineData("uneven")]
-    public void The_second_run_of_a_visit_begun_from_the_menu_replays_with_a_resize_and_a_held_key(string times)
+    public void The_second_run_of_a_visit_begun_from_the_menu_replays_with_a_focus_loss_a_resize_and_a_held_key(string times)
     {
         using var game = new RecordedGame(Pattern(times));
         game.Host.Load("MENU");
@@ -65,6 +65,15 @@ public class ReplayTraceTests
         game.Step();
         Assert.Single(game.Archive.Runs);
         game.Step(200);
+        // The window loses the focus: the run pauses by itself; back, Escape resumes it through the countdown.
+        game.World.Window.Focused = false;
+        game.Step(20);
+        Assert.True(GameAttribute.gameAttribute!.pause, "the run did not pause when the window went away");
+        game.World.Window.Focused = true;
+        game.Step(5);
+        game.Host.Tap(Key.Escape);
+        game.Step(240);
+        Assert.False(GameAttribute.gameAttribute!.pause, "the run did not resume");
         game.World.ScreenWidth = 1024;
         game.World.ScreenHeight = 768;
         Assert.True(game.Play(() => RecordedGame.Dead, seed: 12), "the second run never ended");
@@ -83,6 +92,7 @@ public class ReplayTraceTests
         var second = game.Archive.Open(game.Archive.Runs.OrderBy(r => r.EndedUtc).ThenBy(r => r.Id, StringComparer.Ordinal).Last().Id);
         Assert.True(second.RunStart > 0, "the second run starts after the first run's frames");
         Assert.Contains(second.Events, e => e.Kind == InputEventKind.Resize && e.Point == new Vec2(1024, 768));
+        Assert.Contains(second.Events, e => e.Kind == InputEventKind.Focus && e.Point.X == 0);
     }
 
     [Fact]
