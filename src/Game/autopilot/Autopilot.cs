@@ -78,8 +78,8 @@ public sealed class Autopilot : IInputSource
         if (n == 0) return (1f / 60, 1f / 60);
         Array.Copy(_frameTimes, _sorted, n);
         Array.Sort(_sorted, 0, n);
-        // The middle half: the odd long frame is not worth planning every move for.
-        return (_sorted[n / 4], _sorted[(3 * n) / 4]);
+        // From the quicker frames to the slow ones that keep coming: a single long stall is not worth planning every move for.
+        return (_sorted[n / 4], _sorted[(9 * n) / 10]);
     }
 
     /// <summary>After a pause, a press on the summary's restart button and a release over it one frame later.</summary>

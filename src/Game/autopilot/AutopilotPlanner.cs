@@ -41,6 +41,16 @@ internal sealed class AutopilotPlanner
     private static readonly (Command First, int SecondAt, Command Second)[] Plans = MakePlans();
     private readonly float[] _scores = new float[Commands.Length];
     private readonly float[] _firstBest = new float[Commands.Length];
+    private readonly float[] _usual = new float[Commands.Length];
+    /// <summary>Below this a plan's score includes a hit.</summary>
+    private const float HitLine = -500;
+
+    private static float Max(float[] values)
+    {
+        float max = float.NegativeInfinity;
+        foreach (float v in values) max = MathF.Max(max, v);
+        return max;
+    }
 
     /// <summary>Each first key alone, then with a second key at each delay.</summary>
     private static (Command, int, Command)[] MakePlans()
@@ -88,8 +98,15 @@ internal sealed class AutopilotPlanner
                 if (lastTurn != Command.Null && first is Command.Left or Command.Right && first != lastTurn) score -= 0.6f;
                 _firstBest[(int)first] = MathF.Max(_firstBest[(int)first], score);
             }
-            for (int c = 0; c < _scores.Length; c++) _scores[c] = h == 0 ? _firstBest[c] : MathF.Min(_scores[c], _firstBest[c]);
+            for (int c = 0; c < _scores.Length; c++)
+            {
+                if (h == 0) _usual[c] = _firstBest[c];
+                _scores[c] = h == 0 ? _firstBest[c] : MathF.Min(_scores[c], _firstBest[c]);
+            }
         }
+        // When every key leads to a hit at one of the frame times, the usual frame time decides: a key that
+        // gets by in the common case beats giving up.
+        if (Max(_scores) < HitLine) Array.Copy(_usual, _scores, _scores.Length);
 
         Command best = Command.Null;
         float bestScore = float.NegativeInfinity;

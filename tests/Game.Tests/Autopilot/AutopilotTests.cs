@@ -34,6 +34,28 @@ public sealed class AutopilotTests
         Assert.True(run.coin > 50, $"only {run.coin} coins");
     }
 
+    /// <summary>A window on a busy machine: frames of 17 to 30 ms, and one in seven of 60 to 110 ms.</summary>
+    [Theory]
+    [InlineData(58)]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void With_an_uneven_frame_rate_it_still_covers_a_thousand_units_without_losing_a_life(int seed)
+    {
+        var (host, _) = Playing(seed);
+        var jitter = new Random(seed);
+        bool reached = false;
+        for (int i = 0; i < 8_000 && !reached; i++)
+        {
+            float dt = jitter.NextDouble() < 0.15 ? 0.06f + 0.05f * (float)jitter.NextDouble() : 0.017f + 0.013f * (float)jitter.NextDouble();
+            host.Dt = GameAttribute.gameAttribute is { distance: > 0 } ? dt : 1f / 60;
+            host.Step();
+            reached = GameAttribute.gameAttribute is { distance: >= 1000 };
+        }
+        var run = GameAttribute.gameAttribute!;
+        Assert.True(reached, $"only {run.distance:0} units");
+        Assert.Equal(run.starterLife, run.life);
+    }
+
     [Fact]
     public void Its_keys_go_through_the_input_the_runner_reads()
     {
