@@ -3,8 +3,8 @@ namespace Skyline.Engine;
 /// <summary>A run's path by distance: thinned for keeping, looked up for the ghost.</summary>
 public static class GhostPath
 {
-    /// <summary>How far the kept path may stray from the run's, in world units.</summary>
-    public const float Tolerance = 0.02f;
+    /// <summary>How far the kept path may stray from the run's, in world units (the file keeps centimetres besides).</summary>
+    public const float Tolerance = 0.03f;
 
     /// <summary>
     /// One point per distance (the last), then only the points a straight line between neighbours would miss

@@ -114,7 +114,8 @@ public sealed class Replay
         Flush();
         Line("anims" + string.Concat(AnimNames.Select(a => " " + a)));
         Line(string.Create(ci, $"ghost {Ghost.Count}"));
-        foreach (var g in Ghost) Line($"{F(g.Distance)} {F(g.X)} {F(g.Y)} {g.Anim}");
+        // The ghost's path to the centimetre: finer than anyone sees, and a third of the size.
+        foreach (var g in Ghost) Line($"{Cm(g.Distance)} {Cm(g.X)} {Cm(g.Y)} {g.Anim}");
         Line(string.Create(ci, $"fin {Frames.Count}"));
 
         using var buffer = new MemoryStream();
@@ -124,6 +125,8 @@ public sealed class Replay
     }
 
     private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string Cm(float v) => MathF.Round(v, 2).ToString("0.##", CultureInfo.InvariantCulture);
 
     private static string EventText(InputEvent e) => e.Kind switch
     {

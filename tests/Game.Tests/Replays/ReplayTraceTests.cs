@@ -106,7 +106,14 @@ public class ReplayTraceTests
         var read = Replay.Parse(replay.ToBytes(), RecordedGame.Version);
         Assert.Equal(replay.Frames, read.Frames);
         Assert.Equal(replay.Events, read.Events);
-        Assert.Equal(replay.Ghost, read.Ghost);
+        // The ghost's path is kept to the centimetre.
+        Assert.Equal(replay.Ghost.Count, read.Ghost.Count);
+        for (int i = 0; i < read.Ghost.Count; i++)
+        {
+            var (a, b) = (replay.Ghost[i], read.Ghost[i]);
+            Assert.True(MathF.Abs(a.Distance - b.Distance) <= 0.0051f && MathF.Abs(a.X - b.X) <= 0.0051f && MathF.Abs(a.Y - b.Y) <= 0.0051f && a.Anim == b.Anim,
+                $"ghost point {i}: {a} read back as {b}");
+        }
         Assert.Equal(replay.Clock, read.Clock);
         Assert.Equal((replay.Seed, replay.Draws, replay.RunStart, replay.Score), (read.Seed, read.Draws, read.RunStart, read.Score));
     }

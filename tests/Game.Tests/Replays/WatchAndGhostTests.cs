@@ -87,7 +87,7 @@ public sealed class WatchAndGhostTests : IDisposable
         foreach (var (d, x, y) in seen.Take(seen.Count - 1))
         {
             var at = GhostPath.At(best.Ghost, d)!.Value;
-            Assert.True(MathF.Abs(at.X - x) <= GhostPath.Tolerance + 1e-3f && MathF.Abs(at.Y - y) <= GhostPath.Tolerance + 1e-3f,
+            Assert.True(MathF.Abs(at.X - x) <= GhostPath.Tolerance + 0.011f && MathF.Abs(at.Y - y) <= GhostPath.Tolerance + 0.011f,
                 $"at {d} the path has ({at.X}, {at.Y}), the run was at ({x}, {y})");
         }
 
