@@ -45,7 +45,7 @@ internal static class Cloner
 
     // One plan per component type, compiled the first time the type is cloned: make a new instance and
     // copy its members by the rules, with no reflection and no boxing in the copy itself.
-    private sealed record Plan(Func<Component> Create, Action<Component, Component> Copy);
+    private sealed record Plan(Func<Component> Create, Action<Component, Component> Copy, Action<Component>? Reset);
 
     private static readonly Dictionary<Type, Plan> Plans = new();
 
@@ -61,6 +61,7 @@ internal static class Cloner
         try
         {
             var root = CloneTree(world, original, null);
+            root.SourceTemplate = original;
             foreach (var (src, dst) in Made)
             {
                 dst.Enabled = src.Enabled;
@@ -76,6 +77,80 @@ internal static class Cloner
             Made.Clear();
             world.EndSilentAttach();
         }
+    }
+
+    /// <summary>
+    /// Makes a destroyed clone of the template over into a new one: each object back in the world, each
+    /// component's own state as a new instance has it, then the template's members copied as for a new
+    /// clone. False when the clone no longer has the template's shape or holds a component type whose
+    /// state cannot be put back; it is then left alone.
+    /// </summary>
+    public static bool Renew(World world, GameObject template, GameObject old)
+    {
+        if (!Recyclable(template, old)) return false;
+        world.BeginSilentAttach();
+        try
+        {
+            RenewTree(world, template, old);
+            foreach (var (src, dst) in Made)
+            {
+                dst.Enabled = src.Enabled;
+                PlanOf(src.GetType()).Copy(src, dst);
+                if (dst is ICloneHook hook) hook.CopyFrom(src);
+            }
+            return true;
+        }
+        finally
+        {
+            Objects.Clear();
+            Components.Clear();
+            Made.Clear();
+            world.EndSilentAttach();
+        }
+    }
+
+    private static bool Recyclable(GameObject src, GameObject dst)
+    {
+        var a = src.ComponentList;
+        var b = dst.ComponentList;
+        if (a.Count != b.Count || src.Transform.ChildList.Count != dst.Transform.ChildList.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i].GetType() != b[i].GetType() || a[i].Destroyed) return false;
+            if (a[i] is not Transform && PlanOf(a[i].GetType()).Reset == null) return false;
+        }
+        for (int i = 0; i < src.Transform.ChildList.Count; i++)
+            if (!Recyclable(src.Transform.ChildList[i].GameObject, dst.Transform.ChildList[i].GameObject)) return false;
+        return true;
+    }
+
+    private static void RenewTree(World world, GameObject src, GameObject dst)
+    {
+        world.Revive(dst);
+        dst.Name = src.Name;
+        dst.Tag = src.Tag;
+        dst.CopyActiveSelf(src.ActiveSelf);
+        Objects[src] = dst;
+        Components[src.Transform] = dst.Transform;
+        var st = src.Transform;
+        dst.Transform.LocalPosition = st.LocalPosition;
+        dst.Transform.LocalRotation = st.LocalRotation;
+        dst.Transform.LocalScale = st.LocalScale;
+        var from = src.ComponentList;
+        var to = dst.ComponentList;
+        for (int i = 0; i < from.Count; i++)
+        {
+            var c = from[i];
+            if (c is Transform) continue;
+            var d = to[i];
+            d.Awoken = d.Started = d.Destroyed = d.StartQueued = false;
+            PlanOf(c.GetType()).Reset!(d);
+            world.Register(d);
+            Components[c] = d;
+            Made.Add((c, d));
+        }
+        var children = st.ChildList;
+        for (int i = 0; i < children.Count; i++) RenewTree(world, children[i].GameObject, dst.Transform.ChildList[i].GameObject);
     }
 
     private static GameObject CloneTree(World world, GameObject src, Transform? parent)
@@ -148,7 +223,32 @@ internal static class Cloner
         foreach (var p in properties)
             body.Add(Expression.Assign(Expression.Property(to, p), Value(Expression.Property(from, p), p.PropertyType)));
         var copy = Expression.Lambda<Action<Component, Component>>(Expression.Block([from, to], body), src, dst).Compile();
-        return new Plan(create, copy);
+        return new Plan(create, copy, CompileReset(type, create()));
+    }
+
+    /// <summary>
+    /// Puts every field of the component's own classes back to a new instance's value, taken from one
+    /// instance made for the purpose. Null (never recycled) when a field holds an object a new instance
+    /// would have made afresh, so a shared one could not stand in: only values, texts, nulls and empty
+    /// arrays can be put back.
+    /// </summary>
+    private static Action<Component>? CompileReset(Type type, Component prototype)
+    {
+        var target = Expression.Parameter(typeof(Component), "target");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression> { Expression.Assign(to, Expression.Convert(target, type)) };
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                object? value = f.GetValue(prototype);
+                bool plain = value == null || value is string || value is Array { Length: 0 } || PlainValue(f.FieldType);
+                if (!plain) return null;
+                if (f.IsInitOnly) continue; // fixed at construction to a plain value: nothing to put back
+                body.Add(Expression.Assign(Expression.Field(to, f), Expression.Constant(value, f.FieldType)));
+            }
+        }
+        return Expression.Lambda<Action<Component>>(Expression.Block([to], body), target).Compile();
     }
 
     /// <summary>How one member's value is carried over, decided once from its declared type.</summary>
@@ -165,6 +265,11 @@ internal static class Cloner
         return Expression.Convert(Expression.Call(typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!,
             Expression.Convert(value, typeof(object))), type);
     }
+
+    /// <summary>A value type with no object references inside, so a copy of it shares nothing.</summary>
+    private static bool PlainValue(Type t) =>
+        t.IsPrimitive || t.IsEnum || t.IsValueType && t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .All(f => f.FieldType != t && PlainValue(f.FieldType));
 
     private static GameObject? MapObject(GameObject? o) => o == null ? null : Objects.GetValueOrDefault(o, o);
     private static Component? MapComponent(Component? c) => c == null ? null : Components.GetValueOrDefault(c, c);

@@ -10,6 +10,8 @@ public sealed class GameObject
     internal int Id;
     /// <summary>Where the object stands in the world's list, so destroying it takes no search; -1 once gone.</summary>
     internal int WorldIndex = -1;
+    /// <summary>The template this object's hierarchy was cloned from, on the clone's root only.</summary>
+    internal GameObject? SourceTemplate;
 
     internal GameObject(World world, string name, bool isTemplate)
     {

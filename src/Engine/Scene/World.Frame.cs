@@ -105,6 +105,18 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Whether a delayed destroy still waits for the object or one below it: made over, it would go too soon.</summary>
+    private bool DestroyPending(GameObject root)
+    {
+        foreach (var (target, _) in _delayedDestroys)
+        {
+            var t = target.Transform;
+            while (t.Parent != null) t = t.Parent;
+            if (t.GameObject == root) return true;
+        }
+        return false;
+    }
+
     private void FinishDestroys()
     {
         // Objects destroyed by the handlers of these wait for the next frame, as they always have.
@@ -115,6 +127,7 @@ public sealed partial class World
             if (o.WorldIndex < 0) continue;
             o.Transform.SetParent(null, worldPositionStays: true);
             DestroyNow(o);
+            if (o.SourceTemplate is { } template && _recycledTemplates.Contains(template) && !DestroyPending(o)) _recycleAfterSweep.Add(o);
         }
         if (queued > 0) _destroyQueue.RemoveRange(0, queued);
         if (_componentsDied == 0) return;
@@ -128,5 +141,11 @@ public sealed partial class World
         _guiUsers.RemoveAll(static c => c.Destroyed);
         _animations.RemoveAll(static c => c.Destroyed);
         _pendingStart.RemoveAll(static c => c.Destroyed);
+        foreach (var o in _recycleAfterSweep)
+        {
+            if (!_recycled.TryGetValue(o.SourceTemplate!, out var ready)) _recycled[o.SourceTemplate!] = ready = new();
+            ready.Add(o);
+        }
+        _recycleAfterSweep.Clear();
     }
 }

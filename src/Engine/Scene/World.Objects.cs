@@ -63,13 +63,56 @@ public sealed partial class World
     /// <summary>Deep-clones an object and its children with their components, placed at a world position.</summary>
     public GameObject Instantiate(GameObject original, Vec3 position, Quaternion rotation)
     {
-        var clone = Cloner.Clone(this, original);
+        var clone = Recycled(original) ?? Cloner.Clone(this, original);
         clone.Transform.SetPositionAndRotation(position, rotation);
         return FinishClone(clone);
     }
 
     public GameObject Instantiate(GameObject original) =>
-        FinishClone(PlaceLike(Cloner.Clone(this, original), original));
+        FinishClone(PlaceLike(Recycled(original) ?? Cloner.Clone(this, original), original));
+
+    /// <summary>
+    /// Clones of this template, once destroyed, are kept and made over into later clones of it instead of
+    /// being built anew: the clone is the same as a new one, member for member, private state included,
+    /// and goes through Awake and Start again. Only for templates whose destroyed clones nothing keeps a
+    /// hold of (short-lived effects); component types with private state a new instance could not be
+    /// told from are always built anew.
+    /// </summary>
+    public void RecycleClonesOf(GameObject template)
+    {
+        if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template", nameof(template));
+        _recycledTemplates.Add(template);
+    }
+
+    private GameObject? Recycled(GameObject original)
+    {
+        if (!_recycled.TryGetValue(original, out var ready)) return null;
+        while (ready.Count > 0)
+        {
+            var old = ready[^1];
+            ready.RemoveAt(ready.Count - 1);
+            if (Cloner.Renew(this, original, old)) return old;
+        }
+        return null;
+    }
+
+    /// <summary>A destroyed clone goes back into the world's list as a new object, with a new place in the creation order.</summary>
+    internal void Revive(GameObject o)
+    {
+        o.Id = _nextObjectId++;
+        o.IsDestroyed = false;
+        AddObject(o);
+    }
+
+    /// <summary>Puts a made-over component back on the phase lists, as attaching it did.</summary>
+    internal void Register(Component c)
+    {
+        var hooks = Hooks.Of(c.GetType());
+        if (hooks.Update) _updaters.Add(c);
+        if (hooks.LateUpdate) _lateUpdaters.Add(c);
+        if (hooks.OnGui) _guiUsers.Add(c);
+        if (c is Animation a) _animations.Add(a);
+    }
 
     private static GameObject PlaceLike(GameObject clone, GameObject original)
     {

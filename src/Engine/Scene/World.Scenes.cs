@@ -68,6 +68,9 @@ public sealed partial class World
         foreach (var o in _objects) o.WorldIndex = -1;
         _objects.Clear();
         _componentsDied = 0;
+        _recycledTemplates.Clear();
+        _recycled.Clear();
+        _recycleAfterSweep.Clear();
         _updaters.Clear();
         _lateUpdaters.Clear();
         _guiUsers.Clear();

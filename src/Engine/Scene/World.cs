@@ -21,6 +21,11 @@ public sealed partial class World
     private int _suppressAwake;
     /// <summary>Components that died since the phase lists were last swept of them.</summary>
     private int _componentsDied;
+    private readonly HashSet<GameObject> _recycledTemplates = new();
+    // Destroyed clones ready to be made over, by template; and those that wait until the phase lists have
+    // been swept of their dead components (made over sooner, they would be listed twice).
+    private readonly Dictionary<GameObject, List<GameObject>> _recycled = new();
+    private readonly List<GameObject> _recycleAfterSweep = new();
     private SceneTable.Entry? _requestedScene;
     private Collider? _pressedCollider;
     private int _nextObjectId = 1;

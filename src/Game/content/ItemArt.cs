@@ -45,6 +45,8 @@ internal static class ItemArt
     public static GameObject Burst(World world, string name, Colour colour, int sparks)
     {
         var root = world.CreateTemplate(name + " Burst");
+        // A burst is taken and dropped all run long, and nothing keeps one once it is gone.
+        world.RecycleClonesOf(root);
         root.AddComponent<DestroyEffect>().time = 0.6f;
         var burst = root.AddComponent<BurstParticles>();
         burst.life = 0.5f;
