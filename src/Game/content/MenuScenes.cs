@@ -147,15 +147,24 @@ public static class MenuScenes
 
         Focus(world, mainButtons.Concat(optionButtons));
 
-        // Portrait: a narrower width in view, the shop's coin above the title, beside the wallet.
+        // Portrait: a narrower width in view and one column, row under row from the title down: the
+        // buttons, the day's run and the records, then the shop's coin and the erase hint at the foot.
         var portrait = world.CreateObject("Portrait Layout").AddComponent<MenuPortrait>();
-        portrait.Add(coin, new Vec3(1.6f, 5.02f, PanelZ), 0.6f);
-        portrait.Add(shop, new Vec3(0.72f, 5.02f, PanelZ));
-        // The day's run and the records under the quit row, side by side; the erase hint below them.
-        portrait.Add(daily, new Vec3(-0.82f, 0.55f, PanelZ), 0.85f);
-        portrait.Add(records, new Vec3(0.82f, 0.55f, PanelZ), 0.85f);
-        portrait.Add(dailyBest, new Vec3(0, 0.12f, PanelZ));
-        portrait.Add(erase, new Vec3(0, -0.2f, PanelZ));
+        portrait.Add(title, new Vec3(0, 4.9f, PanelZ));
+        portrait.Add(best, new Vec3(0, 4.5f, PanelZ));
+        portrait.Add(play, new Vec3(-0.92f, 3.9f, PanelZ));
+        portrait.Add(newGame, new Vec3(0.92f, 3.9f, PanelZ));
+        portrait.Add(quality, new Vec3(0, 3.38f, PanelZ));
+        portrait.Add(plain, new Vec3(-0.82f, 2.9f, PanelZ));
+        portrait.Add(bloom, new Vec3(0.82f, 2.9f, PanelZ));
+        portrait.Add(options, new Vec3(-0.82f, 2.15f, PanelZ));
+        portrait.Add(quit, new Vec3(0.82f, 2.15f, PanelZ));
+        portrait.Add(daily, new Vec3(-0.82f, 1.45f, PanelZ), 0.85f);
+        portrait.Add(records, new Vec3(0.82f, 1.45f, PanelZ), 0.85f);
+        portrait.Add(dailyBest, new Vec3(0, 0.98f, PanelZ));
+        portrait.Add(coin, new Vec3(-0.95f, 0.62f, PanelZ), 0.5f);
+        portrait.Add(shop, new Vec3(0.55f, 0.62f, PanelZ));
+        portrait.Add(erase, new Vec3(0, 0.2f, PanelZ));
         foreach (var c in new[] { camera, optionsCamera }) c.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
     }
 
@@ -182,12 +191,12 @@ public static class MenuScenes
             buttons.Add(Option(world, name + " Down", down, new Vec3(-1.75f, y, PanelZ), new Vec2(0.7f, MinButtonHeight), Teal, 0.05f));
             buttons.Add(Option(world, name + " Up", up, new Vec3(1.75f, y, PanelZ), new Vec2(0.7f, MinButtonHeight), Teal, 0.05f));
         }
-        Volume("Music", 3.55f, OptionButton.Action.MusicDown, OptionButton.Action.MusicUp, () => settings.MusicVolume);
-        Volume("Effects", 2.75f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
-        buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 1.95f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 1.95f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(0, 1.15f, PanelZ), new Vec2(3.7f, MinButtonHeight), Dim, 0.032f));
-        var back = Button(world, "Options Back", "< BACK", new Vec3(0, 0.38f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
+        Volume("Music", 3.62f, OptionButton.Action.MusicDown, OptionButton.Action.MusicUp, () => settings.MusicVolume);
+        Volume("Effects", 2.84f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
+        buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 2.06f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 2.06f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(0, 1.28f, PanelZ), new Vec2(3.7f, MinButtonHeight), Dim, 0.032f));
+        var back = Button(world, "Options Back", "< BACK", new Vec3(0, 0.45f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
         var m = back.AddComponent<MENU>();
         (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
         buttons.Add(back);
@@ -310,20 +319,20 @@ public static class MenuScenes
 
         // Portrait: the way on beside the wallet, the offers under the play button, the way back under them, the runners closer.
         var portrait = world.CreateObject("Portrait Layout").AddComponent<MenuPortrait>();
-        portrait.Add(back, new Vec3(0, 2.85f, PanelZ));
+        portrait.Add(back, new Vec3(0, 2.66f, PanelZ));
         portrait.Add(next, new Vec3(1.3f, 5.38f, PanelZ));
         portrait.Add(title, new Vec3(0, 4.85f, PanelZ));
         portrait.Add(play, new Vec3(0, 4.2f, PanelZ));
-        portrait.Add(offers[1], new Vec3(-1.13f, 3.45f, PanelZ));
-        portrait.Add(offers[2], new Vec3(1.13f, 3.45f, PanelZ));
+        portrait.Add(offers[1], new Vec3(-1.13f, 3.43f, PanelZ));
+        portrait.Add(offers[2], new Vec3(1.13f, 3.43f, PanelZ));
         for (int k = 0; k < RunnerFigures.Count; k++)
         {
             float x = (k - 1) * 1.7f;
             portrait.Add(stands[k], new Vec3(x, 0, 0.5f), 0.8f);
             portrait.Add(figures[k], new Vec3(x, 0.24f, 0.5f), 0.8f);
             portrait.Add(markers[k], new Vec3(x, 0.25f, 0.5f), 0.8f);
-            portrait.Add(names[k], new Vec3(x, 2.45f, 0.5f));
-            portrait.Add(statuses[k], new Vec3(x, 2.12f, 0.5f));
+            portrait.Add(names[k], new Vec3(x, 2.12f, 0.5f));
+            portrait.Add(statuses[k], new Vec3(x, 1.84f, 0.5f));
         }
         camera.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
         GameSounds.AddMenuMusic(camera.GameObject);

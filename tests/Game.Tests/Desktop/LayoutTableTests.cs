@@ -63,6 +63,7 @@ public sealed class LayoutTableTests
             if (c is ScreenTexture s && s.Colour.A > 0)
                 Assert.True(Inside(screen, s.PixelInset), $"{at}: {s.GameObject.Name} ({s.PixelInset}) leaves the window");
         }
+        var guiBoxes = new List<GuiRect>();
         foreach (var cmd in host.GuiCommands)
         {
             // The sprint's speed lines are streaks meant to run out past the edges, not a laid-out element.
@@ -72,10 +73,34 @@ public sealed class LayoutTableTests
             var b = Vector2.Transform(new Vec2(cmd.Rect.XMax, cmd.Rect.YMax), cmd.Matrix);
             var r = new GuiRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
             Assert.True(Inside(screen, r), $"{at}: the GUI {cmd.Kind} '{cmd.Text}' ({r}) leaves the window");
+            if (cmd.Kind == GuiCommandKind.Box) guiBoxes.Add(r);
             if (cmd.Text is { Length: > 0 })
             {
                 float scale = new Vec2(cmd.Matrix.M21, cmd.Matrix.M22).Length();
                 Assert.True(cmd.Skin.FontSize * scale >= MinText, $"{at}: the GUI text '{cmd.Text}' is {cmd.Skin.FontSize * scale} px");
+            }
+        }
+    }
+
+    /// <summary>No text of the screen layer is drawn over a box of the GUI (the wallet).</summary>
+    private static void AssertClearOfGui(HeadlessHost host, string what)
+    {
+        var w = host.World;
+        var boxes = host.GuiCommands.Where(c => c.Kind == GuiCommandKind.Box).Select(c =>
+        {
+            var a = Vector2.Transform(new Vec2(c.Rect.X, c.Rect.Y), c.Matrix);
+            var b = Vector2.Transform(new Vec2(c.Rect.XMax, c.Rect.YMax), c.Matrix);
+            return new GuiRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+        }).ToList();
+        foreach (var t in w.ScreenItems.OfType<ScreenText>())
+        {
+            if (!t.Enabled || !t.GameObject.ActiveInHierarchy || t.Text.Length == 0) continue;
+            foreach (var box in boxes)
+            {
+                // The estimate of a text's box runs wide; a real overlap is more than its margin.
+                var o = TextBox(t).Intersect(box);
+                Assert.False(o.Width > t.FontSize && o.Height > t.FontSize * 0.5f,
+                    $"{what} at {w.ScreenWidth}x{w.ScreenHeight}: '{t.Text}' lies under the GUI box {box}");
             }
         }
     }
@@ -88,12 +113,21 @@ public sealed class LayoutTableTests
         string at = $"{what} at {screen.Width}x{screen.Height}";
         var shown = focus.buttons.Where(b => b.ActiveInHierarchy).ToList();
         Assert.NotEmpty(shown);
+        var rects = new List<(string Name, GuiRect Rect)>();
         foreach (var b in shown)
         {
             var r = focus.ScreenRect(b)!.Value;
             Assert.True(r.Height >= MinButton, $"{at}: '{b.Name}' is {r.Height:0} px high");
             Assert.True(Inside(screen, r), $"{at}: '{b.Name}' ({r}) leaves the window");
+            rects.Add((b.Name, r));
         }
+        // The buttons' boxes as drawn (their depth makes them a little larger than their faces) must not cover one another.
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var o = rects[i].Rect.Intersect(rects[j].Rect);
+                Assert.False(o.Width > 2 && o.Height > 2, $"{at}: '{rects[i].Name}' and '{rects[j].Name}' overlap ({o})");
+            }
     }
 
     private static HeadlessHost Scene(string name, int width, int height, Action<SettingsStore>? prepare = null)
@@ -118,6 +152,7 @@ public sealed class LayoutTableTests
         var menu = Scene("MENU", width, height);
         AssertLegible(menu, "the main menu");
         AssertButtons(menu, "the main menu");
+        AssertClearOfGui(menu, "the main menu");
         Skyline.Tests.Frontend.MenuFixture.Click(menu, menu.World.Find("Options")!);
         menu.Step(2);
         AssertLegible(menu, "the options panel");
@@ -126,6 +161,7 @@ public sealed class LayoutTableTests
         var characters = Scene("CHARACTERS", width, height);
         AssertLegible(characters, "the character screen");
         AssertButtons(characters, "the character screen");
+        AssertClearOfGui(characters, "the character screen");
     }
 
     [Theory]
