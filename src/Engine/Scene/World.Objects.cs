@@ -299,11 +299,19 @@ public sealed partial class World
         {
             if (now && _suppressAwake == 0)
             {
-                foreach (var c in o.ComponentList.ToArray())
+                // A copy, as Awake may add components; rented, so waking a clone allocates nothing.
+                var list = o.ComponentList;
+                int n = list.Count;
+                var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, n));
+                list.CopyTo(comps);
+                for (int i = 0; i < n; i++)
                 {
+                    var c = comps[i];
                     if (!c.Awoken) Wake(c);
                     else QueueStart(c);
                 }
+                Array.Clear(comps, 0, n);
+                System.Buffers.ArrayPool<Component>.Shared.Return(comps);
             }
             else if (!now)
             {
