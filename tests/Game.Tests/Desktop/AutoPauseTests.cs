@@ -57,8 +57,11 @@ public sealed class AutoPauseTests
         host.Step(30);
         Assert.True(Run.pause);
 
+        float zPaused = Controller.instace!.Transform.Position.Z;
         Resume(host, how);
         Assert.False(Run.pause);
+        // Not even the frame of the resume moves the runner.
+        Assert.Equal(zPaused, Controller.instace.Transform.Position.Z);
         var countdown = Auto(host).countdownText!;
         Assert.True(countdown.Enabled);
         Assert.Equal("3", countdown.Text);
