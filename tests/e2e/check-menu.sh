@@ -36,8 +36,18 @@ import -window root "$OUT/menu-main.png"
 click 750 208     # NEW GAME
 wait_scene CHARACTERS
 sleep 0.3
-click 640 540     # BUY 5000 under Kit
-sleep 0.3
+# BUY 5000 under Kit. A purchase is saved at once; on a loaded machine a click in the screen's first frames can
+# go unheard, so it is pressed again until the saved file shows Kit bought.
+bought=no
+for _ in 1 2 3; do
+  click 640 540
+  for _ in $(seq 20); do
+    jq -e '.ints.c == 1' "$data/progress.json" >/dev/null 2>&1 && { bought=yes; break; }
+    sleep 0.1
+  done
+  [ "$bought" = yes ] && break
+done
+[ "$bought" = yes ] || fail "the BUY click never bought Kit"
 import -window root "$OUT/menu-characters.png"
 click 640 122     # PLAY AS KIT
 wait_scene GameKit
