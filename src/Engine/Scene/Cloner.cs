@@ -62,21 +62,32 @@ internal static class Cloner
         {
             var root = CloneTree(world, original, null);
             root.SourceTemplate = original;
-            foreach (var (src, dst) in Made)
-            {
-                dst.Enabled = src.Enabled;
-                PlanOf(src.GetType()).Copy(src, dst);
-                if (dst is ICloneHook hook) hook.CopyFrom(src);
-            }
+            CopyMadeMembers();
             return root;
         }
         finally
         {
-            Objects.Clear();
-            Components.Clear();
-            Made.Clear();
-            world.EndSilentAttach();
+            EndCopy(world);
         }
+    }
+
+    // Members are copied once every object of the tree exists, so references inside it can be remapped.
+    private static void CopyMadeMembers()
+    {
+        foreach (var (src, dst) in Made)
+        {
+            dst.Enabled = src.Enabled;
+            PlanOf(src.GetType()).Copy(src, dst);
+            if (dst is ICloneHook hook) hook.CopyFrom(src);
+        }
+    }
+
+    private static void EndCopy(World world)
+    {
+        Objects.Clear();
+        Components.Clear();
+        Made.Clear();
+        world.EndSilentAttach();
     }
 
     /// <summary>
@@ -92,20 +103,12 @@ internal static class Cloner
         try
         {
             RenewTree(world, template, old);
-            foreach (var (src, dst) in Made)
-            {
-                dst.Enabled = src.Enabled;
-                PlanOf(src.GetType()).Copy(src, dst);
-                if (dst is ICloneHook hook) hook.CopyFrom(src);
-            }
+            CopyMadeMembers();
             return true;
         }
         finally
         {
-            Objects.Clear();
-            Components.Clear();
-            Made.Clear();
-            world.EndSilentAttach();
+            EndCopy(world);
         }
     }
 
