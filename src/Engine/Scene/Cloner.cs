@@ -127,18 +127,24 @@ internal static class Cloner
         return true;
     }
 
-    private static void RenewTree(World world, GameObject src, GameObject dst)
+    // What an object takes from its template, new or renewed: tag, active flag and local placement.
+    private static void TakeObjectFrom(GameObject src, GameObject dst)
     {
-        world.Revive(dst);
-        dst.Name = src.Name;
         dst.Tag = src.Tag;
         dst.CopyActiveSelf(src.ActiveSelf);
         Objects[src] = dst;
         Components[src.Transform] = dst.Transform;
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+    }
+
+    private static void RenewTree(World world, GameObject src, GameObject dst)
+    {
+        world.Revive(dst);
+        dst.Name = src.Name;
+        TakeObjectFrom(src, dst);
         var st = src.Transform;
-        dst.Transform.LocalPosition = st.LocalPosition;
-        dst.Transform.LocalRotation = st.LocalRotation;
-        dst.Transform.LocalScale = st.LocalScale;
         var from = src.ComponentList;
         var to = dst.ComponentList;
         for (int i = 0; i < from.Count; i++)
@@ -159,14 +165,8 @@ internal static class Cloner
     private static GameObject CloneTree(World world, GameObject src, Transform? parent)
     {
         var dst = world.CreateForClone(src.Name, parent);
-        dst.Tag = src.Tag;
-        dst.CopyActiveSelf(src.ActiveSelf);
-        Objects[src] = dst;
-        Components[src.Transform] = dst.Transform;
+        TakeObjectFrom(src, dst);
         var st = src.Transform;
-        dst.Transform.LocalPosition = st.LocalPosition;
-        dst.Transform.LocalRotation = st.LocalRotation;
-        dst.Transform.LocalScale = st.LocalScale;
         var list = src.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
