@@ -76,9 +76,10 @@ import -window root "$shot"
 stop_game
 size=$(convert "$shot" -format '%wx%h' info:)
 w=${size%x*}; h=${size#*x}
-gold='r > 0.8 && g > 0.6 && b < 0.3'
+# Gold in light and in shade: a coin's face turned from the sun is a dark gold that a bright-only test misses.
+gold='r > 0.45 && g > 0.3 && b < 0.35 * r'
 left=$(count_pixels "$shot" "$((w / 2))x$((h / 2))+0+$((h / 2))" "$gold")
 right=$(count_pixels "$shot" "$((w / 2))x$((h / 2))+$((w / 2))+$((h / 2))" "$gold")
 echo "gold pixels in the lower half: left $left, right $right"
-# The yellow kerb lines and lit windows stand on both halves alike; what the left has over the right is its coins.
-[ $((left - right)) -gt 2000 ] || fail "no coins on the left lane in the picture"
+# The yellow kerb lines stand on both halves alike; the coins put the left half far ahead.
+[ "$left" -gt $((3 * right)) ] && [ "$left" -gt 8000 ] || fail "no coins on the left lane in the picture"
