@@ -6,22 +6,7 @@
 #   bash bench/window/load.sh [RUNS]        (default 3 runs of each)
 set -uo pipefail
 runs=${1:-3}
-root=$(cd "$(dirname "$0")/../.." && pwd)
-out="$root/artifacts/bench-window"
-mkdir -p "$out"
-if [ -z "${GAME:-}" ]; then
-  dotnet build "$root/src/Game" -c Release -o "$out/bin" -v quiet -nologo >"$out/build.log" 2>&1 || { cat "$out/build.log"; exit 1; }
-  GAME="$out/bin/SkylineDash.dll"
-fi
-
-if [ -z "${DISPLAY:-}" ]; then
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display" >"$out/xvfb.log" 2>&1 &
-  xvfb=$!
-  trap 'kill $xvfb 2>/dev/null' EXIT
-  for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
-  export DISPLAY=":$(head -1 "$out/display")"
-  sleep 0.3
-fi
+source "$(dirname "$0")/setup.sh"
 
 # The number after a word on the line that starts with an event: field FILE EVENT WORD
 field() { grep "^$2 frame" "$1" | head -1 | sed -n "s/.* $3 \([0-9.]*\).*/\1/p"; }
