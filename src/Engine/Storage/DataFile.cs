@@ -238,3 +238,31 @@ public static class DataFile
         public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
     }
 }
+
+/// <summary>
+/// A data-folder file saved again and again (progress, settings, records): each save is atomic, and a failure
+/// is reported once until a save succeeds again, so a full disk gives one line rather than one a save.
+/// </summary>
+public sealed class RepeatedSave
+{
+    private bool _failureReported;
+
+    /// <summary>Saves the bytes; false when it could not, with the failure's line made by <paramref name="failure"/> from the error.</summary>
+    public bool Write(string path, ReadOnlySpan<byte> bytes, Action<string> report, Func<string, string> failure,
+        Action<string>? beforeRename = null)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            DataFile.WriteAtomic(path, bytes, beforeRename);
+            _failureReported = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!_failureReported) report(failure(ex.Message));
+            _failureReported = true;
+            return false;
+        }
+    }
+}

@@ -48,7 +48,7 @@ public sealed class GameSettings
     public int SaveCount { get; private set; }
 
     private Action<string> _report = _ => { };
-    private bool _saveFailureReported;
+    private readonly RepeatedSave _save = new();
     private bool _readOnly;
 
     /// <summary>Reads the settings of a folder; a missing file gives the defaults, a broken one is set aside.</summary>
@@ -107,19 +107,8 @@ public sealed class GameSettings
         if (path == null) return true;
         if (_readOnly) return false;
         Clamp();
-        try
-        {
-            Directory.CreateDirectory(Folder!);
-            DataFile.WriteAtomic(path, JsonSerializer.SerializeToUtf8Bytes(this, SettingsJson.Default.GameSettings));
-            _saveFailureReported = false;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_saveFailureReported) _report($"could not save the settings to {path}: {ex.Message}; they are kept for this session only");
-            _saveFailureReported = true;
-            return false;
-        }
+        return _save.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, SettingsJson.Default.GameSettings), _report,
+            error => $"could not save the settings to {path}: {error}; they are kept for this session only");
     }
 
     /// <summary>The effective music gain, 0 to 1.</summary>

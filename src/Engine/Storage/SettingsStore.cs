@@ -24,7 +24,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, float> _floats = new();
     private readonly Action<string> _report;
     private readonly IReadOnlyDictionary<string, StoreKey> _keys;
-    private bool _saveFailureReported;
+    private readonly RepeatedSave _save = new();
     private readonly HashSet<string> _refusedReported = new();
 
     /// <summary>A store that lives only in memory (tests, or when the data folder cannot be used).</summary>
@@ -104,20 +104,8 @@ public sealed class SettingsStore
         var path = FilePath;
         if (path == null) return true;
         if (ReadOnly) return false;
-        try
-        {
-            Directory.CreateDirectory(Folder!);
-            DataFile.WriteAtomic(path, Serialize(), BeforeRename);
-            _saveFailureReported = false;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!_saveFailureReported)
-                _report($"could not save progress to {path}: {ex.Message}; progress is kept for this session only");
-            _saveFailureReported = true;
-            return false;
-        }
+        return _save.Write(path, Serialize(), _report,
+            error => $"could not save progress to {path}: {error}; progress is kept for this session only", BeforeRename);
     }
 
     private byte[] Serialize()

@@ -210,22 +210,8 @@ public sealed class RunArchive : IReplayKeeper
         if (RecordsPath is { } path) TryWrite(path, Serialize(), "records");
     }
 
-    private bool _writeFailureReported;
+    private readonly RepeatedSave _save = new();
 
-    private bool TryWrite(string path, byte[] bytes, string what)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            DataFile.WriteAtomic(path, bytes);
-            _writeFailureReported = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailureReported) _report($"could not write the {what} file {path}: {e.Message}; runs are not kept this session");
-            _writeFailureReported = true;
-            return false;
-        }
-    }
+    private bool TryWrite(string path, byte[] bytes, string what) =>
+        _save.Write(path, bytes, _report, error => $"could not write the {what} file {path}: {error}; runs are not kept this session");
 }
