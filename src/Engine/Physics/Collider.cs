@@ -11,6 +11,16 @@ public abstract class Collider : Component
     private Aabb _cached;
     internal int Id;
 
+    // The contact sweep's grid: whether this collider is in the sweep, where it sits, and whether it waits
+    // to be placed again. Plain values only, so a recycled clone's reset puts them back.
+    internal enum Placing : byte { None, Slices, Wide }
+    internal bool Listed;
+    internal bool Queued;
+    internal Placing Placed;
+    internal int SliceLo;
+    internal int SliceHi;
+    internal int Stamp;
+
     private Vec3 _center;
 
     public bool IsTrigger;
@@ -39,7 +49,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Changing a shape's size must drop the cached bounds.</summary>
-    protected void Invalidate() => _cachedVersion = -1;
+    protected void Invalidate()
+    {
+        _cachedVersion = -1;
+        if (Listed) World.Physics.Grid.Touch(this);
+    }
 
     internal bool CanCollide => Enabled && !Destroyed && GameObject.ActiveInHierarchy;
 

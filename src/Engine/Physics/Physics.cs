@@ -7,6 +7,8 @@ namespace Skyline.Engine;
 /// <see cref="CharacterController"/>) is tested with the colliders of its own hierarchy against all
 /// other colliders, swept along the body's movement since the last step so that nothing is skipped at
 /// speed or in a long frame. A pair is reported once when it starts touching, to both objects.
+/// The sweep and the ground search take their candidates from a grid along z (<see cref="ColliderGrid"/>)
+/// and test them in registration order, so they find what a test of every collider would, in its order.
 /// </summary>
 public sealed partial class Physics
 {
@@ -21,12 +23,21 @@ public sealed partial class Physics
     private readonly List<Collider> _colliders = new();
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _scratch = new();
+    private readonly List<Collider> _candidates = new();
     private readonly List<(Collider, Collider)> _enters = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private int _nextId = 1;
 
     internal Physics(World world) => _world = world;
+
+    internal ColliderGrid Grid { get; } = new();
+
+    /// <summary>Tests every collider, as a reference for the grid: same results, more work.</summary>
+    internal bool Exhaustive;
+
+    /// <summary>How many colliders the sweep and the ground search have looked at, candidates of the grid or all.</summary>
+    internal long Visited;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -35,6 +46,9 @@ public sealed partial class Physics
         if (c.Id != 0) return;
         c.Id = _nextId++;
         _colliders.Add(c);
+        c.Listed = true;
+        c.Transform.HasColliders = true;
+        Grid.Touch(c);
     }
 
     internal void Unregister(Collider c)
@@ -42,6 +56,22 @@ public sealed partial class Physics
         if (c.Id == 0) return;
         _colliders.Remove(c);
         c.Id = 0;
+        c.Listed = false;
+        Grid.Take(c);
+    }
+
+    /// <summary>A transform with colliders on its object changed (itself or a parent): they are placed again.</summary>
+    internal void Moved(Transform t)
+    {
+        bool any = false;
+        var list = t.GameObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider { Listed: true } c) continue;
+            any = true;
+            Grid.Touch(c);
+        }
+        if (!any) t.HasColliders = false;
     }
 
     internal void RegisterBody(Rigidbody b) => AddBody(b);
@@ -74,6 +104,12 @@ public sealed partial class Physics
 
     internal void Clear()
     {
+        foreach (var c in _colliders)
+        {
+            c.Listed = false;
+            c.Placed = Collider.Placing.None;
+        }
+        Grid.Clear();
         _colliders.Clear();
         _bodies.Clear();
         _touching.Clear();
@@ -87,6 +123,7 @@ public sealed partial class Physics
     {
         _touchingNext.Clear();
         _enters.Clear();
+        Grid.Sync();
         foreach (var body in _bodies)
         {
             var root = body.Owner.GameObject;
@@ -103,7 +140,7 @@ public sealed partial class Physics
                 if (!own.CanCollide) continue;
                 var box = own.Bounds;
                 var reach = Union(box.Translate(-delta), box);
-                foreach (var other in _colliders)
+                foreach (var other in Candidates(reach.Min.Z, reach.Max.Z, inOrder: true))
                 {
                     if (!other.IsTrigger && !own.IsTrigger) continue;
                     // Most colliders are far away: the bounds test turns them down before the hierarchy walk.
@@ -126,6 +163,26 @@ public sealed partial class Physics
             Deliver(b, a);
         }
     }
+
+    /// <summary>
+    /// The colliders that may reach into z from <paramref name="zMin"/> to <paramref name="zMax"/>: the grid's
+    /// candidates, in registration order when asked, or all colliders when the grid cannot narrow it down.
+    /// </summary>
+    private List<Collider> Candidates(float zMin, float zMax, bool inOrder)
+    {
+        _candidates.Clear();
+        if (Exhaustive || !Grid.Query(zMin, zMax, _candidates))
+        {
+            Visited += _colliders.Count;
+            return _colliders;
+        }
+        // Registration gives rising ids, and the list of all colliders keeps that order.
+        if (inOrder && _candidates.Count > 1) _candidates.Sort(ById);
+        Visited += _candidates.Count;
+        return _candidates;
+    }
+
+    private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     private void Deliver(Collider to, Collider other)
     {
@@ -166,7 +223,8 @@ public sealed partial class Physics
         top = float.NegativeInfinity;
         bool found = false;
         var root = mover.Transform;
-        foreach (var c in _colliders)
+        Grid.Sync();
+        foreach (var c in Candidates(z, z, inOrder: false))
         {
             if (c.IsTrigger) continue;
             var b = c.Bounds;

@@ -17,6 +17,9 @@ public sealed class Transform : Component
     /// <summary>Grows every time this transform or one of its parents changes; lets caches know when to refresh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set while a collider on this object is in the contact sweep, which is told of each change.</summary>
+    internal bool HasColliders;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => ChildList;
     public int ChildCount => ChildList.Count;
@@ -175,6 +178,7 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         Version++;
+        if (HasColliders) World.Physics.Moved(this);
         foreach (var c in ChildList) c.MarkDirty();
     }
 

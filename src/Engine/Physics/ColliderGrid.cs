@@ -1,0 +1,170 @@
+namespace Skyline.Engine;
+
+/// <summary>
+/// The registered colliders in slices of the z axis, which the track runs along, so that a query near the
+/// runner looks at the few colliders around it rather than all of them. A collider sits in every slice its
+/// bounds reach into; one reaching into too many, or with bounds that are not finite numbers, sits in a list
+/// every query takes whole. A collider is placed anew only after its transform or shape changed.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    // A quarter of a floor: the runner's own volumes reach into one to three slices.
+    internal const float SliceLength = 4f;
+    private const float PerSlice = 1f / SliceLength;
+    // Beyond this many slices a collider goes on the wide list and a query falls back to all colliders.
+    private const int MaxSpan = 256;
+    // Slice numbers are kept well inside the range where a float still counts whole numbers exactly.
+    private const float Limit = 1 << 22;
+
+    private readonly Dictionary<int, List<Collider>> _slices = new();
+    private readonly Stack<List<Collider>> _spare = new();
+    private readonly List<Collider> _wide = new();
+    private readonly List<Collider> _moved = new();
+    private int _stamp;
+
+    /// <summary>The collider's bounds may have changed: it is placed again before the next query.</summary>
+    internal void Touch(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _moved.Add(c);
+    }
+
+    /// <summary>Places every collider touched since the last query by its current bounds.</summary>
+    internal void Sync()
+    {
+        if (_moved.Count == 0) return;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            if (!c.Queued) continue;
+            c.Queued = false;
+            if (c.Listed) Place(c);
+        }
+        _moved.Clear();
+    }
+
+    private void Place(Collider c)
+    {
+        var b = c.Bounds;
+        bool lower = Slice(b.Min.Z, out int lo), upper = Slice(b.Max.Z, out int hi);
+        bool wide = !lower || !upper || hi - lo >= MaxSpan;
+        if (wide)
+        {
+            if (c.Placed == Collider.Placing.Wide) return;
+            Take(c);
+            _wide.Add(c);
+            c.Placed = Collider.Placing.Wide;
+            return;
+        }
+        if (c.Placed == Collider.Placing.Slices && c.SliceLo == lo && c.SliceHi == hi) return;
+        Take(c);
+        for (int s = lo; s <= hi; s++)
+        {
+            if (!_slices.TryGetValue(s, out var list))
+            {
+                list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>();
+                _slices.Add(s, list);
+            }
+            list.Add(c);
+        }
+        c.SliceLo = lo;
+        c.SliceHi = hi;
+        c.Placed = Collider.Placing.Slices;
+    }
+
+    /// <summary>Takes a collider out of the grid, wherever it sits.</summary>
+    internal void Take(Collider c)
+    {
+        switch (c.Placed)
+        {
+            case Collider.Placing.Wide:
+                RemoveFrom(_wide, c);
+                break;
+            case Collider.Placing.Slices:
+                for (int s = c.SliceLo; s <= c.SliceHi; s++)
+                {
+                    if (!_slices.TryGetValue(s, out var list)) continue;
+                    RemoveFrom(list, c);
+                    if (list.Count > 0) continue;
+                    _slices.Remove(s);
+                    _spare.Push(list);
+                }
+                break;
+        }
+        c.Placed = Collider.Placing.None;
+    }
+
+    // Order within a slice does not matter: the sweep puts candidates in registration order itself.
+    private static void RemoveFrom(List<Collider> list, Collider c)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] != c) continue;
+            int last = list.Count - 1;
+            list[i] = list[last];
+            list.RemoveAt(last);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/>, once each, every collider whose bounds may reach into z from
+    /// <paramref name="zMin"/> to <paramref name="zMax"/>. False, with nothing added, when the range is too
+    /// long or not finite: the caller then looks at all colliders.
+    /// </summary>
+    internal bool Query(float zMin, float zMax, List<Collider> into)
+    {
+        bool lower = Slice(zMin, out int lo), upper = Slice(zMax, out int hi);
+        if (!lower || !upper || hi < lo || hi - lo >= MaxSpan) return false;
+        if (++_stamp == int.MaxValue) Restamp();
+        int stamp = _stamp;
+        for (int s = lo; s <= hi; s++)
+        {
+            if (!_slices.TryGetValue(s, out var list)) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.Stamp == stamp) continue;
+                c.Stamp = stamp;
+                into.Add(c);
+            }
+        }
+        into.AddRange(_wide);
+        return true;
+    }
+
+    private void Restamp()
+    {
+        foreach (var list in _slices.Values)
+            foreach (var c in list)
+                c.Stamp = 0;
+        _stamp = 1;
+    }
+
+    // Floor is monotonic, so bounds that overlap a range always share a slice with it.
+    private static bool Slice(float z, out int slice)
+    {
+        float f = MathF.Floor(z * PerSlice);
+        if (!(f > -Limit && f < Limit))
+        {
+            slice = 0;
+            return false;
+        }
+        slice = (int)f;
+        return true;
+    }
+
+    internal void Clear()
+    {
+        foreach (var list in _slices.Values)
+        {
+            list.Clear();
+            _spare.Push(list);
+        }
+        _slices.Clear();
+        _wide.Clear();
+        foreach (var c in _moved) c.Queued = false;
+        _moved.Clear();
+    }
+}
