@@ -61,24 +61,44 @@ internal sealed unsafe class GpuResources : IDisposable
         return e.Texture;
     }
 
-    private static Texture2D Load(Skyline.Engine.Texture texture)
+    private static Texture2D Load(Skyline.Engine.Texture texture) =>
+        Upload(texture.Pixels, texture.Width, texture.Height, texture.Smooth);
+
+    /// <summary>
+    /// An RGBA picture on the GPU, with its mipmaps when asked, made here: the software renderer makes them
+    /// some fifty times slower, and 72 textures at start-up cost most of a second that way.
+    /// </summary>
+    private static Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps)
     {
-        // Smooth textures come with their mipmaps, made here: the software renderer makes them some
-        // fifty times slower, and 72 textures at start-up cost most of a second that way.
         int levels = 1;
-        byte[] pixels = texture.Smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
+        byte[] pixels = mipmaps ? MipChain.Build(rgba, width, height, out levels) : rgba;
         fixed (byte* p = pixels)
         {
             var image = new Image
             {
                 Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             return RL.LoadTextureFromImage(image);
         }
+    }
+
+    /// <summary>A texture raylib made, read back and uploaded again as RGBA with mipmaps made on the CPU; the old one is unloaded.</summary>
+    public static Texture2D WithMipmaps(Texture2D texture)
+    {
+        var image = RL.LoadImageFromTexture(texture);
+        if (image.Data == null) return texture;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var rgba = new byte[image.Width * image.Height * 4];
+        Marshal.Copy((nint)image.Data, rgba, 0, rgba.Length);
+        var made = Upload(rgba, image.Width, image.Height, mipmaps: true);
+        RL.UnloadImage(image);
+        if (made.Id == 0) return texture;
+        RL.UnloadTexture(texture);
+        return made;
     }
 
     private static void ApplySampling(TextureEntry e, Skyline.Engine.Texture texture)

@@ -34,8 +34,9 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (!File.Exists(path)) continue;
             var font = RL.LoadFontEx(path, 64, Codepoints(), 0);
             if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
-            // Drawn mostly well below 64 px: mipmaps keep small text from sparkling.
-            RL.GenTextureMipmaps(ref font.Texture);
+            // Drawn mostly well below 64 px: mipmaps keep small text from sparkling. They are made on the
+            // CPU: the software renderer's own take about 0.1 s for this atlas, before the first picture.
+            font.Texture = GpuResources.WithMipmaps(font.Texture);
             RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             _font = font;
             _loaded = true;
