@@ -60,6 +60,7 @@ public sealed class RaylibPlatform : IPlatform
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        options.Mark?.Invoke("InitWindow");
         RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.
         RL.SetExitKey(KeyboardKey.Null);
@@ -67,6 +68,7 @@ public sealed class RaylibPlatform : IPlatform
         if (options.Fullscreen) ToggleFullscreen();
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
         _text = new TextRenderer();
+        options.Mark?.Invoke("font");
         _scene = new SceneRenderer(_gpu);
         _overlay = new OverlayRenderer(_gpu, _text);
         if (!options.Mute)

@@ -14,4 +14,6 @@ public sealed record RaylibPlatformOptions
     /// <summary>Opens no audio device at all.</summary>
     public bool Mute { get; init; }
     public int TargetFps { get; init; } = 60;
+    /// <summary>Told the name of each step of opening the window as it ends, for the start-up timing.</summary>
+    public Action<string>? Mark { get; init; }
 }

@@ -1,5 +1,7 @@
 using Skyline.Game;
 
+var marks = new StartupMarks();
+marks.Mark("main");
 var root = CommandLine.CreateRoot();
 root.SetAction(parse =>
 {
@@ -13,7 +15,8 @@ root.SetAction(parse =>
         Console.Error.WriteLine($"skyline-dash: {e.Message} (see --help)");
         return ExitCodes.Usage;
     }
-    return GameLauncher.Run(options);
+    marks.Mark("options read");
+    return GameLauncher.Run(options, marks);
 });
 var parsed = root.Parse(args);
 // One line for a wrong option, not the whole help page.

@@ -9,8 +9,9 @@ public static class GameLauncher
 {
     public const int DefaultScreenshotFrame = 60;
 
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, StartupMarks? marks = null)
     {
+        marks ??= new StartupMarks();
         TraceWriter? trace = null;
         try
         {
@@ -33,6 +34,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"skyline-dash: content/patterns/{e.Message}");
                 return ExitCodes.Content;
             }
+            marks.Mark("patterns checked");
 
             InputReplay? replay = null;
             if (options.Input != null)
@@ -113,15 +115,17 @@ public static class GameLauncher
             if (!options.SizeGiven) (world.Window.X, world.Window.Y) = (world.Settings.WindowX, world.Settings.WindowY);
             (world.ScreenWidth, world.ScreenHeight) = (world.Window.Width, world.Window.Height);
             world.Audio.Muted = options.Mute;
+            marks.Mark("data folder and settings");
 
             var loop = NewLoop(world, options, replay, trace, archive);
             world.LoadSceneNow(start);
+            marks.Mark("first scene built");
             using var signals = new StopSignals();
             try
             {
                 return options.Headless
                     ? RunHeadless(loop, options, signals)
-                    : RunWindowed(loop, options, signals, archive, watch);
+                    : RunWindowed(loop, options, signals, archive, watch, marks);
             }
             finally
             {
@@ -182,7 +186,7 @@ public static class GameLauncher
         return loop;
     }
 
-    private static int RunWindowed(FrameLoop loop, GameOptions options, StopSignals signals, RunArchive archive, Replay? watch)
+    private static int RunWindowed(FrameLoop loop, GameOptions options, StopSignals signals, RunArchive archive, Replay? watch, StartupMarks marks)
     {
         var world = loop.World;
         var platformOptions = new RaylibPlatformOptions
@@ -193,8 +197,10 @@ public static class GameLauncher
             Y = world.Window.Y,
             Fullscreen = world.Window.Fullscreen,
             Mute = options.Mute,
+            Mark = marks.Mark,
         };
         using var platform = new RaylibPlatform(platformOptions);
+        marks.Mark("window ready");
         world.Audio.Backend = platform.Audio;
         var watching = new Watching(loop, archive, loop.Recorder) { ShowBanner = line => platform.Banner = line };
         if (watch != null) watching.Start(watch, MenuScenes.MenuIndex);
@@ -208,7 +214,7 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
             ScreenshotFrame = options.Screenshot == null ? 0 : options.AtFrame ?? DefaultScreenshotFrame,
         };
-        using var timing = options.Timing == null ? null : new TimingWriter(options.Timing, loop);
+        using var timing = options.Timing == null ? null : new TimingWriter(options.Timing, loop, marks);
         if (timing != null)
         {
             loop.AddWatcher(timing);

@@ -5,7 +5,8 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// Writes the wall-clock moments of start-up and loading, one line each: the first picture, every scene
+/// Writes the wall-clock moments of start-up and loading, one line each: the process start, the steps of
+/// the start-up (<see cref="StartupMarks"/>, lines "start ..."), the first picture, every scene
 /// switch, the frame the track is loaded, the frame the runner takes commands, and the longest gap
 /// between two pictures from a switch to the runner's control. Each line gives the frame, the Unix time
 /// (to set beside an outside clock, such as the moment of a click) and the seconds since the process
@@ -26,13 +27,15 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
     private double _lastDraw, _longestGap;
     private int _drawsSinceSwitch;
 
-    public TimingWriter(string path, FrameLoop? loop = null)
+    public TimingWriter(string path, FrameLoop? loop = null, StartupMarks? marks = null)
     {
         _loop = loop;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
         _out = new StreamWriter(path) { AutoFlush = true };
-        Write("process", 0);
+        Write("process", 0, (_processStart - DateTime.UnixEpoch).TotalSeconds);
+        if (marks != null)
+            foreach (var (what, unix) in marks.Taken()) Write("start " + what, 0, unix);
     }
 
     public void AfterFrame(World world, float dt)
@@ -88,11 +91,11 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
 
     private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    private void Write(string what, int frame)
+    private void Write(string what, int frame) => Write(what, frame, (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds);
+
+    private void Write(string what, int frame, double unix)
     {
-        var utc = DateTime.UtcNow;
-        double unix = (utc - DateTime.UnixEpoch).TotalSeconds;
-        double since = (utc - _processStart).TotalSeconds;
+        double since = unix - (_processStart - DateTime.UnixEpoch).TotalSeconds;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what} frame {frame} unix {unix:F4} since-start {since:F4}"));
     }
 
