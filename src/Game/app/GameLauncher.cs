@@ -12,6 +12,9 @@ public static class GameLauncher
     public static int Run(GameOptions options, StartupMarks? marks = null)
     {
         marks ??= new StartupMarks();
+        // The sounds are made on a spare core from the start: the title's music alone would add about 0.15 s to
+        // the first scene's build. What is asked for before it is ready waits for it (each is made once).
+        if (!options.Headless) _ = Task.Run(PrepareSounds);
         TraceWriter? trace = null;
         try
         {
@@ -118,14 +121,28 @@ public static class GameLauncher
             marks.Mark("data folder and settings");
 
             var loop = NewLoop(world, options, replay, trace, archive);
-            world.LoadSceneNow(start);
-            marks.Mark("first scene built");
+            RaylibPlatform? window = null;
+            if (options.Headless)
+            {
+                world.LoadSceneNow(start);
+            }
+            else
+            {
+                // The first scene is built on another core while this one opens the window: neither needs the other.
+                var build = Task.Run(() =>
+                {
+                    world.LoadSceneNow(start);
+                    marks.Mark("first scene built");
+                });
+                window = OpenWindow(world, options, marks, build);
+            }
+            using var platform = window;
             using var signals = new StopSignals();
             try
             {
-                return options.Headless
+                return platform == null
                     ? RunHeadless(loop, options, signals)
-                    : RunWindowed(loop, options, signals, archive, watch, marks);
+                    : RunWindowed(loop, platform, options, signals, archive, watch, marks);
             }
             finally
             {
@@ -147,6 +164,13 @@ public static class GameLauncher
         {
             trace?.Dispose();
         }
+    }
+
+    private static void PrepareSounds()
+    {
+        _ = GameSounds.MenuMusic;
+        _ = GameSounds.Effects();
+        _ = GameSounds.Music;
     }
 
     private static int RunHeadless(FrameLoop loop, GameOptions options, StopSignals signals)
@@ -186,9 +210,12 @@ public static class GameLauncher
         return loop;
     }
 
-    private static int RunWindowed(FrameLoop loop, GameOptions options, StopSignals signals, RunArchive archive, Replay? watch, StartupMarks marks)
+    /// <summary>
+    /// Opens the window while the first scene is being built, and returns once both are done; a fault in
+    /// either ends the start with the window closed again and the build over, so nothing runs on behind it.
+    /// </summary>
+    private static RaylibPlatform OpenWindow(World world, GameOptions options, StartupMarks marks, Task build)
     {
-        var world = loop.World;
         var platformOptions = new RaylibPlatformOptions
         {
             Width = world.Window.Width,
@@ -199,8 +226,40 @@ public static class GameLauncher
             Mute = options.Mute,
             Mark = marks.Mark,
         };
-        using var platform = new RaylibPlatform(platformOptions);
+        RaylibPlatform platform;
+        try
+        {
+            platform = new RaylibPlatform(platformOptions);
+        }
+        catch
+        {
+            // The window's own fault is the one to report; the build is only waited for.
+            try
+            {
+                build.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            throw;
+        }
         marks.Mark("window ready");
+        try
+        {
+            // The build's own exception, as it would have come had the scene been built here.
+            build.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            platform.Dispose();
+            throw;
+        }
+        return platform;
+    }
+
+    private static int RunWindowed(FrameLoop loop, RaylibPlatform platform, GameOptions options, StopSignals signals, RunArchive archive, Replay? watch, StartupMarks marks)
+    {
+        var world = loop.World;
         world.Audio.Backend = platform.Audio;
         var watching = new Watching(loop, archive, loop.Recorder) { ShowBanner = line => platform.Banner = line };
         if (watch != null) watching.Start(watch, MenuScenes.MenuIndex);
