@@ -30,7 +30,7 @@ public sealed class Animation : Component, ICloneHook
     public void AddClip(AnimationClip clip)
     {
         if (_byName.ContainsKey(clip.Name)) throw new ArgumentException($"clip '{clip.Name}' is already on this player");
-        var state = new AnimationState(clip);
+        var state = new AnimationState(clip, this);
         _states.Add(state);
         _byName[clip.Name] = state;
         _bindings = null;
@@ -48,7 +48,17 @@ public sealed class Animation : Component, ICloneHook
     public AnimationState? this[string name] => _byName.GetValueOrDefault(name);
 
     public bool IsPlaying(string name) => _byName.TryGetValue(name, out var s) && s.Enabled;
-    public bool IsAnyPlaying => _states.Any(s => s.Enabled);
+    public bool IsAnyPlaying => _playing > 0;
+
+    // How many clips play: the world advances the player only while one does.
+    private int _playing;
+    internal bool Playing => _playing > 0;
+
+    internal void PlayingChanged(bool on)
+    {
+        _playing += on ? 1 : -1;
+        if (_playing == (on ? 1 : 0) && GameObject != null) World.Relist(this);
+    }
 
     public override void Start()
     {

@@ -3,7 +3,14 @@ namespace Skyline.Engine;
 /// <summary>The playback of one clip on one player: time, speed, weight.</summary>
 public sealed class AnimationState
 {
-    internal AnimationState(AnimationClip clip) => Clip = clip;
+    private readonly Animation? _player;
+    private bool _enabled;
+
+    internal AnimationState(AnimationClip clip, Animation? player = null)
+    {
+        Clip = clip;
+        _player = player;
+    }
 
     public AnimationClip Clip { get; }
     public string Name => Clip.Name;
@@ -14,7 +21,16 @@ public sealed class AnimationState
     public float Time { get; set; }
     public float Speed { get; set; } = 1f;
     public float Weight { get; internal set; }
-    public bool Enabled { get; internal set; }
+    public bool Enabled
+    {
+        get => _enabled;
+        internal set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _player?.PlayingChanged(value);
+        }
+    }
 
     /// <summary>Elapsed fraction of one play: 1 at the end, past 1 for Loop and ClampForever.</summary>
     public float NormalizedTime

@@ -132,6 +132,7 @@ internal static class Cloner
     {
         dst.Tag = src.Tag;
         dst.CopyActiveSelf(src.ActiveSelf);
+        dst.ClearSleeping();
         Objects[src] = dst;
         Components[src.Transform] = dst.Transform;
         dst.Transform.LocalPosition = src.Transform.LocalPosition;

@@ -20,13 +20,25 @@ public abstract class Component
     public bool Enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (GameObject != null) World.Relist(this);
+        }
     }
 
     internal bool Awoken;
     internal bool Started;
     internal bool Destroyed;
     internal bool StartQueued;
+
+    /// <summary>The component's place in the order the world calls its phases in; 0 until it is put on the world's lists.</summary>
+    internal int PhaseOrder;
+    /// <summary>Which of the world's phase lists hold the component now (<see cref="World.Relist"/>).</summary>
+    internal int ListedIn;
+    /// <summary>The phase hooks the component's type overrides, set when it is put on the world's lists.</summary>
+    internal Hooks? HookSet;
 
     /// <summary>True when the world should call this component's per-frame hooks.</summary>
     internal bool IsLive => _enabled && Started && !Destroyed && GameObject.ActiveInHierarchy;

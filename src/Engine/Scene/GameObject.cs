@@ -6,6 +6,8 @@ public sealed class GameObject
     internal readonly List<Component> ComponentList = new();
     private bool _activeSelf = true;
     internal bool ActiveCached;
+    private bool _sleepingSelf;
+    internal bool SleepCached;
     internal bool IsDestroyed;
     internal int Id;
     /// <summary>Where the object stands in the world's list, so destroying it takes no search; -1 once gone.</summary>
@@ -51,6 +53,31 @@ public sealed class GameObject
 
     internal bool ComputeActive() =>
         _activeSelf && !IsTemplate && !IsDestroyed && (Transform.Parent == null || Transform.Parent.GameObject.ActiveCached);
+
+    /// <summary>
+    /// A sleeping object, and everything below it, gets no Update, LateUpdate or OnGui calls and costs those
+    /// phases nothing. It stays active: it keeps its place, look, colliders, tasks and delayed calls, and its
+    /// clips that are playing play out. For objects parked out of play; a clone starts awake.
+    /// </summary>
+    public bool Sleeping
+    {
+        get => _sleepingSelf;
+        set
+        {
+            if (_sleepingSelf == value) return;
+            _sleepingSelf = value;
+            World.RefreshActive(this);
+        }
+    }
+
+    /// <summary>Sleeping itself or through one of its parents.</summary>
+    public bool SleepingInHierarchy => SleepCached;
+
+    /// <summary>Wakes the flag without telling the world; the cloner settles the state once the copy is whole.</summary>
+    internal void ClearSleeping() => _sleepingSelf = false;
+
+    internal bool ComputeSleeping() =>
+        _sleepingSelf || (Transform.Parent != null && Transform.Parent.GameObject.SleepCached);
 
     public T AddComponent<T>() where T : Component, new() => (T)World.AttachComponent(this, new T());
 

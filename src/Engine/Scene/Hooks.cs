@@ -6,6 +6,8 @@ internal sealed class Hooks
     private static readonly Dictionary<Type, Hooks> Cache = new();
 
     public bool Update, LateUpdate, OnGui, TriggerEnter, MouseUp;
+    /// <summary>The phase lists a live component of the type is on (<see cref="World.Relist"/>).</summary>
+    public int Phases;
 
     public static Hooks Of(Type type)
     {
@@ -18,6 +20,7 @@ internal sealed class Hooks
             TriggerEnter = type.GetMethod(nameof(Component.OnTriggerEnter), new[] { typeof(Collider) })?.DeclaringType != typeof(Component),
             MouseUp = Reflect.Overrides(type, nameof(Component.OnMouseUp)),
         };
+        h.Phases = (h.Update ? World.UpdatePhase : 0) | (h.LateUpdate ? World.LatePhase : 0) | (h.OnGui ? World.GuiPhase : 0);
         Cache[type] = h;
         return h;
     }

@@ -11,11 +11,11 @@ public sealed partial class World
         Physics.Step();
         HandleClicks();
 
-        int n = _updaters.Count;
-        for (int i = 0; i < n; i++)
+        // Components put on the lists during a phase wait for the next frame's.
+        int limit = _nextOrder + 1;
+        var at = default(PhaseList<Component>.Cursor);
+        while (_updaters.Next(ref at, limit, out var c))
         {
-            var c = _updaters[i];
-            if (!c.IsLive) continue;
             try { c.Update(); }
             catch (Exception ex) { ReportError(c, nameof(Component.Update), ex); }
         }
@@ -24,27 +24,22 @@ public sealed partial class World
         RunDelayedDestroys();
 
         float dt = Time.DeltaTime;
-        for (int i = 0; i < _animations.Count; i++)
-        {
-            var a = _animations[i];
-            if (a.IsLive) a.Advance(dt);
-        }
+        var playing = default(PhaseList<Animation>.Cursor);
+        while (_animations.Next(ref playing, int.MaxValue, out var a)) a.Advance(dt);
 
-        n = _lateUpdaters.Count;
-        for (int i = 0; i < n; i++)
+        limit = _nextOrder + 1;
+        at = default;
+        while (_lateUpdaters.Next(ref at, limit, out var c))
         {
-            var c = _lateUpdaters[i];
-            if (!c.IsLive) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) { ReportError(c, nameof(Component.LateUpdate), ex); }
         }
 
         Gui.BeginPass();
-        n = _guiUsers.Count;
-        for (int i = 0; i < n; i++)
+        limit = _nextOrder + 1;
+        at = default;
+        while (_guiUsers.Next(ref at, limit, out var c))
         {
-            var c = _guiUsers[i];
-            if (!c.IsLive) continue;
             Gui.BeginComponent();
             try { c.OnGui(); }
             catch (Exception ex) { ReportError(c, nameof(Component.OnGui), ex); }
@@ -65,6 +60,7 @@ public sealed partial class World
             if (!c.GameObject.ActiveInHierarchy || !c.Enabled) continue;
             c.Started = true;
             c.StartQueued = false;
+            Relist(c);
             Guard(c, nameof(Component.Start), c, static x => x.Start());
         }
         _pendingStart.RemoveAll(static c => c.Started || c.Destroyed);
@@ -131,15 +127,12 @@ public sealed partial class World
         }
         if (queued > 0) _destroyQueue.RemoveRange(0, queued);
         if (_componentsDied == 0) return;
-        // The phase lists keep their order and skip dead entries, so they are swept only once the dead
-        // are a fair share of them: each death costs a constant amount, however long the lists.
-        int listed = _updaters.Count + _lateUpdaters.Count + _guiUsers.Count + _animations.Count;
-        if (_componentsDied < 64 && _componentsDied * 4 < listed) return;
+        // The dead are swept only once they are a fair share of the phase entries given out, so that each
+        // death costs a constant amount; destroyed clones wait for the sweep before they are made over.
+        if (_componentsDied < 64 && _componentsDied * 4 < _entries) return;
         _componentsDied = 0;
-        _updaters.RemoveAll(static c => c.Destroyed);
-        _lateUpdaters.RemoveAll(static c => c.Destroyed);
-        _guiUsers.RemoveAll(static c => c.Destroyed);
-        _animations.RemoveAll(static c => c.Destroyed);
+        _entries -= _deadEntries;
+        _deadEntries = 0;
         _pendingStart.RemoveAll(static c => c.Destroyed);
         foreach (var o in _recycleAfterSweep)
         {

@@ -36,11 +36,7 @@ public sealed partial class World
         c.GameObject = o;
         o.ComponentList.Add(c);
         if (o.IsTemplate) return c;
-        var hooks = Hooks.Of(c.GetType());
-        if (hooks.Update) _updaters.Add(c);
-        if (hooks.LateUpdate) _lateUpdaters.Add(c);
-        if (hooks.OnGui) _guiUsers.Add(c);
-        if (c is Animation a) _animations.Add(a);
+        Register(c);
         if (_suppressAwake == 0 && o.ActiveInHierarchy) Wake(c);
         return c;
     }
@@ -104,14 +100,50 @@ public sealed partial class World
         AddObject(o);
     }
 
-    /// <summary>Puts a made-over component back on the phase lists, as attaching it did.</summary>
+    /// <summary>
+    /// Gives a new or made-over component its place in the phase order, after every component before it.
+    /// It joins the phase lists once it is live (<see cref="Relist"/>).
+    /// </summary>
     internal void Register(Component c)
     {
-        var hooks = Hooks.Of(c.GetType());
-        if (hooks.Update) _updaters.Add(c);
-        if (hooks.LateUpdate) _lateUpdaters.Add(c);
-        if (hooks.OnGui) _guiUsers.Add(c);
-        if (c is Animation a) _animations.Add(a);
+        c.HookSet = Hooks.Of(c.GetType());
+        c.PhaseOrder = ++_nextOrder;
+        c.ListedIn = 0;
+        _entries += EntriesOf(c);
+    }
+
+    private static int EntriesOf(Component c) =>
+        System.Numerics.BitOperations.PopCount((uint)c.HookSet!.Phases) + (c is Animation ? 1 : 0);
+
+    internal const int UpdatePhase = 1, LatePhase = 2, GuiPhase = 4, AnimationPhase = 8;
+
+    /// <summary>
+    /// Puts a component on the phase lists it is called in, or takes it off, after anything that may change
+    /// that: Update, LateUpdate and OnGui while it is live and its object awake, animation while it is live
+    /// and playing a clip (advancing a player that plays nothing does nothing).
+    /// </summary>
+    internal void Relist(Component c)
+    {
+        if (c.PhaseOrder == 0) return;
+        int want = 0;
+        if (c.IsLive)
+        {
+            if (!c.GameObject.SleepCached) want = c.HookSet!.Phases;
+            if (c is Animation { Playing: true }) want |= AnimationPhase;
+        }
+        int change = want ^ c.ListedIn;
+        if (change == 0) return;
+        c.ListedIn = want;
+        if ((change & UpdatePhase) != 0) Toggle(_updaters, c, want & UpdatePhase);
+        if ((change & LatePhase) != 0) Toggle(_lateUpdaters, c, want & LatePhase);
+        if ((change & GuiPhase) != 0) Toggle(_guiUsers, c, want & GuiPhase);
+        if ((change & AnimationPhase) != 0) Toggle(_animations, (Animation)c, want & AnimationPhase);
+    }
+
+    private static void Toggle<T>(PhaseList<T> list, T c, int on) where T : Component
+    {
+        if (on != 0) list.Add(c);
+        else list.Remove(c);
     }
 
     private static GameObject PlaceLike(GameObject clone, GameObject original)
@@ -180,6 +212,8 @@ public sealed partial class World
         if (c.Destroyed) return;
         c.Destroyed = true;
         _componentsDied++;
+        if (c.PhaseOrder != 0) _deadEntries += EntriesOf(c);
+        Relist(c);
         Tasks.ForgetOwner(c);
         if (c.Awoken) Guard(c, nameof(Component.OnDestroy), c, static x => x.OnDestroy());
     }
@@ -289,12 +323,20 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Recomputes the active state below an object; newly active components wake, deactivated ones lose their tasks.</summary>
+    /// <summary>
+    /// Recomputes the active and sleeping state below an object; newly active components wake, deactivated
+    /// ones lose their tasks, and the phase lists follow both.
+    /// </summary>
     internal void RefreshActive(GameObject o)
     {
         bool now = o.ComputeActive();
         bool changed = now != o.ActiveCached;
         o.ActiveCached = now;
+        bool sleeping = o.ComputeSleeping();
+        bool sleepChanged = sleeping != o.SleepCached;
+        o.SleepCached = sleeping;
+        if (changed || sleepChanged)
+            foreach (var c in o.ComponentList) Relist(c);
         if (changed)
         {
             if (now && _suppressAwake == 0)

@@ -68,6 +68,8 @@ public sealed partial class World
         foreach (var o in _objects) o.WorldIndex = -1;
         _objects.Clear();
         _componentsDied = 0;
+        _entries = 0;
+        _deadEntries = 0;
         _recycledTemplates.Clear();
         _recycled.Clear();
         _recycleAfterSweep.Clear();

@@ -10,17 +10,24 @@ namespace Skyline.Engine;
 public sealed partial class World
 {
     private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _lateUpdaters = new();
-    private readonly List<Component> _guiUsers = new();
-    private readonly List<Animation> _animations = new();
+    // Each phase list holds only the components that phase calls now (see Relist), in the order they were
+    // put on the lists; _nextOrder gives out the places.
+    private readonly PhaseList<Component> _updaters = new();
+    private readonly PhaseList<Component> _lateUpdaters = new();
+    private readonly PhaseList<Component> _guiUsers = new();
+    private readonly PhaseList<Animation> _animations = new();
+    private int _nextOrder;
     private readonly List<Component> _pendingStart = new();
     private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly HashSet<(Type, string)> _reportedErrors = new();
     private int _suppressAwake;
-    /// <summary>Components that died since the phase lists were last swept of them.</summary>
+    /// <summary>Components that died since the dead were last swept.</summary>
     private int _componentsDied;
+    // The phase entries given out since the last sweep and those of components dead since then: the sweep,
+    // and so when a destroyed clone may be made over, keeps the pace it had when the dead stayed listed.
+    private int _entries;
+    private int _deadEntries;
     private readonly HashSet<GameObject> _recycledTemplates = new();
     // Destroyed clones ready to be made over, by template; and those that wait until the phase lists have
     // been swept of their dead components (made over sooner, they would be listed twice).

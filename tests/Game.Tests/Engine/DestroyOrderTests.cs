@@ -3,9 +3,9 @@ using Skyline.Engine;
 namespace Skyline.Tests.Engine;
 
 /// <summary>
-/// A destroyed object leaves the world's lists in one step (the last one takes its place), and the
-/// components' phase lists are swept of the dead only now and then: what is left must still be all
-/// there, each exactly once, and still run in its order.
+/// A destroyed object leaves the world's lists in one step (the last one takes its place), its
+/// components leave the phase lists at once and the dead are swept only now and then: what is left
+/// must still be all there, each exactly once, and still run in its order.
 /// </summary>
 public sealed class DestroyOrderTests
 {
