@@ -43,6 +43,10 @@ public static class TrackAudit
                     if (x == item) onFloors++;
             int inPools = pooled.GetValueOrDefault(item);
             if (onFloors + inPools != 1) return $"{o.Name} is on {onFloors} floor places and in {inPools} pool places";
+            // Out of play an item sleeps and costs no frame anything; a coin on its way to the magnet does not.
+            bool parked = item.Transform.Parent == null && item.Transform.Position == Item.Parking;
+            if (item.GameObject.Sleeping != (parked && !item.useAbsorb))
+                return $"{o.Name} sleeps {item.GameObject.Sleeping} but is parked {parked}, pulled {item.useAbsorb}";
             // The magnet's pull parks what it caught and marks it free; it stays listed on its floor until the recycle.
             if (onFloors == 1 && !item.itemActive && !(item.Transform.Parent == null && item.Transform.Position == Item.Parking))
                 return $"{o.Name} lies on a floor but is marked free";

@@ -14,7 +14,9 @@ public sealed class GlowPulse : Component
     /// <summary>Pulses per second.</summary>
     public float rate = 1.8f;
 
-    public override void Update()
+    // After the tasks, so a power-up laid on the track by one glows in the frame it appears: its kind's
+    // material is shared, and while every one of them is parked nobody pulses it.
+    public override void LateUpdate()
     {
         float k = Pulse(Time.TimeSinceStart, rate);
         if (glow != null) glow.Emission = new Colour(colour.R * (0.3f + 0.45f * k), colour.G * (0.3f + 0.45f * k), colour.B * (0.3f + 0.45f * k));

@@ -45,7 +45,16 @@ public sealed class Item : Component
     /// <summary>Out of play at the parking place: taken, hidden, or back in its pool.</summary>
     internal bool Parked => Transform.Parent == null && Transform.Position == Parking;
 
+    // Pools make their items at the parking place.
+    public override void Awake() => Rest();
+
     public override void Start() => instance = this;
+
+    /// <summary>
+    /// A parked item sleeps: its spin and glow cost nothing while nobody can see them. A coin the magnet
+    /// pulls keeps spinning on its way in, even once its floor has let it go.
+    /// </summary>
+    internal void Rest() => GameObject.Sleeping = Parked && !useAbsorb;
 
     /// <summary>What touching this item does, by its type.</summary>
     public void ItemGet()
@@ -125,6 +134,7 @@ public sealed class Item : Component
         if (useAbsorb) return;
         Transform.SetParent(null);
         Transform.Position = Parking;
+        Rest();
     }
 
     public void Reset()
@@ -134,12 +144,14 @@ public sealed class Item : Component
         Transform.SetParent(null);
         useAbsorb = false;
         CountedByPull = false;
+        Rest();
     }
 
     /// <summary>The magnet's pull: the coin closes a share of the gap each frame and counts when near.</summary>
     public IEnumerator UseAbsorb(GameObject target)
     {
         useAbsorb = true;
+        Rest();
         bool pulling = true;
         while (pulling)
         {

@@ -184,6 +184,7 @@ public sealed partial class PatternSystem
         item.itemActive = false;
         item.Transform.SetParent(null, worldPositionStays: true);
         item.Transform.Position = posStart;
+        item.Rest();
         ReturnItemWithType(item);
     }
 

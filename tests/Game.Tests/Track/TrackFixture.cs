@@ -287,6 +287,9 @@ public sealed class TrackFixture
             int onFloors = allFloors.Sum(f => f.getItem.Count(x => x == item));
             int inPools = pooled.Count(x => x == item);
             Assert.True(onFloors + inPools == 1, $"{o.Name} is on {onFloors} floors and in {inPools} pools");
+            // Parked (pooled, or taken and left on its floor) it sleeps; on the track, or pulled by the magnet, it spins.
+            Assert.True(item.GameObject.Sleeping == (item.Parked && !item.useAbsorb),
+                $"{o.Name} sleeps {item.GameObject.Sleeping}, parked {item.Parked}, pulled {item.useAbsorb}");
             if (onFloors == 1)
             {
                 Assert.True(item.itemActive, $"{o.Name} lies on a floor but is marked free");
