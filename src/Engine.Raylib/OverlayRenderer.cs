@@ -32,7 +32,7 @@ internal sealed class OverlayRenderer
                     DrawScreenTexture(st);
                     break;
                 case ScreenText tx:
-                    _text.Draw(tx.Text, new GuiRect(tx.PixelOffset.X, tx.PixelOffset.Y, 0, 0), tx.Anchor, tx.FontSize, 0,
+                    _text.Draw(tx.Chars, new GuiRect(tx.PixelOffset.X, tx.PixelOffset.Y, 0, 0), tx.Anchor, tx.FontSize, 0,
                         Conv.ToColor(tx.Colour), tx.Shadow);
                     break;
             }

@@ -63,9 +63,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// Draws text inside a box (for a zero-size box: around that point) as the alignment places it,
     /// the padding kept free on every side. An optional shadow is drawn first, offset down-right.
     /// </summary>
-    public void Draw(string? text, GuiRect box, TextAlign align, float size, float padding, Color colour, bool shadow = false)
+    public void Draw(ReadOnlySpan<char> text, GuiRect box, TextAlign align, float size, float padding, Color colour, bool shadow = false)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0 || colour.A == 0) return;
+        if (text.IsEmpty || size <= 0 || colour.A == 0) return;
         int lines = Layout(text, size);
         float lineHeight = size * LineGap;
         float blockHeight = size + (lines - 1) * lineHeight;
@@ -103,9 +103,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>The width and height of a text at a size, as <see cref="Draw"/> lays it out.</summary>
-    public Vector2 Measure(string? text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IsEmpty) return Vector2.Zero;
         int lines = Layout(text, size);
         float w = 0;
         for (int i = 0; i < lines; i++) w = MathF.Max(w, _lineWidth[i]);
@@ -113,7 +113,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     // Encodes the text and splits it into lines with their widths; returns the line count.
-    private int Layout(string text, float size)
+    private int Layout(ReadOnlySpan<char> text, float size)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];

@@ -87,6 +87,9 @@ public sealed class AudioSystem
     private void Record(AudioEvent e)
     {
         if (_log.Count >= LogCapacity) _log.RemoveRange(0, LogCapacity / 2);
+        // The whole log at the first sound: grown by doubling it would make ever larger arrays deep into a
+        // long run, the last of them 16,384 entries (768 KB).
+        else if (_log.Capacity == 0) _log.Capacity = LogCapacity;
         _log.Add(e);
     }
 }

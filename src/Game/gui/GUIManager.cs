@@ -85,9 +85,6 @@ public sealed class GUIManager : Component
 
     private GUI_Calculate? _textLayout;
 
-    // A text is written anew only when its whole number changes, so the HUD allocates next to nothing per frame.
-    private long[] _shownNumber = Array.Empty<long>();
-    private string[] _shownText = Array.Empty<string>();
     private static readonly string[] Seconds = Enumerable.Range(0, 100).Select(n => n + "s").ToArray();
 
     public override void Start()
@@ -156,24 +153,9 @@ public sealed class GUIManager : Component
         text.PixelOffset = new Vec2(r.X, r.Y);
         int size = (int)(_textLayout.Factor().X * 10) * (int)g.sizeX;
         text.FontSize = size < 1 ? 1 : size;
-        if (g.name == "Distance") text.Text = Whole(i, run.distance);
-        else if (g.name == "Coin") text.Text = Whole(i, run.coin);
-    }
-
-    private string Whole(int i, float value)
-    {
-        if (_shownText.Length != guiText.Length)
-        {
-            _shownNumber = new long[guiText.Length];
-            _shownText = new string[guiText.Length];
-        }
-        long n = (long)value;
-        if (_shownText[i] == null || _shownNumber[i] != n)
-        {
-            _shownNumber[i] = n;
-            _shownText[i] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return _shownText[i];
+        // The whole number, written into the text's own digits: no new string each time it changes.
+        if (g.name == "Distance") text.SetNumber((long)run.distance);
+        else if (g.name == "Coin") text.SetNumber((long)run.coin);
     }
 
     private static string SecondsText(float time)

@@ -11,6 +11,11 @@ public sealed class BurstParticles : Component
     public float life = 0.5f;
     public float speed = 3.5f;
     public float gravity = 6f;
+    /// <summary>
+    /// Spark arrays handed on from one burst to the next. Set on a template, every clone of it shares the
+    /// one store (a clone copies the reference), so a burst taken with each pickup makes no new arrays.
+    /// </summary>
+    public Spares? spares;
 
     // Looks only: a random of its own keeps the track's seeded draws untouched.
     private static readonly Random Spread = new();
@@ -20,12 +25,39 @@ public sealed class BurstParticles : Component
     private Vec3[] _scale = Array.Empty<Vec3>();
     private float _age;
 
+    /// <summary>The arrays of bursts that are gone, for the next ones of the same size.</summary>
+    public sealed class Spares
+    {
+        // A few bursts are alive at once; more spares than that would only hold memory.
+        private const int Most = 16;
+        private readonly Stack<(Transform[] Sparks, Vec3[] Velocity, Vec3[] Scale)> _free = new();
+
+        internal bool TryTake(int n, out (Transform[] Sparks, Vec3[] Velocity, Vec3[] Scale) arrays)
+        {
+            while (_free.TryPop(out arrays))
+                if (arrays.Sparks.Length == n) return true;
+            return false;
+        }
+
+        internal void Give(Transform[] sparks, Vec3[] velocity, Vec3[] scale)
+        {
+            if (sparks.Length == 0 || _free.Count >= Most) return;
+            // The transforms belong to the burst that is gone: not kept alive by the store.
+            Array.Clear(sparks);
+            _free.Push((sparks, velocity, scale));
+        }
+    }
+
     public override void Start()
     {
         int n = Transform.ChildCount;
-        _sparks = new Transform[n];
-        _velocity = new Vec3[n];
-        _scale = new Vec3[n];
+        if (spares != null && spares.TryTake(n, out var arrays)) (_sparks, _velocity, _scale) = arrays;
+        else
+        {
+            _sparks = new Transform[n];
+            _velocity = new Vec3[n];
+            _scale = new Vec3[n];
+        }
         for (int i = 0; i < n; i++)
         {
             var t = Transform.GetChild(i);
@@ -49,5 +81,13 @@ public sealed class BurstParticles : Component
             t.LocalPosition += _velocity[i] * dt;
             t.LocalScale = _scale[i] * left;
         }
+    }
+
+    public override void OnDestroy()
+    {
+        spares?.Give(_sparks, _velocity, _scale);
+        _sparks = Array.Empty<Transform>();
+        _velocity = Array.Empty<Vec3>();
+        _scale = Array.Empty<Vec3>();
     }
 }
