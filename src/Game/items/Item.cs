@@ -147,29 +147,44 @@ public sealed class Item : Component
         Rest();
     }
 
+    // One pull after another runs on one routine object: a magnet pulls coins all run long.
+    private ReusableRoutine? _pull;
+    private GameObject? _pullTarget;
+
     /// <summary>The magnet's pull: the coin closes a share of the gap each frame and counts when near.</summary>
     public IEnumerator UseAbsorb(GameObject target)
     {
-        useAbsorb = true;
-        Rest();
-        bool pulling = true;
-        while (pulling)
+        _pullTarget = target;
+        return (_pull ??= new ReusableRoutine(nameof(UseAbsorb), UseAbsorbRuns)).NextRun();
+    }
+
+    private IEnumerator UseAbsorbRuns()
+    {
+        while (true)
         {
-            float speed = GameAttribute.gameAttribute?.speed ?? 0;
-            var to = target.Transform.Position;
-            var at = MathX.Lerp(Transform.Position, to, 2 * speed * Time.SmoothDeltaTime);
-            Transform.Position = at;
-            if (Vec3.Distance(at, to) < CatchDistance)
+            var target = _pullTarget!;
+            useAbsorb = true;
+            Rest();
+            bool pulling = true;
+            while (pulling)
             {
-                pulling = false;
-                CountedByPull = true;
-                PlaySound("GetCoin");
-                HitCoin();
+                float speed = GameAttribute.gameAttribute?.speed ?? 0;
+                var to = target.Transform.Position;
+                var at = MathX.Lerp(Transform.Position, to, 2 * speed * Time.SmoothDeltaTime);
+                Transform.Position = at;
+                if (Vec3.Distance(at, to) < CatchDistance)
+                {
+                    pulling = false;
+                    CountedByPull = true;
+                    PlaySound("GetCoin");
+                    HitCoin();
+                }
+                yield return null;
             }
+            Reset();
             yield return null;
+            yield return ReusableRoutine.EndOfRun;
         }
-        Reset();
-        yield return null;
     }
 
     private static void PlaySound(string name) => SoundManager.instance?.PlayingSound(name);
