@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skyline.Engine;
 using Skyline.Game;
 using static Skyline.Bench.Stats;
 
@@ -32,11 +33,12 @@ public static class LogicBenchmark
         return 0;
     }
 
-    private static HeadlessHost Scene(int seed)
+    private static HeadlessHost Scene(int seed, bool record = false)
     {
         ClassWideState.Reset();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: Dt, seed: seed);
         host.Loop.AddSource(new Autopilot());
+        if (record) host.Loop.Record(new NoKeeper(), "bench").Sampler = RunSampler.Sample;
         host.Load("Game");
         return host;
     }
@@ -47,30 +49,39 @@ public static class LogicBenchmark
     private static string Describe(Play start, Play end, float coinsBefore) =>
         $"{end.Frames - start.Frames} frames, {end.Restarts - start.Restarts} restarts, {end.Coins + coinsBefore:0} coins taken";
 
+    /// <summary>Keeps nothing: the recorder still records every frame, as the program's does.</summary>
+    private sealed class NoKeeper : IReplayKeeper
+    {
+        public string? Keep(Replay replay) => null;
+    }
+
     private static void Minutes(int minutes, int seed)
     {
-        var host = Scene(seed);
+        var host = Scene(seed, record: true);
         Console.WriteLine();
-        Console.WriteLine($"{minutes} simulated minutes from the scene's start, {60 * 60} frames a minute (autopilot, HUD, pickups)");
-        Console.WriteLine($"{"minute",6} {"B/frame mean",13} {"B/frame p50",12} {"alloc frames",13} {"gen0",5} {"gen1",5} {"gen2",5} {"heap KB",9} {"distance",9} {"coins",6} {"bot B/frame",14}");
+        Console.WriteLine($"{minutes} simulated minutes from the scene's start, {60 * 60} frames a minute (autopilot, HUD, pickups, replay recorder)");
+        Console.WriteLine("B/frame: the world step; whole frame: the step, the bot and the replay recorder");
+        Console.WriteLine($"{"minute",6} {"B/frame mean",13} {"B/frame p50",12} {"alloc frames",13} {"gen0",5} {"gen1",5} {"gen2",5} {"heap KB",9} {"distance",9} {"coins",6} {"whole frame B mean",19} {"alloc frames",13}");
         var bytes = new long[3600];
         for (int m = 1; m <= minutes; m++)
         {
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-            int alloc = 0;
-            long bot = 0;
+            int alloc = 0, wholeAlloc = 0;
+            long whole = 0;
             for (int i = 0; i < bytes.Length; i++)
             {
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 bytes[i] = host.Loop.LastStepBytes;
-                bot += GC.GetAllocatedBytesForCurrentThread() - a - bytes[i];
+                long all = GC.GetAllocatedBytesForCurrentThread() - a;
+                whole += all;
+                if (all > 0) wholeAlloc++;
                 if (bytes[i] > 0) alloc++;
             }
             var sorted = (long[])bytes.Clone();
             Array.Sort(sorted);
             var run = GameAttribute.gameAttribute!;
-            Console.WriteLine($"{m,6} {bytes.Average(),13:0.0} {sorted[sorted.Length / 2],12} {alloc,13} {GC.CollectionCount(0) - g0,5} {GC.CollectionCount(1) - g1,5} {GC.CollectionCount(2) - g2,5} {GC.GetTotalMemory(false) / 1024,9} {run.distance,9:0} {run.coin + GameAttribute.coin1,6:0} {bot / (double)bytes.Length,14:0.0}");
+            Console.WriteLine($"{m,6} {bytes.Average(),13:0.0} {sorted[sorted.Length / 2],12} {alloc,13} {GC.CollectionCount(0) - g0,5} {GC.CollectionCount(1) - g1,5} {GC.CollectionCount(2) - g2,5} {GC.GetTotalMemory(false) / 1024,9} {run.distance,9:0} {run.coin + GameAttribute.coin1,6:0} {whole / (double)bytes.Length,19:0.0} {wholeAlloc,13}");
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class ReplayRecorder : IRunListener
     /// <summary>How long after a death the record goes on, unless the player acts sooner.</summary>
     public const float DeathTail = 2.5f;
 
-    private sealed class Visit
+    private sealed class Visit(ReplayRecorder recorder)
     {
         public int SceneIndex;
         public string SceneName = "";
@@ -27,11 +27,17 @@ public sealed class ReplayRecorder : IRunListener
         public int Quality;
         public bool ReducedMotion, PauseOnFocusLoss, Focused, Minimized;
         public InputState Input = new([], false, default);
-        public readonly List<ReplayFrame> Frames = new();
-        public readonly List<InputEvent> Events = new();
+        public readonly ChunkedList<ReplayFrame> Frames = new(recorder._framePile);
+        public readonly ChunkedList<InputEvent> Events = new(recorder._eventPile);
+
+        public void Release()
+        {
+            Frames.Release();
+            Events.Release();
+        }
     }
 
-    private sealed class OpenRun
+    private sealed class OpenRun(ReplayRecorder recorder)
     {
         public RunInfo Info = null!;
         public Func<RunScore> Score = null!;
@@ -40,8 +46,16 @@ public sealed class ReplayRecorder : IRunListener
         public RunEnd? Ended;
         public RunScore FinalScore;
         public float TailLeft;
-        public readonly List<GhostSample> Path = new();
+        public readonly ChunkedList<GhostSample> Path = new(recorder._samplePile);
     }
+
+    // Room for what a visit and a run keep of each frame, made once at the start: ten minutes at 60 frames a
+    // second and a few thousand input events. A visit or run that is done hands its room to the next, so
+    // only a longer one than any before it takes more in the middle of play.
+    private const int ReservedFrames = 10 * 60 * 60, ReservedEvents = 8 * ChunkedList<InputEvent>.ChunkSize;
+    private readonly Stack<ReplayFrame[]> _framePile = new();
+    private readonly Stack<InputEvent[]> _eventPile = new();
+    private readonly Stack<GhostSample[]> _samplePile = new();
 
     private readonly FrameLoop _loop;
     private readonly IReplayKeeper _keeper;
@@ -61,6 +75,9 @@ public sealed class ReplayRecorder : IRunListener
         loop.Input.Observer = e => _pending.Add(e);
         loop.World.SceneLoading += OnSceneLoading;
         loop.World.Runs.Listener = this;
+        ChunkedList<ReplayFrame>.Reserve(_framePile, ReservedFrames);
+        ChunkedList<InputEvent>.Reserve(_eventPile, ReservedEvents);
+        ChunkedList<GhostSample>.Reserve(_samplePile, ReservedFrames);
     }
 
     public string Version { get; }
@@ -74,7 +91,7 @@ public sealed class ReplayRecorder : IRunListener
     private void OnSceneLoading(World world)
     {
         if (Paused) return;
-        _nextVisit = new Visit
+        _nextVisit = new Visit(this)
         {
             SceneIndex = world.SceneIndex ?? -1,
             SceneName = world.SceneName ?? "",
@@ -142,6 +159,7 @@ public sealed class ReplayRecorder : IRunListener
             _run.Ended ??= End(RunEnd.Exit);
             Finish();
         }
+        _visit?.Release();
         _visit = _nextVisit;
         _nextVisit = null;
         (_width, _height) = (_visit!.Width, _visit.Height);
@@ -175,7 +193,7 @@ public sealed class ReplayRecorder : IRunListener
     {
         if (Paused || _visit == null) return;
         if (_run != null) Finish();
-        _run = new OpenRun
+        _run = new OpenRun(this)
         {
             Info = info,
             Score = score,
@@ -244,6 +262,7 @@ public sealed class ReplayRecorder : IRunListener
             AnimNames = _anims.ToArray(),
             Ghost = GhostPath.Simplify(run.Path),
         };
+        run.Path.Release();
         var id = _keeper.Keep(replay);
         if (id != null)
         {
