@@ -11,7 +11,8 @@ public sealed class RaylibPlatform : IPlatform
     private readonly TextRenderer _text;
     private readonly SceneRenderer _scene;
     private readonly OverlayRenderer _overlay;
-    private readonly RaylibAudio? _audio;
+    private RaylibAudio? _audio;
+    private readonly bool _mute;
     private Bloom? _bloom;
     private bool _firstFrame = true;
     private string? _pendingShot;
@@ -55,23 +56,49 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    public RaylibPlatform(RaylibPlatformOptions options)
+    public RaylibPlatform(RaylibPlatformOptions options) : this(options, hidden: false)
+    {
+    }
+
+    /// <summary>
+    /// Opens the window unseen, with its renderers and sound ready, so that this slow part of the start can go
+    /// on while the program does the rest; <see cref="Show"/> gives it its size and place and shows it.
+    /// </summary>
+    public static RaylibPlatform OpenHidden(RaylibPlatformOptions options) => new(options, hidden: true);
+
+    private RaylibPlatform(RaylibPlatformOptions options, bool hidden)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
         options.Mark?.Invoke("InitWindow");
         RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.X is { } x && options.Y is { } y && OnSomeMonitor(x, y)) RL.SetWindowPosition(x, y);
-        if (options.Fullscreen) ToggleFullscreen();
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
         _text = new TextRenderer();
         options.Mark?.Invoke("font");
         _scene = new SceneRenderer(_gpu);
         _overlay = new OverlayRenderer(_gpu, _text);
-        if (!options.Mute)
+        _mute = options.Mute;
+        if (!hidden) Place(options);
+    }
+
+    /// <summary>Gives a window opened unseen the size, place and full screen of these options, and shows it.</summary>
+    public void Show(RaylibPlatformOptions options)
+    {
+        if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height)
+            RL.SetWindowSize(options.Width, options.Height);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        Place(options);
+    }
+
+    /// <summary>Places the window and opens the sound: a start refused while the window was unseen says nothing more than why.</summary>
+    private void Place(RaylibPlatformOptions options)
+    {
+        if (options.X is { } x && options.Y is { } y && OnSomeMonitor(x, y)) RL.SetWindowPosition(x, y);
+        if (options.Fullscreen) ToggleFullscreen();
+        if (!_mute)
         {
             // No sound device is no failure: the game goes on silently.
             RL.InitAudioDevice();

@@ -15,134 +15,48 @@ public static class GameLauncher
         // The sounds are made on a spare core from the start: the title's music alone would add about 0.15 s to
         // the first scene's build. What is asked for before it is ready waits for it (each is made once).
         if (!options.Headless) _ = Task.Run(PrepareSounds);
-        TraceWriter? trace = null;
+        var start = new Prepared();
         try
         {
-            var scenes = SceneCatalog.Create();
-            var start = options.Scene == null ? scenes.Find(SceneCatalog.FirstScene) : scenes.Resolve(options.Scene);
-            if (start == null)
-            {
-                var known = string.Join(", ", scenes.Entries.Select(e => $"{e.Index} {e.Name}"));
-                Console.Error.WriteLine($"skyline-dash: unknown scene '{options.Scene}'; the scenes are: {known}");
-                return ExitCodes.Usage;
-            }
-
-            // Broken track data stops the game here, before any window opens, rather than mid-run.
-            try
-            {
-                PatternTables.Shipped();
-            }
-            catch (PatternDataException e)
-            {
-                Console.Error.WriteLine($"skyline-dash: content/patterns/{e.Message}");
-                return ExitCodes.Content;
-            }
-            marks.Mark("patterns checked");
-
-            InputReplay? replay = null;
-            if (options.Input != null)
-            {
-                try
-                {
-                    replay = InputReplay.Load(options.Input);
-                }
-                catch (FormatException e)
-                {
-                    Console.Error.WriteLine($"skyline-dash: {e.Message}");
-                    return ExitCodes.Usage;
-                }
-            }
-
-            if (options.Trace != null)
-            {
-                try
-                {
-                    trace = new TraceWriter(options.Trace);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-                {
-                    Console.Error.WriteLine($"skyline-dash: --trace: cannot write {options.Trace} ({e.Message})");
-                    return ExitCodes.Usage;
-                }
-            }
-
-            Replay? watch = null;
-            if (options.Replay != null)
-            {
-                try
-                {
-                    watch = Replay.Load(options.Replay, GameVersion.Current);
-                }
-                catch (ReplayException e)
-                {
-                    Console.Error.WriteLine($"skyline-dash: replay {options.Replay} refused: {e.Message}");
-                    return ExitCodes.Usage;
-                }
-                if (scenes.Find(watch.SceneIndex) is not { } recorded || recorded.Name != watch.SceneName)
-                {
-                    Console.Error.WriteLine($"skyline-dash: replay {options.Replay} refused: it plays scene {watch.SceneIndex} '{watch.SceneName}', which this game does not have");
-                    return ExitCodes.Usage;
-                }
-            }
-
-            if (!options.Headless && !RaylibPlatform.HasDisplay())
-            {
-                Console.Error.WriteLine("no display found; run under a desktop session or xvfb-run");
-                return ExitCodes.Environment;
-            }
-
-            if (options.Headless && watch != null) return RunHeadlessReplay(scenes, options, watch, trace);
-
-            using var folder = ProgressFolder.Take(options.DataDir, line => Console.Error.WriteLine($"skyline-dash: {line}"));
-            if (folder.Store == null)
-            {
-                Console.Error.WriteLine($"skyline-dash: another copy of the game is running on the data folder {folder.Folder}; close it first or give this one its own --data-dir");
-                return ExitCodes.FolderInUse;
-            }
-            var archive = new RunArchive(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), GameVersion.Current);
-            RunArchive.Current = archive;
-            var world = new World(scenes, options.Seed)
-            {
-                Store = folder.Store,
-                ErrorOutput = Console.Error,
-                ScreenWidth = options.Width,
-                ScreenHeight = options.Height,
-            };
-            world.Settings = GameSettings.Load(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), folder.Store.ReadOnly);
-            world.QualityLevel = world.Settings.Quality;
-            // A size or full screen asked for on the command line is this start's; else the last session's window.
-            world.Window.Fullscreen = options.Fullscreen || !options.SizeGiven && world.Settings.Fullscreen;
-            (world.Window.Width, world.Window.Height) = options.SizeGiven
-                ? (options.Width, options.Height)
-                : (world.Settings.WindowWidth, world.Settings.WindowHeight);
-            if (!options.SizeGiven) (world.Window.X, world.Window.Y) = (world.Settings.WindowX, world.Settings.WindowY);
-            (world.ScreenWidth, world.ScreenHeight) = (world.Window.Width, world.Window.Height);
-            world.Audio.Muted = options.Mute;
-            marks.Mark("data folder and settings");
-
-            var loop = NewLoop(world, options, replay, trace, archive);
+            int? refused;
             RaylibPlatform? window = null;
-            if (options.Headless)
+            if (options.Headless || !RaylibPlatform.HasDisplay())
             {
-                world.LoadSceneNow(start);
+                refused = Prepare(options, marks, start, displayFound: false);
             }
             else
             {
-                // The first scene is built on another core while this one opens the window: neither needs the other.
-                var build = Task.Run(() =>
-                {
-                    world.LoadSceneNow(start);
-                    marks.Mark("first scene built");
-                });
-                window = OpenWindow(world, options, marks, build);
+                // The window opens unseen on this thread while another reads and checks everything else and builds
+                // the first scene: neither needs the other. It is shown only once all is well, so a start that
+                // is refused shows no window.
+                var work = Task.Run(() => Prepare(options, marks, start, displayFound: true));
+                window = OpenHidden(options, marks, work);
+                refused = work.Result;
             }
+            if (refused is { } code)
+            {
+                window?.Dispose();
+                return code;
+            }
+            if (start.World == null) return RunHeadlessReplay(start.Scenes!, options, start.Watch!, start.Trace);
+
+            var world = start.World;
+            var loop = start.Loop!;
             using var platform = window;
+            platform?.Show(new RaylibPlatformOptions
+            {
+                Width = world.Window.Width,
+                Height = world.Window.Height,
+                X = world.Window.X,
+                Y = world.Window.Y,
+                Fullscreen = world.Window.Fullscreen,
+            });
             using var signals = new StopSignals();
             try
             {
                 return platform == null
                     ? RunHeadless(loop, options, signals)
-                    : RunWindowed(loop, platform, options, signals, archive, watch, marks);
+                    : RunWindowed(loop, platform, options, signals, start.Archive!, start.Watch, marks);
             }
             finally
             {
@@ -162,8 +76,137 @@ public static class GameLauncher
         }
         finally
         {
-            trace?.Dispose();
+            start.Trace?.Dispose();
+            start.Folder?.Dispose();
         }
+    }
+
+    /// <summary>What the start has read, opened and built so far; the caller closes what it holds however the start ends.</summary>
+    private sealed class Prepared
+    {
+        public SceneTable? Scenes;
+        public TraceWriter? Trace;
+        public Replay? Watch;
+        public ProgressFolder.Owned? Folder;
+        public RunArchive? Archive;
+        /// <summary>Null once all is read for a replay watched without a window, which needs no store nor scene.</summary>
+        public World? World;
+        public FrameLoop? Loop;
+    }
+
+    /// <summary>
+    /// Reads and checks the command line's files, takes the data folder and builds the first scene, in that
+    /// order: the first that is refused prints its one line, and its exit code comes back (null: all is well).
+    /// </summary>
+    private static int? Prepare(GameOptions options, StartupMarks marks, Prepared start, bool displayFound)
+    {
+        var scenes = start.Scenes = SceneCatalog.Create();
+        var first = options.Scene == null ? scenes.Find(SceneCatalog.FirstScene) : scenes.Resolve(options.Scene);
+        if (first == null)
+        {
+            var known = string.Join(", ", scenes.Entries.Select(e => $"{e.Index} {e.Name}"));
+            Console.Error.WriteLine($"skyline-dash: unknown scene '{options.Scene}'; the scenes are: {known}");
+            return ExitCodes.Usage;
+        }
+
+        // Broken track data stops the game here, before any window shows, rather than mid-run.
+        try
+        {
+            PatternTables.Shipped();
+        }
+        catch (PatternDataException e)
+        {
+            Console.Error.WriteLine($"skyline-dash: content/patterns/{e.Message}");
+            return ExitCodes.Content;
+        }
+        marks.Mark("patterns checked");
+
+        InputReplay? replay = null;
+        if (options.Input != null)
+        {
+            try
+            {
+                replay = InputReplay.Load(options.Input);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"skyline-dash: {e.Message}");
+                return ExitCodes.Usage;
+            }
+        }
+
+        if (options.Trace != null)
+        {
+            try
+            {
+                start.Trace = new TraceWriter(options.Trace);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"skyline-dash: --trace: cannot write {options.Trace} ({e.Message})");
+                return ExitCodes.Usage;
+            }
+        }
+
+        if (options.Replay != null)
+        {
+            Replay watch;
+            try
+            {
+                watch = start.Watch = Replay.Load(options.Replay, GameVersion.Current);
+            }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine($"skyline-dash: replay {options.Replay} refused: {e.Message}");
+                return ExitCodes.Usage;
+            }
+            if (scenes.Find(watch.SceneIndex) is not { } recorded || recorded.Name != watch.SceneName)
+            {
+                Console.Error.WriteLine($"skyline-dash: replay {options.Replay} refused: it plays scene {watch.SceneIndex} '{watch.SceneName}', which this game does not have");
+                return ExitCodes.Usage;
+            }
+        }
+
+        if (!options.Headless && !displayFound)
+        {
+            Console.Error.WriteLine("no display found; run under a desktop session or xvfb-run");
+            return ExitCodes.Environment;
+        }
+
+        if (options.Headless && start.Watch != null) return null;
+
+        var folder = start.Folder = ProgressFolder.Take(options.DataDir, line => Console.Error.WriteLine($"skyline-dash: {line}"));
+        if (folder.Store == null)
+        {
+            Console.Error.WriteLine($"skyline-dash: another copy of the game is running on the data folder {folder.Folder}; close it first or give this one its own --data-dir");
+            return ExitCodes.FolderInUse;
+        }
+        var archive = start.Archive = new RunArchive(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), GameVersion.Current);
+        RunArchive.Current = archive;
+        var world = new World(scenes, options.Seed)
+        {
+            Store = folder.Store,
+            ErrorOutput = Console.Error,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        world.Settings = GameSettings.Load(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), folder.Store.ReadOnly);
+        world.QualityLevel = world.Settings.Quality;
+        // A size or full screen asked for on the command line is this start's; else the last session's window.
+        world.Window.Fullscreen = options.Fullscreen || !options.SizeGiven && world.Settings.Fullscreen;
+        (world.Window.Width, world.Window.Height) = options.SizeGiven
+            ? (options.Width, options.Height)
+            : (world.Settings.WindowWidth, world.Settings.WindowHeight);
+        if (!options.SizeGiven) (world.Window.X, world.Window.Y) = (world.Settings.WindowX, world.Settings.WindowY);
+        (world.ScreenWidth, world.ScreenHeight) = (world.Window.Width, world.Window.Height);
+        world.Audio.Muted = options.Mute;
+        marks.Mark("data folder and settings");
+
+        start.Loop = NewLoop(world, options, replay, start.Trace, archive);
+        world.LoadSceneNow(first);
+        start.World = world;
+        marks.Mark("first scene built");
+        return null;
     }
 
     private static void PrepareSounds()
@@ -211,32 +254,28 @@ public static class GameLauncher
     }
 
     /// <summary>
-    /// Opens the window while the first scene is being built, and returns once both are done; a fault in
-    /// either ends the start with the window closed again and the build over, so nothing runs on behind it.
+    /// Opens the window unseen while the rest of the start goes on, and returns once both are done; a fault
+    /// in either ends the start with the window closed again and the other work over, so nothing runs on behind it.
     /// </summary>
-    private static RaylibPlatform OpenWindow(World world, GameOptions options, StartupMarks marks, Task build)
+    private static RaylibPlatform OpenHidden(GameOptions options, StartupMarks marks, Task work)
     {
-        var platformOptions = new RaylibPlatformOptions
-        {
-            Width = world.Window.Width,
-            Height = world.Window.Height,
-            X = world.Window.X,
-            Y = world.Window.Y,
-            Fullscreen = world.Window.Fullscreen,
-            Mute = options.Mute,
-            Mark = marks.Mark,
-        };
         RaylibPlatform platform;
         try
         {
-            platform = new RaylibPlatform(platformOptions);
+            platform = RaylibPlatform.OpenHidden(new RaylibPlatformOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Mute = options.Mute,
+                Mark = marks.Mark,
+            });
         }
         catch
         {
-            // The window's own fault is the one to report; the build is only waited for.
+            // The window's own fault is the one to report; the rest is only waited for.
             try
             {
-                build.Wait();
+                work.Wait();
             }
             catch (AggregateException)
             {
@@ -246,8 +285,8 @@ public static class GameLauncher
         marks.Mark("window ready");
         try
         {
-            // The build's own exception, as it would have come had the scene been built here.
-            build.GetAwaiter().GetResult();
+            // The work's own exception, as it would have come had it been done on this thread.
+            work.GetAwaiter().GetResult();
         }
         catch
         {
