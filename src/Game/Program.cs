@@ -2,6 +2,7 @@ using Skyline.Game;
 
 var marks = new StartupMarks();
 marks.Mark("main");
+var patterns = GameLauncher.CheckPatternsEarly();
 var root = CommandLine.CreateRoot();
 root.SetAction(parse =>
 {
@@ -16,7 +17,7 @@ root.SetAction(parse =>
         return ExitCodes.Usage;
     }
     marks.Mark("options read");
-    return GameLauncher.Run(options, marks);
+    return GameLauncher.Run(options, marks, patterns);
 });
 var parsed = root.Parse(args);
 // One line for a wrong option, not the whole help page.

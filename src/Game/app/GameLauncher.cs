@@ -9,7 +9,14 @@ public static class GameLauncher
 {
     public const int DefaultScreenshotFrame = 60;
 
-    public static int Run(GameOptions options, StartupMarks? marks = null)
+    /// <summary>
+    /// Starts reading and checking the shipped pattern tables on a spare core, before the command line is
+    /// read; <see cref="Run"/> takes the outcome where it would have checked them itself.
+    /// </summary>
+    public static Task CheckPatternsEarly() => Task.Run(() => PatternTables.Shipped());
+
+    /// <param name="patterns">The check begun by <see cref="CheckPatternsEarly"/>, if any; without it the tables are checked in line.</param>
+    public static int Run(GameOptions options, StartupMarks? marks = null, Task? patterns = null)
     {
         marks ??= new StartupMarks();
         // The sounds are made on a spare core from the start: the title's music alone would add about 0.15 s to
@@ -22,14 +29,14 @@ public static class GameLauncher
             RaylibPlatform? window = null;
             if (options.Headless || !RaylibPlatform.HasDisplay())
             {
-                refused = Prepare(options, marks, start, displayFound: false);
+                refused = Prepare(options, marks, patterns, start, displayFound: false);
             }
             else
             {
                 // The window opens unseen on this thread while another reads and checks everything else and builds
                 // the first scene: neither needs the other. It is shown only once all is well, so a start that
                 // is refused shows no window.
-                var work = Task.Run(() => Prepare(options, marks, start, displayFound: true));
+                var work = Task.Run(() => Prepare(options, marks, patterns, start, displayFound: true));
                 window = OpenHidden(options, marks, work);
                 refused = work.Result;
             }
@@ -98,7 +105,7 @@ public static class GameLauncher
     /// Reads and checks the command line's files, takes the data folder and builds the first scene, in that
     /// order: the first that is refused prints its one line, and its exit code comes back (null: all is well).
     /// </summary>
-    private static int? Prepare(GameOptions options, StartupMarks marks, Prepared start, bool displayFound)
+    private static int? Prepare(GameOptions options, StartupMarks marks, Task? patterns, Prepared start, bool displayFound)
     {
         var scenes = start.Scenes = SceneCatalog.Create();
         var first = options.Scene == null ? scenes.Find(SceneCatalog.FirstScene) : scenes.Resolve(options.Scene);
@@ -112,7 +119,8 @@ public static class GameLauncher
         // Broken track data stops the game here, before any window shows, rather than mid-run.
         try
         {
-            PatternTables.Shipped();
+            if (patterns != null) patterns.GetAwaiter().GetResult();
+            else PatternTables.Shipped();
         }
         catch (PatternDataException e)
         {
