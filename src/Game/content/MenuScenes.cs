@@ -35,7 +35,7 @@ public static class MenuScenes
 
     public static void Title(World world)
     {
-        var art = new StreetArt();
+        var art = StreetArt.Shared;
         var camera = Backdrop(world, art, new Vec3(0, 1.6f, -6.5f), 4f);
 
         for (int k = 0; k < RunnerFigures.Count; k++)
@@ -69,7 +69,7 @@ public static class MenuScenes
 
     public static void MainMenu(World world)
     {
-        var art = new StreetArt();
+        var art = StreetArt.Shared;
         var camera = Backdrop(world, art, new Vec3(0, 2.4f, -7f), 6f);
         camera.GameObject.AddComponent<quality>();
         GameSounds.AddMenuMusic(camera.GameObject);
@@ -244,7 +244,7 @@ public static class MenuScenes
 
     public static void CharacterScreen(World world)
     {
-        var art = new StreetArt();
+        var art = StreetArt.Shared;
         var camera = Backdrop(world, art, new Vec3(0, 2.4f, -7f), 6f);
         camera.GameObject.AddComponent<quality1>();
 

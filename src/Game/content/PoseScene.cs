@@ -38,7 +38,7 @@ public static class PoseScene
 
         var street = world.CreateObject("Street");
         street.Transform.Position = new Vec3(0, 0, -12);
-        new StreetArt().Street(street, 80);
+        StreetArt.Shared.Street(street, 80);
 
         int top = (Shown.Length + 1) / 2;
         for (int i = 0; i < Shown.Length; i++)

@@ -29,7 +29,7 @@ public static class RecordsScene
 
     public static void Build(World world)
     {
-        var art = new StreetArt();
+        var art = StreetArt.Shared;
         var camera = MenuScenes.Backdrop(world, art, new Vec3(0, 2.4f, -7f), 6f);
         camera.GameObject.AddComponent<quality1>();
         MenuScenes.Caption(world, "Title", "RECORDS", new Vec3(0, TitleY, PanelZ), 0.06f, Gold);

@@ -3,20 +3,41 @@ using static Skyline.Game.TrackLayout;
 
 namespace Skyline.Game;
 
-/// <summary>The look of the street: road pieces, the four buildings and the far skyline.</summary>
+/// <summary>
+/// The look of the street: road pieces, the four buildings and the far skyline. Its pictures and meshes are
+/// made once and then put on every object that asks, as one building kind always looks the same.
+/// </summary>
 internal sealed class StreetArt
 {
+    // The scenes share one: each used to paint its own copies (some 70 facades on a menu) and upload them again.
+    [SessionCache] private static StreetArt? _shared;
+    [SessionCache] private static Mesh? _skyline;
+
+    public static StreetArt Shared => _shared ??= new StreetArt();
+
     public readonly Material Road = new("road", Colour.White, Art.Asphalt());
     public readonly Material Paving = new("paving", Colour.White, Art.Paving());
     public readonly Material Trim = Props.Painted("street trim");
     public readonly Material LampGlow = Props.Glow("lamp", new Colour(1f, 0.9f, 0.65f));
     public readonly Material FootShadow = Shadows.FadeMaterial("foot shadow", 0.7f);
 
+    private readonly Dictionary<float, (Mesh Road, Mesh Pavements, Mesh Trim, Mesh Lamps)> _streets = new();
+    private readonly (Material Facade, Mesh Body, Mesh Foot, Mesh Trim, Mesh? Light, Material? LightMaterial)?[] _buildings =
+        new (Material, Mesh, Mesh, Mesh, Mesh?, Material?)?[Kinds.Length];
+
     /// <summary>A stretch of street from z = 0 to z = length: road, lane marks, kerbs, pavements, lamps, the lots behind.</summary>
     public void Street(GameObject root, float length)
     {
+        if (!_streets.TryGetValue(length, out var meshes)) _streets[length] = meshes = StreetMeshes(length);
+        Props.Child(root, "Road", meshes.Road, Road);
+        Props.Child(root, "Pavements", meshes.Pavements, Paving);
+        Props.Child(root, "Trim", meshes.Trim, Trim);
+        Props.Child(root, "Lamps", meshes.Lamps, LampGlow);
+    }
+
+    private static (Mesh, Mesh, Mesh, Mesh) StreetMeshes(float length)
+    {
         var road = new MeshBuilder().Plane(new Vec3(0, 0, length / 2), new Vec2(RoadHalfWidth * 2, length), new Vec2(2, length / 3));
-        Props.Child(root, "Road", road.Build("road"), Road);
 
         float paveWidth = PavementOuter - RoadHalfWidth - KerbWidth;
         var pave = new MeshBuilder();
@@ -25,7 +46,6 @@ internal sealed class StreetArt
             float cx = s * (RoadHalfWidth + KerbWidth + paveWidth / 2);
             pave.Plane(new Vec3(cx, KerbHeight, length / 2), new Vec2(paveWidth, length), new Vec2(paveWidth, length));
         }
-        Props.Child(root, "Pavements", pave.Build("pavements"), Paving);
 
         var trim = new MeshBuilder();
         trim.Coloured(new Colour(0.68f, 0.67f, 0.63f));
@@ -55,8 +75,7 @@ internal sealed class StreetArt
             trim.Box(new Vec3(x - s * 0.5f, KerbHeight + 4.55f, z), new Vec3(1.1f, 0.1f, 0.16f));
             lamps.Box(new Vec3(x - s * 0.95f, KerbHeight + 4.45f, z), new Vec3(0.42f, 0.1f, 0.26f));
         }
-        Props.Child(root, "Trim", trim.Build("street trim"), Trim);
-        Props.Child(root, "Lamps", lamps.Build("lamp heads"), LampGlow);
+        return (road.Build("road"), pave.Build("pavements"), trim.Build("street trim"), lamps.Build("lamp heads"));
     }
 
     /// <summary>Building kinds in code order: their heights and colours differ so a street reads as a city.</summary>
@@ -73,6 +92,15 @@ internal sealed class StreetArt
     /// authored, turned 180 degrees on the left), origin at the centre of its foot.
     /// </summary>
     public void Building(GameObject root, int kind)
+    {
+        var look = _buildings[kind] ??= BuildingLook(kind);
+        Props.Render(root, look.Body, look.Facade);
+        Props.Child(root, "Contact Shadow", look.Foot, FootShadow);
+        Props.Child(root, "Trim", look.Trim, Trim);
+        if (look.Light != null) Props.Child(root, "Light", look.Light, look.LightMaterial!);
+    }
+
+    private static (Material, Mesh, Mesh, Mesh, Mesh?, Material?) BuildingLook(int kind)
     {
         var (name, height, wall, glass, lit, bands) = Kinds[kind];
         var facade = new Material(name, Colour.White, Art.Facade(name, wall, glass, lit, 31 + kind, bands));
@@ -108,22 +136,22 @@ internal sealed class StreetArt
                 trim.Coloured(new Colour(0.45f, 0.32f, 0.22f)).Cylinder(new Vec3(1f, height + 0.9f, 0.6f), 0.7f, 1.8f, 12);
                 break;
         }
-        Props.Render(root, body.Build(name), facade);
         // Darker ground where the wall meets the pavement, so the building stands on the street.
         const float ground = KerbHeight + Shadows.Lift;
         var foot = new MeshBuilder()
             .Strip(new Vec3(-d / 2, ground, -w / 2), new Vec3(-d / 2, ground, w / 2), new Vec3(-1.4f, 0, 0))
             .Strip(new Vec3(-d / 2, ground, w / 2), new Vec3(d / 2, ground, w / 2), new Vec3(0, 0, 0.5f))
             .Strip(new Vec3(d / 2, ground, -w / 2), new Vec3(-d / 2, ground, -w / 2), new Vec3(0, 0, -0.5f));
-        Props.Child(root, "Contact Shadow", foot.Build(name + " foot shadow"), FootShadow);
-        Props.Child(root, "Trim", trim.Build(name + " trim"), Trim);
-        if (kind is 1 or 2)
-            Props.Child(root, "Light", glowMesh.Build(name + " light"),
-                Props.Glow(name + " light", kind == 1 ? new Colour(0.5f, 0.9f, 1f) : new Colour(1f, 0.2f, 0.15f)));
+        bool light = kind is 1 or 2;
+        return (facade, body.Build(name), foot.Build(name + " foot shadow"), trim.Build(name + " trim"),
+            light ? glowMesh.Build(name + " light") : null,
+            light ? Props.Glow(name + " light", kind == 1 ? new Colour(0.5f, 0.9f, 1f) : new Colour(1f, 0.2f, 0.15f)) : null);
     }
 
     /// <summary>The far city: unlit silhouettes in haze, a strip wide enough to fill the view ahead.</summary>
-    public static Mesh Skyline()
+    public static Mesh Skyline() => _skyline ??= MakeSkyline();
+
+    private static Mesh MakeSkyline()
     {
         var b = new MeshBuilder();
         var rng = new Random(5);
