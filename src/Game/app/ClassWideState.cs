@@ -15,6 +15,7 @@ public static class ClassWideState
         GUIManager.save = 0;
         ForgetProgress();
         pers.c = 1;
+        GameHud.StopListing();
     }
 
     /// <summary>

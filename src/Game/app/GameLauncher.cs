@@ -320,9 +320,13 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
             ScreenshotFrame = options.Screenshot == null ? 0 : options.AtFrame ?? DefaultScreenshotFrame,
         };
+        // The menus make the first game scene's art ahead, so the switch to it shows no stall.
+        var warmup = new ContentWarmup(world.ScreenWidth, world.ScreenHeight);
+        loop.AddWatcher(warmup);
         using var timing = options.Timing == null ? null : new TimingWriter(options.Timing, loop, marks);
         if (timing != null)
         {
+            timing.Warmup = warmup;
             loop.AddWatcher(timing);
             driver.AfterDraw = timing.AfterDraw;
         }

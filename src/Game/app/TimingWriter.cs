@@ -10,8 +10,11 @@ namespace Skyline.Game;
 /// switch, the frame the track is loaded, the frame the runner takes commands, and the longest gap
 /// between two pictures from a switch to the runner's control. Each line gives the frame, the Unix time
 /// (to set beside an outside clock, such as the moment of a click) and the seconds since the process
-/// started. At the end it sums up the world steps of every frame after the runner first took commands:
-/// their median, p99, p99.9 and maximum in µs, and the bytes they allocated.
+/// started. Where the time between pictures goes is written for the first pictures after each switch
+/// and for every gap over two display intervals: the frames stepped (with whatever ran between them)
+/// and the drawing (uploads included). Each scene, once left, gets the longest gap between its own
+/// pictures after its first. At the end it sums up the world steps of every frame after the runner
+/// first took commands: their median, p99, p99.9 and maximum in µs, and the bytes they allocated.
 /// </summary>
 public sealed class TimingWriter : IFrameWatcher, IDisposable
 {
@@ -24,8 +27,14 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private string? _scene;
     private bool _drawn, _loaded, _control, _switching;
-    private double _lastDraw, _longestGap;
-    private int _drawsSinceSwitch;
+    private double _lastDraw, _longestGap, _lastFrameEnd, _sceneLongest;
+    private int _drawsSinceSwitch, _framesSincePicture, _scenePictures, _sceneLongestFrame;
+    private bool _warmedUp;
+
+    /// <summary>Pictures after a switch whose gaps are written whatever their length.</summary>
+    public const int PicturesDetailed = 12;
+    /// <summary>A gap longer than this is written wherever it comes.</summary>
+    public const double LongGap = 2 / 60.0;
 
     public TimingWriter(string path, FrameLoop? loop = null, StartupMarks? marks = null)
     {
@@ -38,12 +47,23 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
             foreach (var (what, unix) in marks.Taken()) Write("start " + what, 0, unix);
     }
 
+    /// <summary>The menus' warm-up, when there is one: the moment it is through is written too.</summary>
+    public ContentWarmup? Warmup { get; set; }
+
     public void AfterFrame(World world, float dt)
     {
+        _lastFrameEnd = Now();
+        _framesSincePicture++;
         if (_counting && _loop != null) CountStep(_loop);
+        if (!_warmedUp && Warmup is { Done: true })
+        {
+            _warmedUp = true;
+            Write("warm-up done", world.FrameCount);
+        }
         if (world.SceneName != _scene)
         {
             // The switch happens at the end of the frame that asked for it: this frame's input asked.
+            EndScene();
             _scene = world.SceneName;
             Write("scene " + _scene, world.FrameCount);
             _loaded = _control = false;
@@ -74,12 +94,31 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
             _drawn = true;
             Write("first picture", world.FrameCount);
         }
+        double gap = now - _lastDraw;
         if (_switching)
         {
-            _longestGap = Math.Max(_longestGap, now - _lastDraw);
+            _longestGap = Math.Max(_longestGap, gap);
             _drawsSinceSwitch++;
         }
+        if (_scenePictures++ > 0 && gap > _sceneLongest)
+        {
+            _sceneLongest = gap;
+            _sceneLongestFrame = world.FrameCount;
+        }
+        if (_lastDraw > 0 && ((_switching && _drawsSinceSwitch <= PicturesDetailed) || gap > LongGap))
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"picture frame {world.FrameCount} frames {_framesSincePicture} gap-ms {gap * 1000:F1} steps-ms {(_lastFrameEnd - _lastDraw) * 1000:F1} draw-ms {(now - _lastFrameEnd) * 1000:F1}"));
+        _framesSincePicture = 0;
         _lastDraw = now;
+    }
+
+    private void EndScene()
+    {
+        if (_scene != null && _scenePictures > 1)
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"scene-pictures {_scene} pictures {_scenePictures} longest-gap {_sceneLongest:F4} frame {_sceneLongestFrame}"));
+        _scenePictures = 0;
+        _sceneLongest = 0;
     }
 
     private void EndSwitch(int frame)
@@ -119,6 +158,7 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
 
     public void Dispose()
     {
+        EndScene();
         WriteSteps();
         _out.Dispose();
     }

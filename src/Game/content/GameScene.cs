@@ -9,14 +9,22 @@ public static class GameScene
 {
     public static readonly Vec3 CameraStart = new(0, 3.2f, -5f);
     public const float CameraPitch = 17f;
+    /// <summary>The street under the runner's start: 24 behind it and the first floor's length ahead.</summary>
+    public const float StartLength = 24 + FloorLength;
 
     public static void Build(World world) => Build(world, 0);
 
     public static void Build(World world, int character)
     {
         ClassWideState.ClearSceneInstances();
+        Furnish(world, character);
+    }
+
+    /// <summary>The scene's objects and templates, without clearing what the last game scene published.</summary>
+    internal static void Furnish(World world, int character)
+    {
         var (buildings, items) = PatternTables.Shipped();
-        var art = new StreetArt();
+        var art = StreetArt.Shared;
         Lighting.Evening.ApplyTo(world.RenderSettings);
 
         var run = world.CreateObject("Game Attribute");
@@ -87,13 +95,13 @@ public static class GameScene
     /// <summary>The street under the runner's start and up to the first floor, with its own fixed buildings.</summary>
     private static void StartPlatform(World world, StreetArt art)
     {
-        const float back = 24;
+        const float back = StartLength - FloorLength;
         var platform = world.CreateObject("Start Platform");
         platform.Transform.Position = new Vec3(0, 0, -back);
-        art.Street(platform, back + FloorLength);
+        art.Street(platform, StartLength);
         var ground = platform.AddComponent<BoxCollider>();
-        ground.Center = new Vec3(0, -0.25f, (back + FloorLength) / 2);
-        ground.Size = new Vec3(PavementOuter * 2, 0.5f, back + FloorLength);
+        ground.Center = new Vec3(0, -0.25f, StartLength / 2);
+        ground.Size = new Vec3(PavementOuter * 2, 0.5f, StartLength);
         int n = 0;
         for (float z = -back + 2; z < FloorLength; z += 4, n++)
         {

@@ -8,12 +8,17 @@ public static class SceneCatalog
     /// <summary>The scene the program opens when no --scene is given: the title.</summary>
     public const int FirstScene = MenuScenes.TitleIndex;
 
+    /// <summary>The game scenes of the three runners, by build index.</summary>
+    public static readonly int[] GameScenes = { 1, 3, 4 };
+
+    public static bool IsGameScene(int index) => Array.IndexOf(GameScenes, index) >= 0;
+
     public static SceneTable Create() => new SceneTable()
         .Add(MenuScenes.MenuIndex, MenuScenes.MenuName, Faded(MenuScenes.MainMenu))
-        .Add(1, "Game", Faded(w => GameScene.Build(w, 0)))
+        .Add(GameScenes[0], "Game", Faded(w => GameScene.Build(w, 0)))
         .Add(MenuScenes.CharactersIndex, MenuScenes.CharactersName, Faded(MenuScenes.CharacterScreen))
-        .Add(3, "GameKit", Faded(w => GameScene.Build(w, 1)))
-        .Add(4, "GameBolt", Faded(w => GameScene.Build(w, 2)))
+        .Add(GameScenes[1], "GameKit", Faded(w => GameScene.Build(w, 1)))
+        .Add(GameScenes[2], "GameBolt", Faded(w => GameScene.Build(w, 2)))
         .Add(MenuScenes.TitleIndex, MenuScenes.TitleName, Faded(MenuScenes.Title))
         .Add(RecordsScene.Index, RecordsScene.Name, Faded(RecordsScene.Build))
         .Add(9, "Street", Faded(StreetScene.Build))
