@@ -35,8 +35,10 @@ public static class Program
             p.GetValue(trackWarmup), p.GetValue(warmupSeconds), p.GetValue(trackRuns), p.GetValue(floors)));
 
         var loads = Count("--loads", 5, "Scene loads");
-        var loadCommand = new Command("load", "Loading the game scene headless, build and loading frames") { loads };
-        loadCommand.SetAction(p => LoadBenchmark.Run(p.GetValue(loads)));
+        var fromMenu = new Option<bool>("--from-menu") { Description = "Each load comes after the title and the character screen, with the menus' warm-up" };
+        var menuFrames = Count("--menu-frames", 120, "Frames stepped on each menu screen first (with --from-menu)");
+        var loadCommand = new Command("load", "Loading the game scene headless, build and loading frames") { loads, fromMenu, menuFrames };
+        loadCommand.SetAction(p => LoadBenchmark.Run(p.GetValue(loads), p.GetValue(fromMenu), p.GetValue(menuFrames)));
 
         var renderFrames = Count("--frames", 300, "Frames a block");
         var blocks = Count("--blocks", 4, "Alternating blocks of each renderer");

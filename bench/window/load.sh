@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Load time in the real window, from a click on Play: the game opens on the runner screen, the click goes
 # to its PLAY button, and the game's --timing file says when the track was loaded and when the runner
-# took commands. Every run is measured with fast-forward on and, beside it, off (the reference).
+# took commands. Every run is measured with fast-forward on and, beside it, off (the reference). The click
+# comes once the menus' warm-up is through (at least 1.5 s after the window opens, at most 6 s); the
+# runner screen's own longest gap between pictures is printed beside the switch's.
 # Also the start: process start to the first picture on the title screen.
 #   bash bench/window/load.sh [RUNS]        (default 3 runs of each)
 set -uo pipefail
@@ -32,6 +34,7 @@ one_load() { # MODE N
   [ -n "$wid" ] || { echo "no window"; stop_game; return; }
   xdotool windowfocus "$wid" 2>/dev/null || true
   sleep 1.5
+  for _ in $(seq 90); do grep -q "^warm-up done" "$timing" 2>/dev/null && break; sleep 0.05; done
   xdotool mousemove --window "$wid" 640 122; sleep 0.2
   # The button acts on the release; the press is held over a few frames so the window sees both.
   xdotool mousedown 1; sleep 0.1
@@ -40,11 +43,13 @@ one_load() { # MODE N
   for _ in $(seq 400); do grep -q "^control" "$timing" 2>/dev/null && break; sleep 0.05; done
   sleep 0.2
   stop_game
-  local loaded control gap pics
+  local loaded control gap pics menu warm
   loaded=$(field "$timing" loadingComplete unix); control=$(field "$timing" control unix)
   gap=$(sed -n 's/^pictures .* longest-gap \([0-9.]*\).*/\1/p' "$timing"); pics=$(sed -n 's/^pictures \([0-9]*\).*/\1/p' "$timing")
-  awk -v m="$1" -v c="$click" -v l="$loaded" -v r="$control" -v g="$gap" -v p="$pics" \
-    'BEGIN { printf "%-4s  click->loadingComplete %6.3f s   click->control %6.3f s   longest gap %5.1f ms   pictures %s\n", m, l - c, r - c, g * 1000, p }'
+  menu=$(sed -n 's/^scene-pictures CHARACTERS .* longest-gap \([0-9.]*\).*/\1/p' "$timing")
+  warm=$(field "$timing" "warm-up done" since-start)
+  awk -v m="$1" -v c="$click" -v l="$loaded" -v r="$control" -v g="$gap" -v p="$pics" -v mg="${menu:-0}" -v w="${warm:-none}" \
+    'BEGIN { printf "%-4s  click->loadingComplete %6.3f s   click->control %6.3f s   longest gap %5.1f ms   pictures %s   menu longest gap %5.1f ms   warm-up done at %s s\n", m, l - c, r - c, g * 1000, p, mg * 1000, w }'
 }
 
 one_start() { # N
