@@ -14,9 +14,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly int _locEmission, _locFlags, _locLightDir, _locLightColour, _locAmbient, _locViewPos, _locFogColour, _locFogRange;
 
-    private float[] _transparentKeys = new float[64];
-    private MeshRenderer[] _transparent = new MeshRenderer[64];
-    private int _transparentCount;
+    // This frame's visible meshes, each list drawn in the order of its keys (see SortKey).
+    private readonly DrawList _opaque = new(256), _transparent = new(64);
 
     // The view of this frame, in world space, for culling.
     private Vec3 _camPos, _camFwd, _camRight, _camUp;
@@ -47,15 +46,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sky from its top colour down to the horizon colour at the camera's horizon line, and the horizon
-    /// colour below it, so hazy ground far off meets a sky of the same colour.
+    /// colour below it, so hazy ground far off meets a sky of the same colour. Below the line the screen is
+    /// cleared to that colour: the software renderer clears for next to nothing, where a drawn rectangle
+    /// costs a sweep over every pixel it covers.
     /// </summary>
     public static void DrawSky(RenderSettings s, Skyline.Engine.Camera cam, int width, int height)
     {
+        RL.ClearBackground(Conv.ToColor(s.SkyHorizon));
         int horizon = HorizonRow(cam.Transform.Forward, cam.FieldOfView, height);
-        var top = Conv.ToColor(s.SkyTop);
-        var low = Conv.ToColor(s.SkyHorizon);
-        if (horizon > 0) RL.DrawRectangleGradientV(0, 0, width, horizon, top, low);
-        if (horizon < height) RL.DrawRectangle(0, Math.Max(0, horizon), width, height - Math.Max(0, horizon), low);
+        if (horizon > 0) RL.DrawRectangleGradientV(0, 0, width, horizon, Conv.ToColor(s.SkyTop), Conv.ToColor(s.SkyHorizon));
     }
 
     /// <summary>The screen row (from the top) where the level horizon shows, kept within the screen.</summary>
@@ -95,7 +94,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Drawn = 0;
         Culled = 0;
-        _transparentCount = 0;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -110,40 +108,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Culled++;
                 continue;
             }
-            if (r.Material.Transparent)
-            {
-                QueueTransparent(r, Vec3.DistanceSquared(box.Center, _camPos));
-                continue;
-            }
-            DrawOne(entry, r.Material, in m);
+            float distance = Vec3.Distance(box.Center, _camPos);
+            if (r.Material.Transparent) _transparent.Add(r, SortKey(-distance, i));
+            // Near to far, by the nearest point of the bounds: what is hidden behind is then mostly
+            // rejected by its depth before the fragment shader runs.
+            else _opaque.Add(r, SortKey(distance - box.Extents.Length(), i));
         }
 
-        if (_transparentCount > 0)
+        _opaque.Sort();
+        for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i]);
+        _opaque.Clear();
+        if (_transparent.Count > 0)
         {
             // Far to near; depth is tested but not written, so overlapping glass blends.
-            Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+            _transparent.Sort();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++)
-            {
-                var r = _transparent[i];
-                DrawOne(_gpu.Get(r.Mesh!), r.Material!, r.Transform.WorldMatrix);
-                _transparent[i] = null!;
-            }
+            for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i]);
             Rlgl.EnableDepthMask();
+            _transparent.Clear();
         }
         RL.EndMode3D();
     }
 
-    private void QueueTransparent(MeshRenderer r, float distanceSquared)
+    /// <summary>
+    /// A key that sorts by the distance and, between equal distances, by the place in the list, so two
+    /// meshes at one spot (a wall and its windows) keep their order from frame to frame and never flicker.
+    /// </summary>
+    internal static long SortKey(float distance, int index)
     {
-        if (_transparentCount == _transparent.Length)
-        {
-            Array.Resize(ref _transparent, _transparent.Length * 2);
-            Array.Resize(ref _transparentKeys, _transparentKeys.Length * 2);
-        }
-        _transparentKeys[_transparentCount] = -distanceSquared;
-        _transparent[_transparentCount++] = r;
+        // A float's bits order like the float for positive values and reversed for negative ones; flipping
+        // the magnitude bits of negative values and the sign bit of all makes them order as unsigned numbers.
+        // Adding zero makes -0 into 0, so the two count as the same distance.
+        int bits = BitConverter.SingleToInt32Bits(distance + 0f);
+        uint ordered = bits < 0 ? ~(uint)bits : (uint)bits | 0x8000_0000u;
+        return (long)(((ulong)ordered << 32) | (uint)index) ^ long.MinValue;
     }
+
+    private void DrawOne(MeshRenderer r) => DrawOne(_gpu.Get(r.Mesh!), r.Material!, r.Transform.WorldMatrix);
 
     private bool Visible(Vec3 center, float radius)
     {
@@ -160,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = material.Texture != null ? _gpu.Get(material.Texture) : _white;
         var e = material.Emission;
         var emission = new Vector3(e.R, e.G, e.B);
-        var flags = new Vector3(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, 1);
+        var flags = new Vector3(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, material.Unlit ? 0 : 1);
         RL.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_shader, _locFlags, &flags, ShaderUniformDataType.Vec3);
         RL.DrawMesh(entry.Mesh, _material, Conv.ToRaylibMirrored(world));
@@ -190,5 +191,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The material's maps array belongs to raylib; the default texture is not ours to unload.
         RL.UnloadShader(_shader);
         RL.MemFree(_material.Maps);
+    }
+}
+
+/// <summary>Meshes to draw with their sort keys, in arrays kept from frame to frame.</summary>
+internal sealed class DrawList(int capacity)
+{
+    private long[] _keys = new long[capacity];
+    private MeshRenderer[] _items = new MeshRenderer[capacity];
+
+    public int Count { get; private set; }
+
+    public MeshRenderer this[int i] => _items[i];
+
+    public void Add(MeshRenderer r, long key)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, Count * 2);
+            Array.Resize(ref _keys, Count * 2);
+        }
+        _keys[Count] = key;
+        _items[Count++] = r;
+    }
+
+    public void Sort() => Array.Sort(_keys, _items, 0, Count);
+
+    /// <summary>Empties the list and lets go of the renderers.</summary>
+    public void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
     }
 }

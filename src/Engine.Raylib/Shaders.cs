@@ -3,6 +3,10 @@ namespace Skyline.Engine.Raylib;
 /// <summary>GLSL 330 sources. Uniform and attribute names are raylib's defaults, so DrawMesh feeds them.</summary>
 internal static class Shaders
 {
+    // The light is worked out per vertex, where it costs a few hundred vertices instead of a screenful of
+    // fragments: the faces are flat, so the sun falls the same on every fragment of a face. The vertex
+    // colour goes into the same product. The fog stays per fragment, from the distance to the eye: a long
+    // road quad running under the camera would fog its near end if it were interpolated.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,53 +16,44 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // flags.x: 1 = unlit, flags.y: 1 = transparent (keep alpha), flags.z: 1 = fog on.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform vec3 flags;
         uniform vec3 lightDir;
         uniform vec3 lightColour;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        out vec2 fragTexCoord;
+        out vec4 fragShade;
+        out vec3 fragView;
+        void main()
+        {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = flags.x > 0.5 ? vec3(1.0) : ambient + lightColour * max(dot(n, -lightDir), 0.0);
+            fragShade = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragView = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // flags.x: 1 = unlit, flags.y: 1 = transparent (keep alpha), flags.z: 1 = fogged (never when unlit).
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragShade;
+        in vec3 fragView;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 flags;
         uniform vec3 fogColour;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float alpha = flags.y > 0.5 ? base.a : 1.0;
-            if (flags.x > 0.5)
-            {
-                finalColor = vec4(base.rgb + emission, alpha);
-                return;
-            }
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColour * diffuse) + emission;
-            float dist = length(fragPosition - viewPos);
-            float fog = flags.z * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColour, fog), alpha);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 lit = base.rgb * fragShade.rgb + emission;
+            float fog = flags.z * clamp((length(fragView) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColour, fog), flags.y > 0.5 ? base.a * fragShade.a : 1.0);
         }
         """;
 

@@ -1,0 +1,19 @@
+using Skyline.Engine.Raylib;
+
+namespace Skyline.Tests.Engine;
+
+public sealed class DrawOrderTests
+{
+    [Theory]
+    // Distances in list order; the order they must be drawn in (indices).
+    [InlineData(new[] { 3f, 1f, 2f }, new[] { 1, 2, 0 })]
+    [InlineData(new[] { -5f, 0f, -0.5f, 7f, -100f }, new[] { 4, 0, 2, 1, 3 })]
+    [InlineData(new[] { 2f, 2f, 1f, 2f }, new[] { 2, 0, 1, 3 })]
+    [InlineData(new[] { -2f, -2f, -2f }, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 1e-30f, -1e-30f, 0f, -0f, float.MaxValue, -float.MaxValue }, new[] { 5, 1, 2, 3, 0, 4 })]
+    public void Keys_sort_by_distance_then_by_place_in_the_list(float[] distances, int[] drawn)
+    {
+        var keys = distances.Select((d, i) => (Key: SceneRenderer.SortKey(d, i), Index: i)).ToArray();
+        Assert.Equal(drawn, keys.OrderBy(k => k.Key).Select(k => k.Index).ToArray());
+    }
+}
