@@ -239,20 +239,16 @@ public sealed class RaylibPlatform : IPlatform
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
         var cam = world.MainCamera;
-        if (cam != null)
+        if (cam == null) RL.ClearBackground(Color.Black);
+        else
         {
-            bool bloom = cam.Bloom;
-            if (bloom)
-            {
-                _bloom ??= new Bloom();
-                _bloom.Begin(w, h);
-                RL.ClearBackground(Color.Black);
-            }
+            // Until the glow's shaders are built (after the first picture) the scene goes without it.
+            var bloom = cam.Bloom ? _bloom : null;
+            bloom?.Begin(w, h);
             SceneRenderer.DrawSky(world.RenderSettings, cam, w, h);
             _scene.Draw(world, cam, w, h);
-            if (bloom) _bloom!.End();
+            bloom?.End();
         }
         _overlay.DrawScreenLayer(world);
         _overlay.DrawGui(world);
@@ -264,6 +260,10 @@ public sealed class RaylibPlatform : IPlatform
             _pendingShot = null;
         }
         RL.EndDrawing();
+        // The glow's shaders are built once the first picture is up, whether or not it glows: on the
+        // software renderer building them takes about a sixth of a second, which would hold back the
+        // first sight of the title, and a player who turns the glow on later gets it without a pause.
+        _bloom ??= new Bloom();
         _audio?.Update(world);
     }
 

@@ -57,16 +57,16 @@ internal static class Shaders
         }
         """;
 
-    // Half-size bright pass and the blur across in one: five bilinear taps of the scene along x (the 9-tap
-    // Gaussian in 5: each side tap reads between two texels at the offset that gives both their weights),
-    // each kept only for what lies above the threshold, eased in over a soft knee. A coin's face, just
-    // over the threshold, lends only a fraction of its colour, so its glow rims it instead of swallowing it.
-    public const string BrightPass = """
+    // The bright pass and the blur in one, from the half-size screen into the quarter-size glow: a 3x3 tent
+    // of bilinear taps (each a mean of up to 2x2 texels), each kept only for what lies above the threshold,
+    // eased in over a soft knee. A coin's face, just over the threshold, lends only a fraction of its
+    // colour, so its glow rims it instead of swallowing it.
+    public const string Glow = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 direction;
+        uniform vec2 step;
         out vec4 finalColor;
         const float threshold = 0.78;
         const float knee = 0.22;
@@ -80,31 +80,11 @@ internal static class Shaders
         }
         void main()
         {
-            vec2 o1 = direction * 1.3846153846;
-            vec2 o2 = direction * 3.2307692308;
-            vec3 sum = bright(fragTexCoord) * 0.2270270270;
-            sum += (bright(fragTexCoord + o1) + bright(fragTexCoord - o1)) * 0.3162162162;
-            sum += (bright(fragTexCoord + o2) + bright(fragTexCoord - o2)) * 0.0702702703;
-            finalColor = vec4(sum, 1.0);
-        }
-        """;
-
-    // The 9-tap Gaussian along one direction in 5 taps: each side tap is a bilinear read between two texels
-    // at the offset that gives both their weights. direction is one texel in texture coordinates.
-    public const string Blur = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 direction;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 o1 = direction * 1.3846153846;
-            vec2 o2 = direction * 3.2307692308;
-            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.2270270270;
-            sum += (texture(texture0, fragTexCoord + o1).rgb + texture(texture0, fragTexCoord - o1).rgb) * 0.3162162162;
-            sum += (texture(texture0, fragTexCoord + o2).rgb + texture(texture0, fragTexCoord - o2).rgb) * 0.0702702703;
+            vec2 x = vec2(step.x, 0.0), y = vec2(0.0, step.y);
+            vec2 uv = fragTexCoord;
+            vec3 sum = bright(uv) * 0.25;
+            sum += (bright(uv + x) + bright(uv - x) + bright(uv + y) + bright(uv - y)) * 0.125;
+            sum += (bright(uv + x + y) + bright(uv - x - y) + bright(uv + x - y) + bright(uv - x + y)) * 0.0625;
             finalColor = vec4(sum, 1.0);
         }
         """;
