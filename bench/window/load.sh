@@ -4,7 +4,8 @@
 # took commands. Every run is measured with fast-forward on and, beside it, off (the reference). The click
 # comes once the menus' warm-up is through (at least 1.5 s after the window opens, at most 6 s); the
 # runner screen's own longest gap between pictures is printed beside the switch's.
-# Also the start: process start to the first picture on the title screen.
+# Also the start: process start to the first picture on the title screen, with bloom (the default look)
+# and plain (quality 0: no bloom shaders to compile before it), each with the steps the game's timing file marks.
 #   bash bench/window/load.sh [RUNS]        (default 3 runs of each)
 set -uo pipefail
 runs=${1:-3}
@@ -52,14 +53,18 @@ one_load() { # MODE N
     'BEGIN { printf "%-4s  click->loadingComplete %6.3f s   click->control %6.3f s   longest gap %5.1f ms   pictures %s   menu longest gap %5.1f ms   warm-up done at %s s\n", m, l - c, r - c, g * 1000, p, mg * 1000, w }'
 }
 
-one_start() { # N
-  local timing="$out/start-$1.txt"
-  rm -f "$timing"
-  dotnet "$GAME" --mute --data-dir "$out/data-start" --timing "$timing" >"$out/start-$1.log" 2>&1 &
+one_start() { # N QUALITY: bloom (the default) or plain, the look without the bloom's shaders
+  local timing="$out/start-$2-$1.txt" data="$out/data-start-$2"
+  rm -rf "$data" "$timing"; mkdir -p "$data"
+  [ "$2" = plain ] && echo '{"quality": 0}' >"$data/settings.json"
+  dotnet "$GAME" --mute --data-dir "$data" --timing "$timing" >"$out/start-$2-$1.log" 2>&1 &
   game_pid=$!
   for _ in $(seq 200); do grep -q '^first picture' "$timing" 2>/dev/null && break; sleep 0.05; done
   stop_game
-  printf "start  process->first picture %s s\n" "$(field "$timing" 'first picture' since-start)"
+  # The steps of the start, each at its seconds since the process started.
+  local steps; steps=$(sed -n 's/^start \(.*\) frame 0 unix [0-9.]* since-start \([0-9.]*\).*/\1 \2/p' "$timing" |
+    awk '{ t = $NF; $NF = ""; sub(/ $/, ""); printf "%s%s %.3f", (NR > 1 ? ", " : ""), $0, t }')
+  printf "start %-5s process->first picture %s s   (%s)\n" "$2" "$(field "$timing" 'first picture' since-start)" "$steps"
 }
 
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
@@ -67,5 +72,5 @@ for n in $(seq "$runs"); do
   one_load on "$n"
   one_load off "$n"
 done
-for n in $(seq "$runs"); do one_start "$n"; done
+for n in $(seq "$runs"); do one_start "$n" bloom; one_start "$n" plain; done
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
