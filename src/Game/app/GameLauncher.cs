@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Runtime.InteropServices;
 using Skyline.Engine;
 using Skyline.Engine.Raylib;
@@ -19,9 +20,10 @@ public static class GameLauncher
     public static int Run(GameOptions options, StartupMarks? marks = null, Task? patterns = null)
     {
         marks ??= new StartupMarks();
-        // The sounds are made on a spare core from the start: the title's music alone would add about 0.15 s to
-        // the first scene's build. What is asked for before it is ready waits for it (each is made once).
-        if (!options.Headless) _ = Task.Run(PrepareSounds);
+        // The sounds are made and the expression compiler loaded on a spare core from the start: the title's music
+        // alone would add about 0.15 s to the first scene's build. What is asked for before it is ready waits for it
+        // (each sound is made once).
+        if (!options.Headless) _ = Task.Run(PrepareOnSpareCore);
         var start = new Prepared();
         try
         {
@@ -217,11 +219,34 @@ public static class GameLauncher
         return null;
     }
 
-    private static void PrepareSounds()
+    private static void PrepareOnSpareCore()
     {
+        WarmExpressionCompiler();
         _ = GameSounds.MenuMusic;
         _ = GameSounds.Effects();
         _ = GameSounds.Music;
+    }
+
+    /// <summary>
+    /// Compiles one small copy the way the engine's cloner compiles its copy plans: the first compile in a
+    /// process loads the expression compiler, which the first scene's clones would otherwise wait for.
+    /// </summary>
+    private static void WarmExpressionCompiler()
+    {
+        var from = Expression.Parameter(typeof(object));
+        var to = Expression.Parameter(typeof(object));
+        var target = Expression.Variable(typeof(Holder));
+        var field = Expression.Field(target, nameof(Holder.Value));
+        var copy = Expression.Lambda<Action<object, object>>(Expression.Block([target],
+            Expression.Assign(target, Expression.Convert(to, typeof(Holder))),
+            Expression.Assign(field, Expression.Field(Expression.Convert(from, typeof(Holder)), nameof(Holder.Value)))), from, to).Compile();
+        var make = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(typeof(Holder)), typeof(object))).Compile();
+        copy(make(), make());
+    }
+
+    private sealed class Holder
+    {
+        public int Value = 1;
     }
 
     private static int RunHeadless(FrameLoop loop, GameOptions options, StopSignals signals)
