@@ -14,15 +14,17 @@ namespace Skyline.Game;
 /// and for every gap over two display intervals: the frames stepped (with whatever ran between them)
 /// and the drawing (uploads included). Each scene, once left, gets the longest gap between its own
 /// pictures after its first. At the end it sums up the world steps of every frame after the runner
-/// first took commands: their median, p99, p99.9 and maximum in µs, and the bytes they allocated.
+/// first took commands: their median, p99, p99.9 and maximum in µs, and the bytes they allocated; and
+/// beside them the bytes the main thread allocated from one frame to the next (the step, the recorder,
+/// the watchers, drawing).
 /// </summary>
 public sealed class TimingWriter : IFrameWatcher, IDisposable
 {
     private readonly StreamWriter _out;
     private readonly FrameLoop? _loop;
     private long[] _steps = new long[1 << 16];
-    private long _stepBytes;
-    private int _stepCount, _allocSteps;
+    private long _stepBytes, _frameBytes, _lastFrameBytes;
+    private int _stepCount, _allocSteps, _allocFrames;
     private bool _counting;
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private string? _scene;
@@ -52,9 +54,10 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
 
     public void AfterFrame(World world, float dt)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _lastFrameEnd = Now();
         _framesSincePicture++;
-        if (_counting && _loop != null) CountStep(_loop);
+        if (_counting && _loop != null) CountStep(_loop, bytes - _lastFrameBytes);
         if (!_warmedUp && Warmup is { Done: true })
         {
             _warmedUp = true;
@@ -83,11 +86,14 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
             _counting = true;
             if (_switching) EndSwitch(world.FrameCount);
         }
+        // What the lines above wrote stays out of the next frame's count.
+        _lastFrameBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Called after each picture is shown.</summary>
     public void AfterDraw(World world)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         double now = Now();
         if (!_drawn)
         {
@@ -110,6 +116,8 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
                 $"picture frame {world.FrameCount} frames {_framesSincePicture} gap-ms {gap * 1000:F1} steps-ms {(_lastFrameEnd - _lastDraw) * 1000:F1} draw-ms {(now - _lastFrameEnd) * 1000:F1}"));
         _framesSincePicture = 0;
         _lastDraw = now;
+        // Nor what these lines wrote.
+        _lastFrameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private void EndScene()
@@ -138,8 +146,10 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what} frame {frame} unix {unix:F4} since-start {since:F4}"));
     }
 
-    private void CountStep(FrameLoop loop)
+    private void CountStep(FrameLoop loop, long frameBytes)
     {
+        _frameBytes += frameBytes;
+        if (frameBytes > 0) _allocFrames++;
         if (_stepCount == _steps.Length) Array.Resize(ref _steps, _steps.Length * 2);
         _steps[_stepCount++] = loop.LastStepTicks;
         _stepBytes += loop.LastStepBytes;
@@ -153,7 +163,7 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
         Array.Sort(sorted);
         double Us(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)] * 1e6 / Stopwatch.Frequency;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"steps {_stepCount} median-us {Us(0.5):F1} p99-us {Us(0.99):F1} p99.9-us {Us(0.999):F1} max-us {Us(1):F1} bytes-mean {_stepBytes / (double)_stepCount:F1} allocating {_allocSteps} gen0 {GC.CollectionCount(0)} gen1 {GC.CollectionCount(1)} gen2 {GC.CollectionCount(2)}"));
+            $"steps {_stepCount} median-us {Us(0.5):F1} p99-us {Us(0.99):F1} p99.9-us {Us(0.999):F1} max-us {Us(1):F1} bytes-mean {_stepBytes / (double)_stepCount:F1} allocating {_allocSteps} frame-bytes-mean {_frameBytes / (double)_stepCount:F1} frame-allocating {_allocFrames} gen0 {GC.CollectionCount(0)} gen1 {GC.CollectionCount(1)} gen2 {GC.CollectionCount(2)}"));
     }
 
     public void Dispose()
