@@ -52,6 +52,40 @@ public sealed class EffectTests
         Assert.Empty(p.Effects());
     }
 
+    private static Transform[] SparksOf(GameObject burst) =>
+        (Transform[])typeof(BurstParticles).GetField("_sparks", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(burst.GetComponent<BurstParticles>())!;
+
+    [Fact]
+    public void A_burst_takes_the_spark_arrays_of_one_that_is_gone_never_those_of_one_still_flying()
+    {
+        var host = new HeadlessHost();
+        GameObject? template = null;
+        host.Build(w => template = ItemArt.Burst(w, "Test", Colour.White, 12));
+        host.Step();
+        var first = host.World.Instantiate(template!, Vec3.Zero, Quaternion.Identity);
+        var second = host.World.Instantiate(template!, Vec3.Zero, Quaternion.Identity);
+        host.Step();
+        var (firstSparks, secondSparks) = (SparksOf(first), SparksOf(second));
+        Assert.NotSame(firstSparks, secondSparks);
+        host.StepUntil(() => !first.IsAlive && !second.IsAlive, 120);
+        host.Step();
+
+        var again = host.World.Instantiate(template!, new Vec3(0, 0, 5), Quaternion.Identity);
+        var starts = again.Transform.ChildList.Select(c => c.LocalPosition).ToList();
+        host.Step(10);
+        var sparks = SparksOf(again);
+        Assert.True(ReferenceEquals(again, first) || ReferenceEquals(again, second), "the gone bursts were not made over");
+        Assert.True(ReferenceEquals(sparks, firstSparks) || ReferenceEquals(sparks, secondSparks), "it made spark arrays of its own");
+        // Its own children fly and shrink, wherever its arrays came from.
+        Assert.Equal(again.Transform.ChildList, sparks);
+        for (int i = 0; i < sparks.Length; i++)
+        {
+            Assert.NotEqual(starts[i], sparks[i].LocalPosition);
+            Assert.True(sparks[i].LocalScale.X < template!.Transform.ChildList[i].LocalScale.X);
+        }
+    }
+
     [Fact]
     public void A_coin_coming_near_the_runner_hops_before_it_is_taken()
     {
