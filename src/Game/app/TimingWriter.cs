@@ -95,7 +95,8 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         double now = Now();
-        if (!_drawn)
+        bool first = !_drawn;
+        if (first)
         {
             _drawn = true;
             Write("first picture", world.FrameCount);
@@ -103,7 +104,8 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
         double gap = now - _lastDraw;
         if (_switching)
         {
-            _longestGap = Math.Max(_longestGap, gap);
+            // The first picture has none before it to be a gap from.
+            if (!first) _longestGap = Math.Max(_longestGap, gap);
             _drawsSinceSwitch++;
         }
         if (_scenePictures++ > 0 && gap > _sceneLongest)
