@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Skyline.Game;
 
 /// <summary>
@@ -17,6 +19,28 @@ public static class ClassWideState
         pers.c = 1;
         GameHud.StopListing();
     }
+
+    /// <summary>
+    /// Every static field of the game that is not a constant, a read-only one or a marked cache, as it stands
+    /// now; the action returned puts them all back. A throwaway scene can run its frames between the two
+    /// without the live one seeing any of it.
+    /// </summary>
+    public static Action Save()
+    {
+        var fields = Writable.Value;
+        var values = Array.ConvertAll(fields, f => f.GetValue(null));
+        return () =>
+        {
+            for (int i = 0; i < fields.Length; i++) fields[i].SetValue(null, values[i]);
+        };
+    }
+
+    private static readonly Lazy<FieldInfo[]> Writable = new(() =>
+        (from t in typeof(ClassWideState).Assembly.GetTypes()
+         where !t.ContainsGenericParameters
+         from f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+         where !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(SessionCacheAttribute))
+         select f).ToArray());
 
     /// <summary>
     /// The components a game scene publishes about itself. Each belongs to its scene, so a new game scene starts

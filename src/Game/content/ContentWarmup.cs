@@ -34,6 +34,9 @@ public sealed class ContentWarmup : IFrameWatcher
         _steps = Steps().GetEnumerator();
     }
 
+    /// <summary>A warm-up of other pieces, for tests.</summary>
+    internal ContentWarmup(IEnumerable<string> pieces) => _steps = pieces.GetEnumerator();
+
     public double BudgetSeconds { get; set; } = DefaultBudgetSeconds;
     /// <summary>True once every piece is made.</summary>
     public bool Done { get; private set; }
@@ -48,7 +51,16 @@ public sealed class ContentWarmup : IFrameWatcher
         if (Done || world.FrameCount < FirstFrame || world.LoadingRaised
             || world.SceneIndex is not { } scene || SceneCatalog.IsGameScene(scene)) return;
         long start = Stopwatch.GetTimestamp();
-        while (Next() && Stopwatch.GetElapsedTime(start).TotalSeconds < BudgetSeconds) { }
+        try
+        {
+            while (Next() && Stopwatch.GetElapsedTime(start).TotalSeconds < BudgetSeconds) { }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A piece that fails stops the warm-up, not the menu: the game scene makes what is missing itself.
+            Done = true;
+            world.Log.Write($"the warm-up stopped at '{Last}': {e.Message}");
+        }
     }
 
     /// <summary>Makes the next piece; false when there is none left or the next waits for a worker.</summary>
@@ -127,9 +139,33 @@ public sealed class ContentWarmup : IFrameWatcher
             scratch.Instantiate(template, new Vec3(-100, -100, -100), System.Numerics.Quaternion.Identity);
             yield return "clone";
         }
+
+        // A game scene's first frames, opened through the scene table as a click opens it. The class-wide
+        // fields are swapped round each piece: the throwaway scene sees its own, the live one keeps its own.
+        var run = Scratch(SceneCatalog.Create());
+        Action? its = null;
+        for (int frame = 0; frame <= FramesRun; frame++)
+        {
+            var live = ClassWideState.Save();
+            its?.Invoke();
+            try
+            {
+                if (frame == 0) run.LoadSceneNow(run.Scenes.Find(SceneCatalog.GameScenes[0])!);
+                else run.Step(FrameLoop.DefaultNominalFrameTime);
+            }
+            finally
+            {
+                its = ClassWideState.Save();
+                live();
+            }
+            yield return frame == 0 ? "game scene opened" : "game scene frame";
+        }
     }
 
-    private World Scratch() => new() { ScreenWidth = _screenWidth, ScreenHeight = _screenHeight };
+    /// <summary>The first frames of a game scene run in a throwaway copy: its starts and the loading's first steps.</summary>
+    public const int FramesRun = 3;
+
+    private World Scratch(SceneTable? scenes = null) => new(scenes) { ScreenWidth = _screenWidth, ScreenHeight = _screenHeight };
 
     /// <summary>
     /// Has the runtime compile every method of the assembly's own types now, so a first call later runs at

@@ -123,6 +123,28 @@ public sealed class ContentWarmupTests
         Assert.NotNull(played);
     }
 
+    private static IEnumerable<string> FailingAtThirdPiece()
+    {
+        yield return "one";
+        yield return "two";
+        throw new InvalidOperationException("a broken piece");
+    }
+
+    [Fact]
+    public void A_piece_that_fails_stops_the_warm_up_with_one_line_and_the_menu_goes_on()
+    {
+        var host = GameStatics.Load(MenuScenes.CharactersName, 1f / 60f);
+        host.World.RethrowErrors = false;
+        var warmup = new ContentWarmup(FailingAtThirdPiece()) { BudgetSeconds = 1 };
+        host.Loop.AddWatcher(warmup);
+
+        host.Step(ContentWarmup.FirstFrame + 5);
+
+        Assert.True(warmup.Done);
+        Assert.Single(host.Log.Lines, l => l.Contains("the warm-up stopped at 'two': a broken piece"));
+        Assert.Equal(MenuScenes.CharactersName, host.World.SceneName);
+    }
+
     [Fact]
     public void The_menu_and_the_run_it_opens_run_the_same_frames_with_the_warm_up_on_a_menu_frame()
     {
