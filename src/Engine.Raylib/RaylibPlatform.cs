@@ -4,6 +4,17 @@ using RL = Raylib_cs.Raylib;
 
 namespace Skyline.Engine.Raylib;
 
+/// <summary>What <see cref="RaylibPlatform.CheckDisplay"/> found.</summary>
+public enum DisplayCheck
+{
+    Ready,
+    Missing,
+    NoOpenGl,
+}
+
+/// <summary>No window could be opened on the display there is; the message says so in one line.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
 /// <summary>A native window drawn with raylib: input from its queue, the world drawn each frame, sound when a device opens.</summary>
 public sealed class RaylibPlatform : IPlatform
 {
@@ -27,17 +38,23 @@ public sealed class RaylibPlatform : IPlatform
     /// True when a window can open here; opening one without a display kills the process, and so does a
     /// DISPLAY naming a server that is not there, so an X display is opened once to see.
     /// </summary>
-    public static bool HasDisplay()
+    public static bool HasDisplay() => CheckDisplay() != DisplayCheck.Missing;
+
+    /// <summary>
+    /// Whether a window can open here: no display, an X display without OpenGL (GLX; raylib crashes the
+    /// process on one), or ready as far as can be told.
+    /// </summary>
+    public static DisplayCheck CheckDisplay()
     {
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!OperatingSystem.IsLinux()) return DisplayCheck.Ready;
         bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (!x) return wayland;
-        return XServerAnswers() ?? true;
+        if (!x) return wayland ? DisplayCheck.Ready : DisplayCheck.Missing;
+        return AskXServer() ?? DisplayCheck.Ready;
     }
 
-    /// <summary>Whether the X server in DISPLAY accepts a connection; null when Xlib is not here to ask.</summary>
-    private static unsafe bool? XServerAnswers()
+    /// <summary>Whether the X server in DISPLAY accepts a connection and has GLX; null when Xlib is not here to ask.</summary>
+    private static unsafe DisplayCheck? AskXServer()
     {
         if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return null;
         try
@@ -46,15 +63,27 @@ public sealed class RaylibPlatform : IPlatform
                 !System.Runtime.InteropServices.NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
                 return null;
             var display = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (display == 0) return false;
+            if (display == 0) return DisplayCheck.Missing;
+            var check = DisplayCheck.Ready;
+            if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(xlib, "XQueryExtension", out var query))
+            {
+                int opcode, firstEvent, firstError;
+                fixed (byte* glx = "GLX\0"u8)
+                    if (((delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query)(display, glx, &opcode, &firstEvent, &firstError) == 0)
+                        check = DisplayCheck.NoOpenGl;
+            }
             ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
+            return check;
         }
         finally
         {
             System.Runtime.InteropServices.NativeLibrary.Free(xlib);
         }
     }
+
+    /// <summary>The one line for a display that cannot give the game its OpenGL window.</summary>
+    public static string NoOpenGlMessage =>
+        $"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot open an OpenGL 3.3 window; run under a desktop session with OpenGL or xvfb-run";
 
     public RaylibPlatform(RaylibPlatformOptions options) : this(options, hidden: false)
     {
@@ -71,6 +100,10 @@ public sealed class RaylibPlatform : IPlatform
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
+        // A display that answers but cannot give an OpenGL window leaves raylib without one, and every
+        // call after this would crash the process.
+        if (!(bool)RL.IsWindowReady())
+            throw new WindowUnavailableException(NoOpenGlMessage);
         options.Mark?.Invoke("InitWindow");
         RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.

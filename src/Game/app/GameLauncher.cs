@@ -29,16 +29,17 @@ public static class GameLauncher
         {
             int? refused;
             RaylibPlatform? window = null;
-            if (options.Headless || !RaylibPlatform.HasDisplay())
+            var display = options.Headless ? DisplayCheck.Ready : RaylibPlatform.CheckDisplay();
+            if (options.Headless || display != DisplayCheck.Ready)
             {
-                refused = Prepare(options, marks, patterns, start, displayFound: false);
+                refused = Prepare(options, marks, patterns, start, display);
             }
             else
             {
                 // The window opens unseen on this thread while another reads and checks everything else and builds
                 // the first scene: neither needs the other. It is shown only once all is well, so a start that
                 // is refused shows no window.
-                var work = Task.Run(() => Prepare(options, marks, patterns, start, displayFound: true));
+                var work = Task.Run(() => Prepare(options, marks, patterns, start, display));
                 window = OpenHidden(options, marks, work);
                 refused = work.Result;
             }
@@ -74,7 +75,7 @@ public static class GameLauncher
                 loop.Recorder?.Close(RunEnd.Close);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or WindowUnavailableException)
         {
             Console.Error.WriteLine($"skyline-dash: {e.Message}");
             return ExitCodes.Environment;
@@ -107,7 +108,7 @@ public static class GameLauncher
     /// Reads and checks the command line's files, takes the data folder and builds the first scene, in that
     /// order: the first that is refused prints its one line, and its exit code comes back (null: all is well).
     /// </summary>
-    private static int? Prepare(GameOptions options, StartupMarks marks, Task? patterns, Prepared start, bool displayFound)
+    private static int? Prepare(GameOptions options, StartupMarks marks, Task? patterns, Prepared start, DisplayCheck display)
     {
         var scenes = start.Scenes = SceneCatalog.Create();
         var first = options.Scene == null ? scenes.Find(SceneCatalog.FirstScene) : scenes.Resolve(options.Scene);
@@ -177,9 +178,14 @@ public static class GameLauncher
             }
         }
 
-        if (!options.Headless && !displayFound)
+        if (!options.Headless && display == DisplayCheck.Missing)
         {
             Console.Error.WriteLine("no display found; run under a desktop session or xvfb-run");
+            return ExitCodes.Environment;
+        }
+        if (!options.Headless && display == DisplayCheck.NoOpenGl)
+        {
+            Console.Error.WriteLine($"skyline-dash: {RaylibPlatform.NoOpenGlMessage}");
             return ExitCodes.Environment;
         }
 
