@@ -72,7 +72,13 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         int levels = 1;
         byte[] pixels = mipmaps ? MipChain.Build(rgba, width, height, out levels) : rgba;
-        fixed (byte* p = pixels)
+        return UploadChain(pixels, width, height, levels);
+    }
+
+    /// <summary>An RGBA picture and the mipmap levels after it (<see cref="MipChain"/>'s layout) on the GPU.</summary>
+    public static Texture2D UploadChain(byte[] chain, int width, int height, int levels)
+    {
+        fixed (byte* p = chain)
         {
             var image = new Image
             {
@@ -84,21 +90,6 @@ internal sealed unsafe class GpuResources : IDisposable
             };
             return RL.LoadTextureFromImage(image);
         }
-    }
-
-    /// <summary>A texture raylib made, read back and uploaded again as RGBA with mipmaps made on the CPU; the old one is unloaded.</summary>
-    public static Texture2D WithMipmaps(Texture2D texture)
-    {
-        var image = RL.LoadImageFromTexture(texture);
-        if (image.Data == null) return texture;
-        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var rgba = new byte[image.Width * image.Height * 4];
-        Marshal.Copy((nint)image.Data, rgba, 0, rgba.Length);
-        var made = Upload(rgba, image.Width, image.Height, mipmaps: true);
-        RL.UnloadImage(image);
-        if (made.Id == 0) return texture;
-        RL.UnloadTexture(texture);
-        return made;
     }
 
     private static void ApplySampling(TextureEntry e, Skyline.Engine.Texture texture)

@@ -98,6 +98,8 @@ public sealed class RaylibPlatform : IPlatform
     private RaylibPlatform(RaylibPlatformOptions options, bool hidden)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font's glyphs and atlas are made on another core while the window opens.
+        var font = Task.Run(TextRenderer.Prepare);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
         // A display that answers but cannot give an OpenGL window leaves raylib without one, and every
@@ -109,7 +111,7 @@ public sealed class RaylibPlatform : IPlatform
         // The game decides what Escape means.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
-        _text = new TextRenderer();
+        _text = new TextRenderer(font.GetAwaiter().GetResult());
         options.Mark?.Invoke("font");
         _scene = new SceneRenderer(_gpu);
         _overlay = new OverlayRenderer(_gpu, _text);

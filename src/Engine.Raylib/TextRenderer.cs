@@ -27,20 +27,94 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly int[] _lineEnd = new int[MaxLines];
     private readonly float[] _lineWidth = new float[MaxLines];
 
-    public TextRenderer()
+    private const int FontSize = 64, GlyphPadding = 4;
+
+    /// <summary>
+    /// A font's glyphs and its atlas with the atlas's mipmaps, all made on the CPU, so any thread can make
+    /// them while the window opens; only the upload is left for the window's thread.
+    /// </summary>
+    public sealed class Prepared
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal int Count, Width, Height, Levels;
+        internal byte[] Chain = [];
+    }
+
+    /// <summary>The first font file here as glyphs and an atlas, or null (the default font is used then).</summary>
+    public static Prepared? Prepare()
     {
         foreach (var path in FontPaths)
         {
             if (!File.Exists(path)) continue;
-            var font = RL.LoadFontEx(path, 64, Codepoints(), 0);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
+            byte[] file;
+            try
+            {
+                file = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            var codepoints = Codepoints();
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* cps = codepoints)
+                glyphs = RL.LoadFontData(data, file.Length, FontSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) continue;
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontSize, GlyphPadding, 0);
+            if (atlas.Data == null)
+            {
+                RL.UnloadFontData(glyphs, codepoints.Length);
+                RL.MemFree(recs);
+                continue;
+            }
+            RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[atlas.Width * atlas.Height * 4];
+            new ReadOnlySpan<byte>(atlas.Data, rgba.Length).CopyTo(rgba);
             // Drawn mostly well below 64 px: mipmaps keep small text from sparkling. They are made on the
             // CPU: the software renderer's own take about 0.1 s for this atlas, before the first picture.
-            font.Texture = GpuResources.WithMipmaps(font.Texture);
-            RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            _font = font;
-            _loaded = true;
-            return;
+            var chain = MipChain.Build(rgba, atlas.Width, atlas.Height, out int levels);
+            var prepared = new Prepared
+            {
+                Glyphs = glyphs,
+                Recs = recs,
+                Count = codepoints.Length,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Levels = levels,
+                Chain = chain,
+            };
+            RL.UnloadImage(atlas);
+            return prepared;
+        }
+        return null;
+    }
+
+    /// <summary>Uploads a font made by <see cref="Prepare"/> (on the window's thread), or takes raylib's own when there is none.</summary>
+    public TextRenderer(Prepared? prepared)
+    {
+        if (prepared != null)
+        {
+            var texture = GpuResources.UploadChain(prepared.Chain, prepared.Width, prepared.Height, prepared.Levels);
+            if (texture.Id != 0)
+            {
+                RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+                _font = new Font
+                {
+                    BaseSize = FontSize,
+                    GlyphCount = prepared.Count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = texture,
+                    Recs = prepared.Recs,
+                    Glyphs = prepared.Glyphs,
+                };
+                _loaded = true;
+                return;
+            }
+            RL.UnloadFontData(prepared.Glyphs, prepared.Count);
+            RL.MemFree(prepared.Recs);
         }
         _font = RL.GetFontDefault();
     }
