@@ -52,6 +52,7 @@ public sealed partial class World
 
     private void RunStarts()
     {
+        if (_pendingStart.Count == 0) return;
         // Starts may create objects whose components also start before their first update.
         for (int i = 0; i < _pendingStart.Count; i++)
         {

@@ -16,19 +16,26 @@ public sealed class ItemRotate : Component
 
     private Transform? _spin;
     private Animation? _player;
+    // Held from the start: every item in play spins every frame, so its spin reads as little as it can.
+    private AnimationState? _hop;
+    private Engine.Time? _clock;
     private float _angle;
 
     public override void Start()
     {
         _spin = Transform.Find(SpinChild);
         _player = GetComponent<Animation>();
+        _hop = _player?[CoinClip];
+        _clock = Time;
     }
 
     public override void Update()
     {
         if (_spin == null) return;
-        float rate = _player != null && _player.IsPlaying(CoinClip) ? DegreesPerSecond * HopSpinFactor : DegreesPerSecond;
-        _angle = MathX.Wrap360(_angle + rate * Time.DeltaTime);
+        // A hop clip added after the start is looked up until there is one.
+        if (_hop == null && _player != null) _hop = _player[CoinClip];
+        float rate = _hop is { Enabled: true } ? DegreesPerSecond * HopSpinFactor : DegreesPerSecond;
+        _angle = MathX.Wrap360(_angle + rate * _clock!.DeltaTime);
         _spin.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, _angle * (MathF.PI / 180));
     }
 
