@@ -183,6 +183,30 @@ internal static class Cloner
         return dst;
     }
 
+    /// <summary>
+    /// Compiles the copy plans of the component types of a template's tree now and runs them once on
+    /// throwaway instances, so that the template's first clone, mid-run, compiles nothing.
+    /// </summary>
+    public static void Prepare(GameObject template)
+    {
+        foreach (var c in template.ComponentList)
+        {
+            if (c is Transform) continue;
+            var plan = PlanOf(c.GetType());
+            var a = plan.Create();
+            try
+            {
+                plan.Copy(plan.Create(), a);
+            }
+            catch (NullReferenceException)
+            {
+                // A setting whose setter wants an attached component: its first clone compiles the rest.
+            }
+            plan.Reset?.Invoke(a);
+        }
+        foreach (var child in template.Transform.ChildList) Prepare(child.GameObject);
+    }
+
     private static Plan PlanOf(Type type)
     {
         if (Plans.TryGetValue(type, out var plan)) return plan;

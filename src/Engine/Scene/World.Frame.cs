@@ -92,12 +92,13 @@ public sealed partial class World
 
     private void RunDelayedDestroys()
     {
-        if (_delayedDestroys.Count == 0) return;
-        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        for (int i = _delayedCount - 1; i >= 0; i--)
         {
             var (target, due) = _delayedDestroys[i];
             if (!Time.HasReached(due)) continue;
-            _delayedDestroys.RemoveAt(i);
+            _delayedCount--;
+            Array.Copy(_delayedDestroys, i + 1, _delayedDestroys, i, _delayedCount - i);
+            _delayedDestroys[_delayedCount] = default;
             Destroy(target);
         }
     }
@@ -105,9 +106,9 @@ public sealed partial class World
     /// <summary>Whether a delayed destroy still waits for the object or one below it: made over, it would go too soon.</summary>
     private bool DestroyPending(GameObject root)
     {
-        foreach (var (target, _) in _delayedDestroys)
+        for (int i = 0; i < _delayedCount; i++)
         {
-            var t = target.Transform;
+            var t = _delayedDestroys[i].Target.Transform;
             while (t.Parent != null) t = t.Parent;
             if (t.GameObject == root) return true;
         }

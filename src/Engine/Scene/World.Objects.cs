@@ -185,7 +185,13 @@ public sealed partial class World
         if (o == null || o.IsDestroyed) return;
         if (delay > 0)
         {
-            _delayedDestroys.Add((o, Time.Elapsed + delay));
+            if (_delayedCount == _delayedDestroys.Length)
+            {
+                var longer = new DelayedDestroy[_delayedCount * 2];
+                Array.Copy(_delayedDestroys, longer, _delayedCount);
+                _delayedDestroys = longer;
+            }
+            _delayedDestroys[_delayedCount++] = new DelayedDestroy(o, Time.Elapsed + delay);
             return;
         }
         MarkDestroyed(o);

@@ -52,6 +52,8 @@ public sealed partial class World
         {
             _suppressAwake--;
         }
+        // Effects are cloned first in the middle of a run: their copy plans are made while the scene loads.
+        foreach (var template in _recycledTemplates) Cloner.Prepare(template);
         // Components wake only after the builder has set their authored fields.
         var created = _objects.Skip(firstNew).ToList();
         foreach (var o in created)
@@ -78,7 +80,8 @@ public sealed partial class World
         _guiUsers.Clear();
         _animations.Clear();
         _pendingStart.Clear();
-        _delayedDestroys.Clear();
+        Array.Clear(_delayedDestroys, 0, _delayedCount);
+        _delayedCount = 0;
         _destroyQueue.Clear();
         Tasks.Clear();
         Physics.Clear();

@@ -18,7 +18,13 @@ public sealed partial class World
     private readonly PhaseList<Animation> _animations = new();
     private int _nextOrder;
     private readonly List<Component> _pendingStart = new();
-    private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
+    // Delayed destroys in creation order, in a plain array: a list of them would compile its methods at the
+    // first delayed destroy of a run, in the middle of a frame (the framework's generic code for a type of
+    // the engine's own is not compiled ahead of time).
+    private DelayedDestroy[] _delayedDestroys = new DelayedDestroy[16];
+    private int _delayedCount;
+
+    private readonly record struct DelayedDestroy(GameObject Target, double Due);
     private readonly List<GameObject> _destroyQueue = new();
     private readonly HashSet<(Type, string)> _reportedErrors = new();
     private int _suppressAwake;
