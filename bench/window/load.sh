@@ -3,7 +3,8 @@
 # to its PLAY button, and the game's --timing file says when the track was loaded and when the runner
 # took commands. Every run is measured with fast-forward on and, beside it, off (the reference). The click
 # comes once the menus' warm-up is through (at least 1.5 s after the window opens, at most 6 s); the
-# runner screen's own longest gap between pictures is printed beside the switch's.
+# runner screen's own longest gap between pictures (from its fifth on) is printed beside the switch's,
+# and the most the warm-up took of one menu frame.
 # Also the start: process start to the first picture on the title screen, with bloom (the default look)
 # and plain (quality 0: no bloom shaders to compile before it), each with the steps the game's timing file marks.
 #   bash bench/window/load.sh [RUNS]        (default 3 runs of each)
@@ -47,10 +48,12 @@ one_load() { # MODE N
   local loaded control gap pics menu warm
   loaded=$(field "$timing" loadingComplete unix); control=$(field "$timing" control unix)
   gap=$(sed -n 's/^pictures .* longest-gap \([0-9.]*\).*/\1/p' "$timing"); pics=$(sed -n 's/^pictures \([0-9]*\).*/\1/p' "$timing")
-  menu=$(sed -n 's/^scene-pictures CHARACTERS .* longest-gap \([0-9.]*\).*/\1/p' "$timing")
+  # The menu's gaps from its fifth picture on (the first ones are the program's start); only gaps over 33 ms are written.
+  menu=$(awk '/^scene Game/ { exit } /^picture/ && $3 >= 5 && $7 > m { m = $7 } END { print m + 0 }' "$timing")
   warm=$(field "$timing" "warm-up done" since-start)
-  awk -v m="$1" -v c="$click" -v l="$loaded" -v r="$control" -v g="$gap" -v p="$pics" -v mg="${menu:-0}" -v w="${warm:-none}" \
-    'BEGIN { printf "%-4s  click->loadingComplete %6.3f s   click->control %6.3f s   longest gap %5.1f ms   pictures %s   menu longest gap %5.1f ms   warm-up done at %s s\n", m, l - c, r - c, g * 1000, p, mg * 1000, w }'
+  share=$(sed -n 's/^warm-up frames .* longest-share-ms \([0-9.]*\).*/\1/p' "$timing")
+  awk -v m="$1" -v c="$click" -v l="$loaded" -v r="$control" -v g="$gap" -v p="$pics" -v mg="${menu:-0}" -v w="${warm:-none}" -v s="${share:-0}" \
+    'BEGIN { printf "%-4s  click->loadingComplete %6.3f s   click->control %6.3f s   longest gap %5.1f ms   pictures %s   menu longest gap %s   warm-up done at %s s, at most %.1f ms of a frame\n", m, l - c, r - c, g * 1000, p, (mg > 0 ? sprintf("%.1f ms", mg) : "<= 33 ms"), w, s }'
 }
 
 one_start() { # N QUALITY: bloom (the default) or plain, the look without the bloom's shaders

@@ -62,6 +62,8 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
         {
             _warmedUp = true;
             Write("warm-up done", world.FrameCount);
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"warm-up frames {Warmup.FramesRun} longest-share-ms {Warmup.LongestShareSeconds * 1000:F1}"));
         }
         if (world.SceneName != _scene)
         {

@@ -42,6 +42,9 @@ public sealed class ContentWarmup : IFrameWatcher
     public bool Done { get; private set; }
     /// <summary>What the last piece was, for the benchmarks.</summary>
     public string? Last { get; private set; }
+    /// <summary>The most wall time it took from one frame, and the frames it ran in, for the benchmarks.</summary>
+    public double LongestShareSeconds { get; private set; }
+    public int FramesRun { get; private set; }
     /// <summary>The workers' task, for tests that wait for it.</summary>
     public Task? Workers { get; private set; }
 
@@ -53,7 +56,15 @@ public sealed class ContentWarmup : IFrameWatcher
         long start = Stopwatch.GetTimestamp();
         try
         {
-            while (Next() && Stopwatch.GetElapsedTime(start).TotalSeconds < BudgetSeconds) { }
+            bool made = false;
+            while (Stopwatch.GetElapsedTime(start).TotalSeconds < BudgetSeconds)
+            {
+                if (Next()) made = true;
+                // A frame that has made nothing yet takes the heavier piece after the mark itself.
+                else if (made || Last != NextFrame) break;
+            }
+            LongestShareSeconds = Math.Max(LongestShareSeconds, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            FramesRun++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -63,7 +74,7 @@ public sealed class ContentWarmup : IFrameWatcher
         }
     }
 
-    /// <summary>Makes the next piece; false when there is none left or the next waits for a worker.</summary>
+    /// <summary>Makes the next piece; false when there is none left, or what comes next waits for a worker or for a frame of its own.</summary>
     public bool Next()
     {
         if (Done) return false;
@@ -74,7 +85,7 @@ public sealed class ContentWarmup : IFrameWatcher
             return false;
         }
         Last = _steps.Current;
-        return Last != Waiting;
+        return Last is not (Waiting or NextFrame);
     }
 
     /// <summary>Makes every piece left now, waiting for the workers where a piece needs them.</summary>
@@ -85,6 +96,8 @@ public sealed class ContentWarmup : IFrameWatcher
     }
 
     private const string Waiting = "waiting for a worker";
+    // Before a heavier piece: it starts a frame's share rather than ending one.
+    private const string NextFrame = "on to the next frame";
 
     private IEnumerable<string> Steps()
     {
@@ -98,6 +111,7 @@ public sealed class ContentWarmup : IFrameWatcher
         yield return "started compiling";
         while (!compiling.IsCompleted) yield return Waiting;
 
+        yield return NextFrame;
         var pictures = GameHud.PicturesToPaint();
         var painting = Task.Run(() => pictures.Select(p => (p.Key, Picture: p.Paint())).ToArray());
         Workers = Task.WhenAll(painting, compiling);
@@ -131,6 +145,7 @@ public sealed class ContentWarmup : IFrameWatcher
         }
 
         // The whole scene once, and a clone of each template as its loading makes them; then it is dropped.
+        yield return NextFrame;
         scratch = Scratch();
         GameScene.Furnish(scratch, 0);
         yield return "game scene";
@@ -144,8 +159,9 @@ public sealed class ContentWarmup : IFrameWatcher
         // fields are swapped round each piece: the throwaway scene sees its own, the live one keeps its own.
         var run = Scratch(SceneCatalog.Create());
         Action? its = null;
-        for (int frame = 0; frame <= FramesRun; frame++)
+        for (int frame = 0; frame <= SceneFramesRun; frame++)
         {
+            yield return NextFrame;
             var live = ClassWideState.Save();
             its?.Invoke();
             try
@@ -163,7 +179,7 @@ public sealed class ContentWarmup : IFrameWatcher
     }
 
     /// <summary>The first frames of a game scene run in a throwaway copy: its starts and the loading's first steps.</summary>
-    public const int FramesRun = 3;
+    public const int SceneFramesRun = 3;
 
     private World Scratch(SceneTable? scenes = null) => new(scenes) { ScreenWidth = _screenWidth, ScreenHeight = _screenHeight };
 
