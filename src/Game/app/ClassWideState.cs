@@ -35,12 +35,21 @@ public static class ClassWideState
         };
     }
 
+    // The compiler's own statics (cached delegates) are left out: they hold nothing a scene sets, and a
+    // worker may fill one meanwhile.
     private static readonly Lazy<FieldInfo[]> Writable = new(() =>
         (from t in typeof(ClassWideState).Assembly.GetTypes()
-         where !t.ContainsGenericParameters
+         where !t.ContainsGenericParameters && !CompilerMade(t)
          from f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
          where !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(SessionCacheAttribute))
          select f).ToArray());
+
+    private static bool CompilerMade(Type? t)
+    {
+        for (; t != null; t = t.DeclaringType)
+            if (t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) || t.Name.StartsWith('<')) return true;
+        return false;
+    }
 
     /// <summary>
     /// The components a game scene publishes about itself. Each belongs to its scene, so a new game scene starts
