@@ -101,10 +101,12 @@ public sealed class ContentWarmupTests
         Assert.Equal(Describe(fresh), shared);
     }
 
-    /// <summary>Every class-wide field of the game: its value, or for a reference, which object it holds.</summary>
+    /// <summary>
+    /// Every class-wide field of the game: its value, or for a reference, which object it holds. The
+    /// compiler's cached delegates are left out: they fill whenever first asked for, whoever asks.
+    /// </summary>
     private static List<(string Name, object? Value)> ClassWide() =>
         (from t in typeof(ClassWideState).Assembly.GetTypes()
-         // The compiler's cached delegates fill whenever first asked for, whoever asks.
          where !t.Name.StartsWith('<') && t.DeclaringType?.Name.StartsWith('<') != true
          from f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
          where !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(SessionCacheAttribute))
