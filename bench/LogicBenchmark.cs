@@ -18,6 +18,9 @@ public static class LogicBenchmark
 {
     private const float Dt = 1f / 60f;
 
+    /// <summary>Physics without its grid: every collider tested, the reference for the colliders looked at.</summary>
+    internal static bool EveryCollider;
+
     public static int Run(int frames, int pacedFrames, int minutes, int seed, bool growth)
     {
         Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInfo()}, load average {LoadBenchmark.LoadAverage()}, seed {seed}");
@@ -39,6 +42,7 @@ public static class LogicBenchmark
         var host = new HeadlessHost(SceneCatalog.Create(), dt: Dt, seed: seed);
         host.Loop.AddSource(new Autopilot());
         if (record) host.Loop.Record(new NoKeeper(), "bench").Sampler = RunSampler.Sample;
+        host.World.Physics.Exhaustive = EveryCollider;
         host.Load("Game");
         return host;
     }
@@ -131,6 +135,7 @@ public static class LogicBenchmark
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         float coinsBefore = GameAttribute.coin1 + GameAttribute.gameAttribute!.coin;
         long period = Stopwatch.Frequency / 60, next = Stopwatch.GetTimestamp(), whole = 0;
+        long visited = host.World.Physics.Visited;
         for (int i = 0; i < frames; i++)
         {
             if (paced)
@@ -156,5 +161,7 @@ public static class LogicBenchmark
         Console.WriteLine($"{Micro(Percentile(t, 0.5)),10:0.0} {Micro(Percentile(t, 0.99)),9:0.0} {Micro(Percentile(t, 0.999)),9:0.0} {Micro(t[^1]),9:0.0} " +
             $"{b[b.Length / 2],12} {bytes.Average(),13:0.0} {bytes.Count(x => x > 0),13} {GC.CollectionCount(0) - g0,5} {GC.CollectionCount(1) - g1,5} {GC.CollectionCount(2) - g2,5}");
         Console.WriteLine($"the whole frame with the autopilot's planning: mean {Micro(whole) / frames:0.0} µs");
+        Console.WriteLine($"colliders looked at by the contact sweep and the ground search: {(host.World.Physics.Visited - visited) / (double)frames:0.0} a frame" +
+            $" ({host.World.Physics.Colliders.Count} colliders{(EveryCollider ? ", every one tested" : "")})");
     }
 }

@@ -51,11 +51,16 @@ public static class Program
         var minutes = Count("--minutes", 10, "Simulated minutes for allocation and collections");
         var seed = Count("--seed", 1, "Seed of the game's random source");
         var growth = new Option<bool>("--growth") { Description = "Instead: one run kept alive to 200,000 units, the step and the heap at 1k, 10k, 100k and 200k" };
+        var everyCollider = new Option<bool>("--every-collider") { Description = "The contact sweep and the ground search test every collider, as before the grid (a reference)" };
         var logicCommand = new Command("logic", "The game scene's frame step under the autopilot: warm, paced at 60 Hz, and minute by minute")
         {
-            logicFrames, pacedFrames, minutes, seed, growth,
+            logicFrames, pacedFrames, minutes, seed, growth, everyCollider,
         };
-        logicCommand.SetAction(p => LogicBenchmark.Run(p.GetValue(logicFrames), p.GetValue(pacedFrames), p.GetValue(minutes), p.GetValue(seed), p.GetValue(growth)));
+        logicCommand.SetAction(p =>
+        {
+            LogicBenchmark.EveryCollider = p.GetValue(everyCollider);
+            return LogicBenchmark.Run(p.GetValue(logicFrames), p.GetValue(pacedFrames), p.GetValue(minutes), p.GetValue(seed), p.GetValue(growth));
+        });
 
         // Everything after "bdn" is BenchmarkDotNet's own options, e.g. --filter '*'.
         var bdnCommand = new Command("bdn", "BenchmarkDotNet over the benchmark classes") { TreatUnmatchedTokensAsErrors = false };
