@@ -17,17 +17,21 @@ public sealed partial class Physics
         public Component Owner = null!;
         public Vec3 LastPosition;
         public bool HasLast;
+        // The colliders of the body's hierarchy, collected again only after the hierarchy, the colliders
+        // or the bodies changed: the walk over a runner's joints is the sweep's dearest part when cold.
+        public readonly List<Collider> Own = new();
+        public int OwnCollected = -1;
     }
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Body> _bodies = new();
-    private readonly List<Collider> _scratch = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<(Collider, Collider)> _enters = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private int _nextId = 1;
+    private int _structure;
 
     internal Physics(World world) => _world = world;
 
@@ -45,6 +49,7 @@ public sealed partial class Physics
     {
         if (c.Id != 0) return;
         c.Id = _nextId++;
+        _structure++;
         _colliders.Add(c);
         c.Listed = true;
         c.Transform.HasColliders = true;
@@ -55,10 +60,14 @@ public sealed partial class Physics
     {
         if (c.Id == 0) return;
         _colliders.Remove(c);
+        _structure++;
         c.Id = 0;
         c.Listed = false;
         Grid.Take(c);
     }
+
+    /// <summary>An object changed parents: the bodies' colliders are collected again.</summary>
+    internal void HierarchyChanged() => _structure++;
 
     /// <summary>A transform with colliders on its object changed (itself or a parent): they are placed again.</summary>
     internal void Moved(Transform t)
@@ -84,9 +93,14 @@ public sealed partial class Physics
         foreach (var b in _bodies)
             if (b.Owner.GameObject == owner.GameObject) return;
         _bodies.Add(new Body { Owner = owner });
+        _structure++;
     }
 
-    private void RemoveBody(Component owner) => _bodies.RemoveAll(b => b.Owner == owner);
+    private void RemoveBody(Component owner)
+    {
+        _bodies.RemoveAll(b => b.Owner == owner);
+        _structure++;
+    }
 
     /// <summary>
     /// The body was put somewhere rather than moved there: its next sweep starts where it stands now, so
@@ -114,6 +128,7 @@ public sealed partial class Physics
         _bodies.Clear();
         _touching.Clear();
         _touchingNext.Clear();
+        _structure++;
     }
 
     // Called once a frame but spends all its time in the loop, so tiering would replace it on the stack with
@@ -133,9 +148,13 @@ public sealed partial class Physics
             body.LastPosition = pos;
             body.HasLast = true;
 
-            _scratch.Clear();
-            CollectOwn(root.Transform, root.Transform, _scratch);
-            foreach (var own in _scratch)
+            if (Exhaustive || body.OwnCollected != _structure)
+            {
+                body.Own.Clear();
+                CollectOwn(root.Transform, root.Transform, body.Own);
+                body.OwnCollected = _structure;
+            }
+            foreach (var own in body.Own)
             {
                 if (!own.CanCollide) continue;
                 var box = own.Bounds;

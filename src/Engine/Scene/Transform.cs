@@ -111,6 +111,7 @@ public sealed class Transform : Component
         _parent?.ChildList.Remove(this);
         _parent = parent;
         parent?.ChildList.Add(this);
+        World.Physics.HierarchyChanged();
         if (worldPositionStays)
         {
             // Set the world pose again against the new parent.
