@@ -49,7 +49,7 @@ public sealed partial class Physics
     {
         if (c.Id != 0) return;
         c.Id = _nextId++;
-        _structure++;
+        if (InBodyTree(c.Transform)) _structure++;
         _colliders.Add(c);
         c.Listed = true;
         c.Transform.HasColliders = true;
@@ -60,14 +60,36 @@ public sealed partial class Physics
     {
         if (c.Id == 0) return;
         _colliders.Remove(c);
-        _structure++;
+        if (InBodyTree(c.Transform)) _structure++;
         c.Id = 0;
         c.Listed = false;
         Grid.Take(c);
     }
 
-    /// <summary>An object changed parents: the bodies' colliders are collected again.</summary>
-    internal void HierarchyChanged() => _structure++;
+    /// <summary>
+    /// An object changes parents: the bodies whose hierarchy it leaves or joins collect their colliders again,
+    /// if it carries any (an effect that travels with the runner carries none).
+    /// </summary>
+    internal void Reparenting(Transform t, Transform? from, Transform? to)
+    {
+        if ((InBodyTree(from) || InBodyTree(to)) && CarriesColliders(t)) _structure++;
+    }
+
+    private static bool CarriesColliders(Transform t)
+    {
+        if (t.HasColliders) return true;
+        foreach (var child in t.ChildList)
+            if (CarriesColliders(child)) return true;
+        return false;
+    }
+
+    private bool InBodyTree(Transform? t)
+    {
+        if (_bodies.Count == 0) return false;
+        for (; t != null; t = t.Parent)
+            if (IsBodyRoot(t.GameObject)) return true;
+        return false;
+    }
 
     /// <summary>A transform with colliders on its object changed (itself or a parent): they are placed again.</summary>
     internal void Moved(Transform t)

@@ -108,10 +108,10 @@ public sealed class Transform : Component
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
         var pos = Position;
         var rot = Rotation;
+        World.Physics.Reparenting(this, _parent, parent);
         _parent?.ChildList.Remove(this);
         _parent = parent;
         parent?.ChildList.Add(this);
-        World.Physics.HierarchyChanged();
         if (worldPositionStays)
         {
             // Set the world pose again against the new parent.
