@@ -90,12 +90,14 @@ internal sealed unsafe class BareRenderer : IDisposable
     private RlMesh Mesh(Skyline.Engine.Mesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var m)) return m;
-        // Unrolled triangles, mirrored in x like the game's upload: no 16-bit index limit to mind.
-        int n = mesh.Indices.Length;
+        // Mirrored in x like the game's upload, and indexed as the game's are (16-bit indices); a mesh past
+        // them is unrolled, as the game unrolls it.
+        bool indexed = mesh.Vertices.Length <= ushort.MaxValue;
+        int n = indexed ? mesh.Vertices.Length : mesh.Indices.Length;
         m = new RlMesh
         {
             VertexCount = n,
-            TriangleCount = n / 3,
+            TriangleCount = mesh.Indices.Length / 3,
             Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float))),
             Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float))),
             TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float))),
@@ -103,7 +105,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         };
         for (int k = 0; k < n; k++)
         {
-            int i = mesh.Indices[k];
+            int i = indexed ? k : mesh.Indices[k];
             var v = mesh.Vertices[i];
             var no = mesh.Normals[i];
             var uv = mesh.Uvs[i];
@@ -113,6 +115,11 @@ internal sealed unsafe class BareRenderer : IDisposable
             m.TexCoords[k * 2] = uv.X; m.TexCoords[k * 2 + 1] = uv.Y;
             m.Colors[k * 4] = (byte)(Math.Clamp(c.R, 0, 1) * 255); m.Colors[k * 4 + 1] = (byte)(Math.Clamp(c.G, 0, 1) * 255);
             m.Colors[k * 4 + 2] = (byte)(Math.Clamp(c.B, 0, 1) * 255); m.Colors[k * 4 + 3] = (byte)(Math.Clamp(c.A, 0, 1) * 255);
+        }
+        if (indexed)
+        {
+            m.Indices = (ushort*)RL.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+            for (int k = 0; k < mesh.Indices.Length; k++) m.Indices[k] = (ushort)mesh.Indices[k];
         }
         RL.UploadMesh(ref m, false);
         return _meshes[mesh] = m;
