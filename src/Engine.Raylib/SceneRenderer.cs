@@ -116,7 +116,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _opaque.Sort();
+        // raylib blends everything; an opaque fragment comes out with alpha 1, so blending it changes
+        // nothing but costs the software renderer a read of the screen and the blend for every pixel.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i]);
+        Rlgl.EnableColorBlend();
         _opaque.Clear();
         if (_transparent.Count > 0)
         {
