@@ -55,8 +55,11 @@ internal sealed unsafe class Bloom : IDisposable
         RL.SetShaderValue(_glow, _locStep, &step, ShaderUniformDataType.Vec2);
         RL.BeginTextureMode(_quarter);
         RL.BeginShaderMode(_glow);
+        // The glow replaces what the texture held: no blending, which would only cost a read of it.
+        Rlgl.DisableColorBlend();
         Blit(_half.Texture, _quarter.Texture.Width, _quarter.Texture.Height);
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
         RL.EndTextureMode();
 
         float gain = Gain;
