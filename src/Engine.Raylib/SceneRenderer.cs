@@ -16,6 +16,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // This frame's visible meshes, each list drawn in the order of its keys (see SortKey).
     private readonly DrawList _opaque = new(256), _transparent = new(64);
+    private readonly List<ShadeBatch> _shades = new();
 
     // The view of this frame, in world space, for culling.
     private Vec3 _camPos, _camFwd, _camRight, _camUp;
@@ -119,15 +120,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // raylib blends everything; an opaque fragment comes out with alpha 1, so blending it changes
         // nothing but costs the software renderer a read of the screen and the blend for every pixel.
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i]);
+        for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i]!);
         Rlgl.EnableColorBlend();
         _opaque.Clear();
         if (_transparent.Count > 0)
         {
-            // Far to near; depth is tested but not written, so overlapping glass blends.
+            // Far to near; depth is tested but not written, so overlapping glass blends. The shadows on the
+            // street go first, merged, as the ground they darken lies under everything else see-through.
             _transparent.Sort();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i]);
+            DrawShades();
+            for (int i = 0; i < _transparent.Count; i++)
+                if (_transparent[i] is { } r) DrawOne(r);
             Rlgl.EnableDepthMask();
             _transparent.Clear();
         }
@@ -148,6 +152,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (long)(((ulong)ordered << 32) | (uint)index) ^ long.MinValue;
     }
 
+    /// <summary>Draws the small darkening meshes of the transparent list merged by material, and takes them off the list.</summary>
+    private void DrawShades()
+    {
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i]!;
+            if (r.Mesh!.Vertices.Length > ShadeBatch.MaxMemberVertices || !ShadeBatch.Darkens(r.Material!)) continue;
+            if (BatchOf(r.Material!).Add(r.Mesh, r.Transform.WorldMatrix)) _transparent.Take(i);
+        }
+        foreach (var batch in _shades)
+        {
+            if (batch.Members == 0) continue;
+            DrawMerged(batch.Upload(), batch.Material);
+            batch.Clear();
+        }
+    }
+
+    private ShadeBatch BatchOf(Skyline.Engine.Material material)
+    {
+        foreach (var b in _shades)
+            if (ReferenceEquals(b.Material, material)) return b;
+        var made = new ShadeBatch(material);
+        _shades.Add(made);
+        return made;
+    }
+
+    private void DrawMerged(Raylib_cs.Mesh mesh, Skyline.Engine.Material material)
+    {
+        SetMaterial(material);
+        RL.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        Drawn++;
+    }
+
     private void DrawOne(MeshRenderer r) => DrawOne(_gpu.Get(r.Mesh!), r.Material!, r.Transform.WorldMatrix);
 
     private bool Visible(Vec3 center, float radius)
@@ -161,6 +198,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOne(MeshEntry entry, Skyline.Engine.Material material, in Matrix4x4 world)
     {
+        SetMaterial(material);
+        RL.DrawMesh(entry.Mesh, _material, Conv.ToRaylibMirrored(world));
+        Drawn++;
+    }
+
+    private void SetMaterial(Skyline.Engine.Material material)
+    {
         _material.Maps[0].Color = Conv.ToColor(material.Colour);
         _material.Maps[0].Texture = material.Texture != null ? _gpu.Get(material.Texture) : _white;
         var e = material.Emission;
@@ -168,8 +212,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var flags = new Vector3(material.Unlit ? 1 : 0, material.Transparent ? 1 : 0, material.Unlit ? 0 : 1);
         RL.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_shader, _locFlags, &flags, ShaderUniformDataType.Vec3);
-        RL.DrawMesh(entry.Mesh, _material, Conv.ToRaylibMirrored(world));
-        Drawn++;
     }
 
     private void SetFrameUniforms(RenderSettings s)
@@ -193,6 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The material's maps array belongs to raylib; the default texture is not ours to unload.
+        foreach (var b in _shades) b.Dispose();
         RL.UnloadShader(_shader);
         RL.MemFree(_material.Maps);
     }
@@ -206,7 +249,11 @@ internal sealed class DrawList(int capacity)
 
     public int Count { get; private set; }
 
-    public MeshRenderer this[int i] => _items[i];
+    /// <summary>The renderer at a place, or null once taken.</summary>
+    public MeshRenderer? this[int i] => _items[i];
+
+    /// <summary>Takes a renderer off the list, leaving its place empty.</summary>
+    public void Take(int i) => _items[i] = null!;
 
     public void Add(MeshRenderer r, long key)
     {
