@@ -61,6 +61,7 @@ public static class GameLauncher
                 Y = world.Window.Y,
                 Fullscreen = world.Window.Fullscreen,
             });
+            if (platform != null) marks.Mark("window shown");
             using var signals = new StopSignals();
             try
             {
