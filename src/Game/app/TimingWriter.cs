@@ -25,6 +25,9 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
     private long[] _steps = new long[1 << 16];
     private long _stepBytes, _frameBytes, _lastFrameBytes;
     private int _stepCount, _allocSteps, _allocFrames;
+    // Collections so far when the first minute of control was over (3,600 steps at 60 a second).
+    private const int FirstMinute = 3600;
+    private (int Gen0, int Gen1, int Gen2) _firstMinuteCollections;
     private bool _counting;
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private string? _scene;
@@ -154,6 +157,7 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
     {
         _frameBytes += frameBytes;
         if (frameBytes > 0) _allocFrames++;
+        if (_stepCount == FirstMinute) _firstMinuteCollections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         if (_stepCount == _steps.Length) Array.Resize(ref _steps, _steps.Length * 2);
         _steps[_stepCount++] = loop.LastStepTicks;
         _stepBytes += loop.LastStepBytes;
@@ -167,7 +171,16 @@ public sealed class TimingWriter : IFrameWatcher, IDisposable
         Array.Sort(sorted);
         double Us(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)] * 1e6 / Stopwatch.Frequency;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"steps {_stepCount} median-us {Us(0.5):F1} p99-us {Us(0.99):F1} p99.9-us {Us(0.999):F1} max-us {Us(1):F1} bytes-mean {_stepBytes / (double)_stepCount:F1} allocating {_allocSteps} frame-bytes-mean {_frameBytes / (double)_stepCount:F1} frame-allocating {_allocFrames} gen0 {GC.CollectionCount(0)} gen1 {GC.CollectionCount(1)} gen2 {GC.CollectionCount(2)}"));
+            $"steps {_stepCount} median-us {Us(0.5):F1} p99-us {Us(0.99):F1} p99.9-us {Us(0.999):F1} max-us {Us(1):F1} bytes-mean {_stepBytes / (double)_stepCount:F1} allocating {_allocSteps} frame-bytes-mean {_frameBytes / (double)_stepCount:F1} frame-allocating {_allocFrames} gen0 {GC.CollectionCount(0)} gen1 {GC.CollectionCount(1)} gen2 {GC.CollectionCount(2)}{AfterFirstMinute()}"));
+    }
+
+    /// <summary>The collections after the first minute of control, once the steps went on past it.</summary>
+    private string AfterFirstMinute()
+    {
+        if (_stepCount <= FirstMinute) return "";
+        var (g0, g1, g2) = _firstMinuteCollections;
+        return string.Create(CultureInfo.InvariantCulture,
+            $" after-first-minute gen0 {GC.CollectionCount(0) - g0} gen1 {GC.CollectionCount(1) - g1} gen2 {GC.CollectionCount(2) - g2}");
     }
 
     public void Dispose()
