@@ -16,10 +16,14 @@ internal sealed class ColliderGrid
     // Slice numbers are kept well inside the range where a float still counts whole numbers exactly.
     private const float Limit = 1 << 22;
 
-    private readonly Dictionary<int, List<Collider>> _slices = new();
-    private readonly Stack<List<Collider>> _spare = new();
+    // Sized for a street of a few hundred slices, made when a scene is loaded, so that the frames of a run
+    // do not allocate as slices come and go.
+    private const int SliceRoom = 32;
+    private const int Prepared = 256;
+    private readonly Dictionary<int, List<Collider>> _slices = new(512);
+    private readonly Stack<List<Collider>> _spare = new(512);
     private readonly List<Collider> _wide = new();
-    private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _moved = new(256);
     private int _stamp;
 
     /// <summary>The collider's bounds may have changed: it is placed again before the next query.</summary>
@@ -63,7 +67,7 @@ internal sealed class ColliderGrid
         {
             if (!_slices.TryGetValue(s, out var list))
             {
-                list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>();
+                list = _spare.Count > 0 ? _spare.Pop() : new List<Collider>(SliceRoom);
                 _slices.Add(s, list);
             }
             list.Add(c);
@@ -163,6 +167,7 @@ internal sealed class ColliderGrid
             _spare.Push(list);
         }
         _slices.Clear();
+        while (_spare.Count < Prepared) _spare.Push(new List<Collider>(SliceRoom));
         _wide.Clear();
         foreach (var c in _moved) c.Queued = false;
         _moved.Clear();

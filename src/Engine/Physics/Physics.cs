@@ -26,7 +26,7 @@ public sealed partial class Physics
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Body> _bodies = new();
-    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _candidates = new(256);
     private readonly List<(Collider, Collider)> _enters = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
