@@ -25,11 +25,18 @@ internal sealed class TextureEntry
     public bool Repeat;
 }
 
-/// <summary>Uploads engine meshes and textures once and keeps them until disposed.</summary>
+/// <summary>
+/// Uploads engine meshes and textures once and keeps them while their objects live: once a mesh or texture
+/// is gone (its scene ended and the collector took it), <see cref="ReleaseUnheld"/> frees the GPU's copy.
+/// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private readonly List<MeshEntry> _meshes = new();
-    private readonly List<TextureEntry> _textures = new();
+    private readonly HeldUploads<Skyline.Engine.Mesh, MeshEntry> _meshes = new();
+    private readonly HeldUploads<Skyline.Engine.Texture, TextureEntry> _textures = new();
+
+    /// <summary>Uploads held now.</summary>
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
 
     public MeshEntry Get(Skyline.Engine.Mesh mesh)
     {
@@ -37,7 +44,7 @@ internal sealed unsafe class GpuResources : IDisposable
         e = Upload(mesh);
         e.Owner = this;
         mesh.BackendData = e;
-        _meshes.Add(e);
+        _meshes.Add(mesh, e);
         return e;
     }
 
@@ -48,7 +55,7 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             e = new TextureEntry { Owner = this, Texture = Load(texture), Version = texture.Version };
             texture.BackendData = e;
-            _textures.Add(e);
+            _textures.Add(texture, e);
             ApplySampling(e, texture);
         }
         else if (e.Version != texture.Version)
@@ -160,12 +167,51 @@ internal sealed unsafe class GpuResources : IDisposable
     private static T* Alloc<T>(int count) where T : unmanaged =>
         (T*)RL.MemAlloc((uint)(count * sizeof(T)));
 
+    /// <summary>Frees the uploads of meshes and textures that no longer exist; returns how many.</summary>
+    public int ReleaseUnheld() => _meshes.Release(FreeMesh) + _textures.Release(FreeTexture);
+
+    private static void FreeMesh(MeshEntry e)
+    {
+        if (!e.Empty) RL.UnloadMesh(e.Mesh);
+    }
+
+    private static void FreeTexture(TextureEntry e) => RL.UnloadTexture(e.Texture);
+
     public void Dispose()
     {
-        foreach (var e in _meshes)
-            if (!e.Empty) RL.UnloadMesh(e.Mesh);
-        foreach (var e in _textures) RL.UnloadTexture(e.Texture);
-        _meshes.Clear();
-        _textures.Clear();
+        _meshes.FreeAll(FreeMesh);
+        _textures.FreeAll(FreeTexture);
+    }
+}
+
+/// <summary>Uploads, each beside a weak reference to the object it was made from.</summary>
+internal sealed class HeldUploads<TSource, TEntry> where TSource : class
+{
+    private readonly List<(WeakReference<TSource> Of, TEntry Entry)> _items = new();
+
+    public int Count => _items.Count;
+
+    public void Add(TSource source, TEntry entry) => _items.Add((new WeakReference<TSource>(source), entry));
+
+    /// <summary>Frees each upload whose object is gone and forgets it; returns how many.</summary>
+    public int Release(Action<TEntry> free)
+    {
+        int freed = 0;
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            if (_items[i].Of.TryGetTarget(out _)) continue;
+            free(_items[i].Entry);
+            _items[i] = _items[^1];
+            _items.RemoveAt(_items.Count - 1);
+            freed++;
+        }
+        return freed;
+    }
+
+    /// <summary>Frees every upload, held or not.</summary>
+    public void FreeAll(Action<TEntry> free)
+    {
+        foreach (var (_, entry) in _items) free(entry);
+        _items.Clear();
     }
 }

@@ -9,6 +9,7 @@ namespace Skyline.Engine.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
+    private string? _scene;
     private readonly Shader _shader;
     private RlMaterial _material;
     private readonly Texture2D _white;
@@ -69,6 +70,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(World world, Skyline.Engine.Camera cam, int width, int height)
     {
+        // A new scene: what the scenes before it uploaded and nothing holds any more is let go.
+        if (world.SceneName != _scene)
+        {
+            _scene = world.SceneName;
+            _gpu.ReleaseUnheld();
+        }
         var t = cam.Transform;
         _camPos = t.Position;
         _camFwd = t.Forward;
