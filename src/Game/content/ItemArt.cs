@@ -68,17 +68,23 @@ internal static class ItemArt
         var mesh = new MeshBuilder().Coloured(new Colour(1f, 0.94f, 0.25f)).Cylinder(Vec3.Zero, CoinRadius, 0.07f, 20)
             .Coloured(CoinGold).Cylinder(Vec3.Zero, CoinRadius * 0.88f, 0.09f, 20)
             .Coloured(new Colour(0.85f, 0.62f, 0.1f)).Cylinder(Vec3.Zero, 0.2f, 0.1f, 20).Build("coin");
-        var spin = root.World.CreateTemplate(ItemRotate.SpinChild, root.Transform);
-        spin.Transform.LocalPosition = new Vec3(0, CoinHeight, 0);
-        var disc = Props.Child(spin, "Disc", mesh, new Material("coin", Colour.White) { Emission = new Colour(0.25f, 0.18f, 0.02f) });
-        // The disc stands up; the spin turns it about the vertical.
-        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
+        // The disc is made standing up and drawn by the spin itself: every coin in play turns every
+        // frame, and a child under the spin would be one more object for each turn to touch.
+        Props.Child(root, ItemRotate.SpinChild, StoodUp(mesh), new Material("coin", Colour.White) { Emission = new Colour(0.25f, 0.18f, 0.02f) },
+            new Vec3(0, CoinHeight, 0));
         var player = root.AddComponent<Animation>();
         player.AddClip(CoinHop());
         item.itemRotate = root.AddComponent<ItemRotate>();
         Shadows.Blob(root, "coin shadow", new Vec2(0.55f, 0.3f), 0.32f);
         // A little larger than it looks: coins should be easy to collect.
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, CoinHeight, 0), CoinReach);
+    }
+
+    /// <summary>The mesh turned a quarter about x, so what stood along y lies along z: (x, y, z) to (x, -z, y).</summary>
+    private static Mesh StoodUp(Mesh m)
+    {
+        static Vec3 Turn(Vec3 v) => new(v.X, -v.Z, v.Y);
+        return new Mesh(m.Name, Array.ConvertAll(m.Vertices, Turn), Array.ConvertAll(m.Normals, Turn), m.Uvs, m.Indices, m.Colours);
     }
 
     private const float CoinRadius = 0.34f;
