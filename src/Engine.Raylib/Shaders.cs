@@ -58,9 +58,10 @@ internal static class Shaders
         """;
 
     // The bright pass and the blur in one, from the half-size screen into the quarter-size glow: a 3x3 tent
-    // of bilinear taps (each a mean of up to 2x2 texels), each kept only for what lies above the threshold,
-    // eased in over a soft knee. A coin's face, just over the threshold, lends only a fraction of its
-    // colour, so its glow rims it instead of swallowing it.
+    // of bilinear taps (each a mean of up to 2x2 texels), each kept only for the brightness (luminance)
+    // above the threshold, eased in over a soft knee. Brightness rather than the strongest channel: a
+    // coin's gold face is full red but not bright, so it lends little and keeps its darker stamped middle,
+    // while the pale rim glows; measured by the strongest channel the glow washed the face to plain yellow.
     public const string Glow = """
         #version 330
         in vec2 fragTexCoord;
@@ -73,10 +74,10 @@ internal static class Shaders
         vec3 bright(vec2 uv)
         {
             vec3 c = texture(texture0, uv).rgb;
-            float peak = max(c.r, max(c.g, c.b));
-            float soft = clamp(peak - threshold + knee, 0.0, 2.0 * knee);
+            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            float soft = clamp(luma - threshold + knee, 0.0, 2.0 * knee);
             soft = soft * soft / (4.0 * knee + 1e-4);
-            return c * (max(soft, peak - threshold) / max(peak, 1e-4));
+            return c * (max(soft, luma - threshold) / max(luma, 1e-4));
         }
         void main()
         {
