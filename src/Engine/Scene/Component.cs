@@ -51,6 +51,13 @@ public abstract class Component
     public virtual void OnTriggerEnter(Collider other) { }
     public virtual void OnMouseUp() { }
     public virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Told each time the world starts or stops calling this component's per-frame hooks (it is live and its
+    /// object awake): for one whose per-frame work a shared walk does. Called while the world changes its
+    /// lists, in the middle of any phase, so it should do no more than take note.
+    /// </summary>
+    public virtual void OnLiveChanged(bool live) { }
     /// <summary>Called once when the program ends with this component's scene loaded, however it ends (see <see cref="World.NotifyQuit"/>).</summary>
     public virtual void OnApplicationQuit() { }
 

@@ -5,7 +5,7 @@ internal sealed class Hooks
 {
     private static readonly Dictionary<Type, Hooks> Cache = new();
 
-    public bool Update, LateUpdate, OnGui, TriggerEnter, MouseUp;
+    public bool Update, LateUpdate, OnGui, TriggerEnter, MouseUp, LiveChanged;
     /// <summary>The phase lists a live component of the type is on (<see cref="World.Relist"/>).</summary>
     public int Phases;
 
@@ -19,8 +19,10 @@ internal sealed class Hooks
             OnGui = Reflect.Overrides(type, nameof(Component.OnGui)),
             TriggerEnter = type.GetMethod(nameof(Component.OnTriggerEnter), new[] { typeof(Collider) })?.DeclaringType != typeof(Component),
             MouseUp = Reflect.Overrides(type, nameof(Component.OnMouseUp)),
+            LiveChanged = type.GetMethod(nameof(Component.OnLiveChanged), new[] { typeof(bool) })?.DeclaringType != typeof(Component),
         };
-        h.Phases = (h.Update ? World.UpdatePhase : 0) | (h.LateUpdate ? World.LatePhase : 0) | (h.OnGui ? World.GuiPhase : 0);
+        h.Phases = (h.Update ? World.UpdatePhase : 0) | (h.LateUpdate ? World.LatePhase : 0) | (h.OnGui ? World.GuiPhase : 0) |
+                   (h.LiveChanged ? World.WatchPhase : 0);
         Cache[type] = h;
         return h;
     }

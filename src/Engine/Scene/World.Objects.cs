@@ -116,6 +116,8 @@ public sealed partial class World
         System.Numerics.BitOperations.PopCount((uint)c.HookSet!.Phases) + (c is Animation ? 1 : 0);
 
     internal const int UpdatePhase = 1, LatePhase = 2, GuiPhase = 4, AnimationPhase = 8;
+    /// <summary>Not a list: a component told by <see cref="Component.OnLiveChanged"/> when it would be on one.</summary>
+    internal const int WatchPhase = 16;
 
     /// <summary>
     /// Puts a component on the phase lists it is called in, or takes it off, after anything that may change
@@ -138,6 +140,11 @@ public sealed partial class World
         if ((change & LatePhase) != 0) Toggle(_lateUpdaters, c, want & LatePhase);
         if ((change & GuiPhase) != 0) Toggle(_guiUsers, c, want & GuiPhase);
         if ((change & AnimationPhase) != 0) Toggle(_animations, (Animation)c, want & AnimationPhase);
+        if ((change & WatchPhase) != 0)
+        {
+            try { c.OnLiveChanged((want & WatchPhase) != 0); }
+            catch (Exception ex) { ReportError(c, nameof(Component.OnLiveChanged), ex); }
+        }
     }
 
     private static void Toggle<T>(PhaseList<T> list, T c, int on) where T : Component

@@ -74,7 +74,7 @@ internal static class ItemArt
             new Vec3(0, CoinHeight, 0));
         var player = root.AddComponent<Animation>();
         player.AddClip(CoinHop());
-        item.itemRotate = root.AddComponent<ItemRotate>();
+        item.itemRotate = ItemRotate.AddTo(root);
         Shadows.Blob(root, "coin shadow", new Vec2(0.55f, 0.3f), 0.32f);
         // A little larger than it looks: coins should be easy to collect.
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, CoinHeight, 0), CoinReach);
@@ -176,7 +176,7 @@ internal static class ItemArt
         pulse.glow = glow;
         pulse.bubble = bubble;
         pulse.colour = colour;
-        item.itemRotate = root.AddComponent<ItemRotate>();
+        item.itemRotate = ItemRotate.AddTo(root);
         // A little larger than the bubble.
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, PowerUpHeight, 0), PowerUpReach);
     }

@@ -5,38 +5,60 @@ namespace Skyline.Game;
 
 /// <summary>
 /// Spins an item's "Spin" child about the vertical and, on coins, plays the hop that greets the
-/// runner; the spin runs faster while the hop plays.
+/// runner; the spin runs faster while the hop plays. The turning itself is done by the world's
+/// <see cref="SpinDriver"/> for every item in play at once.
 /// </summary>
 public sealed class ItemRotate : Component
 {
     public const string CoinClip = "CoinAnimation";
     public const string SpinChild = "Spin";
-    private const float DegreesPerSecond = 160;
-    private const float HopSpinFactor = 4;
+    internal const float DegreesPerSecond = 160;
+    internal const float HopSpinFactor = 4;
 
-    private Transform? _spin;
-    private Animation? _player;
-    // Held from the start: every item in play spins every frame, so its spin reads as little as it can.
-    private AnimationState? _hop;
-    private Engine.Time? _clock;
-    private float _angle;
+    internal Transform? SpinTransform;
+    internal Animation? Player;
+    internal AnimationState? Hop;
+    /// <summary>The angle while out of play; the driver holds it while in play.</summary>
+    internal float Angle;
+    /// <summary>This item's place in its driver's arrays, or -1 while out of play.</summary>
+    internal int Slot = -1;
+    /// <summary>The scene's driver, set on the template so that its clones find it without a search.</summary>
+    public SpinDriver? driver;
+    private bool _found;
 
-    public override void Start()
+    public override void OnLiveChanged(bool live)
     {
-        _spin = Transform.Find(SpinChild);
-        _player = GetComponent<Animation>();
-        _hop = _player?[CoinClip];
-        _clock = Time;
+        if (live)
+        {
+            if (!_found)
+            {
+                _found = true;
+                SpinTransform = Transform.Find(SpinChild);
+                Player = GetComponent<Animation>();
+                Hop = Player?[CoinClip];
+            }
+            if (SpinTransform == null) return;
+            if (driver is not { GameObject.IsAlive: true }) driver = SpinDriver.In(World);
+            driver.Add(this);
+        }
+        else driver?.Remove(this);
     }
 
-    public override void Update()
+    /// <summary>The turn of one frame: the rate in degrees a second, and the angle it leads to.</summary>
+    internal static float Turned(float angle, AnimationState? hop, float dt)
     {
-        if (_spin == null) return;
-        // A hop clip added after the start is looked up until there is one.
-        if (_hop == null && _player != null) _hop = _player[CoinClip];
-        float rate = _hop is { Enabled: true } ? DegreesPerSecond * HopSpinFactor : DegreesPerSecond;
-        _angle = MathX.Wrap360(_angle + rate * _clock!.DeltaTime);
-        _spin.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, _angle * (MathF.PI / 180));
+        float rate = hop is { Enabled: true } ? DegreesPerSecond * HopSpinFactor : DegreesPerSecond;
+        return MathX.Wrap360(angle + rate * dt);
+    }
+
+    internal static Quaternion RotationOf(float angle) => Quaternion.CreateFromAxisAngle(Vec3.UnitY, angle * (MathF.PI / 180));
+
+    /// <summary>Puts the spin on an item's template, with the scene's driver.</summary>
+    internal static ItemRotate AddTo(GameObject root)
+    {
+        var r = root.AddComponent<ItemRotate>();
+        r.driver = SpinDriver.In(root.World);
+        return r;
     }
 
     public void PlayCoin() => GetComponent<Animation>()?.Play(CoinClip);
