@@ -36,6 +36,9 @@ public sealed class FirstRunHint : Component
     public float shown;
 
     private bool _wanted;
+    // Left hidden by the last frame: a hint no longer wanted then needs nothing more, and a hidden one
+    // is not laid out again until it shows.
+    private bool _hidden;
 
     public override void Start()
     {
@@ -45,6 +48,7 @@ public sealed class FirstRunHint : Component
 
     public override void Update()
     {
+        if (_hidden && !_wanted) return;
         var run = GameAttribute.gameAttribute;
         if (run == null || PatternSystem.instance is not { loadingComplete: true })
         {
@@ -64,6 +68,8 @@ public sealed class FirstRunHint : Component
 
     private void Show(bool on, float alpha)
     {
+        if (!on && _hidden) return;
+        _hidden = !on;
         float w = World.ScreenWidth, h = World.ScreenHeight;
         int lines = 4, longest = 57;
         if (text != null)

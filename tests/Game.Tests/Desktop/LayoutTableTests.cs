@@ -164,6 +164,42 @@ public sealed class LayoutTableTests
         AssertClearOfGui(characters, "the character screen");
     }
 
+    /// <summary>Everything the HUD's layout sets, as text, to compare two runs' layouts.</summary>
+    private static string[] HudValues(HeadlessHost host)
+    {
+        var hud = GUIManager.instance!;
+        var lives = host.Find<LivesDisplay>();
+        var menu = host.Find<RunMenuPanel>();
+        return hud.scoreSet.Select(p => $"panel {p.x} {p.y} {p.sizeX} {p.sizeY}")
+            .Concat(hud.positionSet.Select(t => $"text {t.x} {t.y} {t.sizeX}"))
+            .Concat(hud.itemStateSet.Select(e => $"power-up {e.x} {e.y} {e.sizeX} {e.sizeY}"))
+            .Concat(hud.menuButtonSet.Select(b => $"{b.buttonType} {b.x} {b.y} {b.sizeX} {b.sizeY}"))
+            .Append($"lives {lives.x} {lives.y} {lives.sizeX} {lives.sizeY} {lives.textLeft} {lives.textSize}")
+            .Append($"plates {menu.pauseSide} {menu.summarySide}").ToArray();
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(3840, 1080)]
+    [InlineData(640, 360)]
+    public void A_window_resized_during_a_run_is_laid_out_as_one_opened_at_that_size(int width, int height)
+    {
+        var fresh = Scene("Game", width, height);
+        Assert.True(fresh.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
+        fresh.Step(3);
+        var want = HudValues(fresh);
+
+        var host = Scene("Game", 1280, 720);
+        Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
+        host.Step(3);
+        var before = HudValues(host);
+        host.World.ScreenWidth = width;
+        host.World.ScreenHeight = height;
+        host.Step();
+        Assert.NotEqual(before, want);
+        Assert.Equal(want, HudValues(host));
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_run_its_menus_and_its_summary_are_legible_and_no_plate_lies_over_the_hud(int width, int height)
