@@ -8,12 +8,14 @@ namespace Skyline.Game;
 /// </summary>
 public sealed class SpinDriver : Component
 {
-    private Transform[] _spins = new Transform[64];
-    private AnimationState?[] _hops = new AnimationState?[64];
-    private float[] _angles = new float[64];
+    // Room for every item the pools hold, so that play never grows the arrays.
+    private const int Room = 128;
+    private Transform[] _spins = new Transform[Room];
+    private AnimationState?[] _hops = new AnimationState?[Room];
+    private float[] _angles = new float[Room];
     // The player to look the hop up from, kept only while an item has a player but not yet its hop.
-    private Animation?[] _waiting = new Animation?[64];
-    private ItemRotate[] _owners = new ItemRotate[64];
+    private Animation?[] _waiting = new Animation?[Room];
+    private ItemRotate[] _owners = new ItemRotate[Room];
     private int _count;
     private Engine.Time? _clock;
 
