@@ -47,15 +47,12 @@ public static class MenuScenes
         var prompt = world.CreateObject("Press Any Key");
         var glow = prompt.AddComponent<ScreenTexture>();
         glow.Texture = Art.Bar("prompt glow", new Colour(1f, 0.7f, 0.2f, 0.8f));
-        int w = world.ScreenWidth, h = world.ScreenHeight;
-        glow.PixelInset = new GuiRect(w / 2f - w * 0.2f, h * 0.82f - h * 0.04f, w * 0.4f, h * 0.08f);
         var text = prompt.AddComponent<ScreenText>();
         text.Text = "PRESS ANY KEY";
         text.Anchor = TextAlign.MiddleCenter;
-        text.PixelOffset = new Vec2(w / 2f, h * 0.82f);
-        text.FontSize = Math.Max(14, (int)(h * 0.05f));
         text.Layer = 20;
         prompt.AddComponent<AlphaText>().speedFade = 3f;
+        prompt.AddComponent<PromptPlacement>().Place();
 
         var control = world.CreateObject("Control Scene");
         var cs = control.AddComponent<ControlScene>();

@@ -202,6 +202,28 @@ public sealed class LayoutTableTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void The_title_prompt_follows_a_window_that_goes_full_screen_or_is_resized(int width, int height)
+    {
+        static (GuiRect, Vec2, int) Prompt(HeadlessHost h)
+        {
+            var prompt = h.World.Find("Press Any Key")!;
+            var text = prompt.GetComponent<ScreenText>()!;
+            return (prompt.GetComponent<ScreenTexture>()!.PixelInset, text.PixelOffset, text.FontSize);
+        }
+        var want = Prompt(Scene("TITLE", width, height));
+
+        var host = Scene("TITLE", 800, 500);
+        var before = Prompt(host);
+        host.World.ScreenWidth = width;
+        host.World.ScreenHeight = height;
+        host.Step();
+        Assert.NotEqual(before, want);
+        Assert.Equal(want, Prompt(host));
+        Assert.Equal(width / 2f, Prompt(host).Item2.X);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void The_run_its_menus_and_its_summary_are_legible_and_no_plate_lies_over_the_hud(int width, int height)
     {
         var host = Scene("Game", width, height);
