@@ -43,15 +43,14 @@ public sealed class HudLayout : Component
     private float _pauseSide, _summarySide;
     // What it writes depends on the window's size and the design read once, and nothing else writes
     // those values: laid out for a size, the HUD is laid out again only when the size changes.
-    private float _laidW = -1, _laidH = -1;
+    private LaidOutSize _laidFor;
 
     public override void Update()
     {
         if (hud == null || hud.calOnGUI == null && PatternSystem.instance is not { loadingComplete: true }) return;
         _panels ??= Read();
         float w = World.ScreenWidth, h = World.ScreenHeight;
-        if (w == _laidW && h == _laidH) return;
-        (_laidW, _laidH) = (w, h);
+        if (!_laidFor.Changed(w, h)) return;
         float fx = w / 2048f, fy = h / 1536f;
         // Pixels per design unit: the width's share, or the height's where the window is wider than 16:9.
         float s = MathF.Max(MathF.Min(w, h * 16f / 9f) / 2048f, MinButton / GameHud.PauseSize);

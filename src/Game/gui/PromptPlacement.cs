@@ -8,7 +8,7 @@ namespace Skyline.Game;
 /// </summary>
 public sealed class PromptPlacement : Component
 {
-    private float _laidW = -1, _laidH = -1;
+    private LaidOutSize _laidFor;
 
     public override void Update() => Place();
 
@@ -16,8 +16,7 @@ public sealed class PromptPlacement : Component
     public void Place()
     {
         float w = World.ScreenWidth, h = World.ScreenHeight;
-        if (w == _laidW && h == _laidH) return;
-        (_laidW, _laidH) = (w, h);
+        if (!_laidFor.Changed(w, h)) return;
         if (GetComponent<ScreenTexture>() is { } glow)
             glow.PixelInset = new GuiRect(w / 2f - w * 0.2f, h * 0.82f - h * 0.04f, w * 0.4f, h * 0.08f);
         if (GetComponent<ScreenText>() is { } text)

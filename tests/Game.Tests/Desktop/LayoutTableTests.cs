@@ -184,20 +184,12 @@ public sealed class LayoutTableTests
     [InlineData(640, 360)]
     public void A_window_resized_during_a_run_is_laid_out_as_one_opened_at_that_size(int width, int height)
     {
-        var fresh = Scene("Game", width, height);
-        Assert.True(fresh.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
-        fresh.Step(3);
-        var want = HudValues(fresh);
-
-        var host = Scene("Game", 1280, 720);
-        Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
-        host.Step(3);
-        var before = HudValues(host);
-        host.World.ScreenWidth = width;
-        host.World.ScreenHeight = height;
-        host.Step();
-        Assert.NotEqual(before, want);
-        Assert.Equal(want, HudValues(host));
+        static void Running(HeadlessHost h)
+        {
+            Assert.True(h.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
+            h.Step(3);
+        }
+        AssertResizedAsOpened("Game", (1280, 720), (width, height), Running, HudValues);
     }
 
     [Theory]
@@ -210,16 +202,30 @@ public sealed class LayoutTableTests
             var text = prompt.GetComponent<ScreenText>()!;
             return (prompt.GetComponent<ScreenTexture>()!.PixelInset, text.PixelOffset, text.FontSize);
         }
-        var want = Prompt(Scene("TITLE", width, height));
+        var host = AssertResizedAsOpened("TITLE", (800, 500), (width, height), static _ => { }, Prompt);
+        Assert.Equal(width / 2f, Prompt(host).Item2.X);
+    }
 
-        var host = Scene("TITLE", 800, 500);
-        var before = Prompt(host);
-        host.World.ScreenWidth = width;
-        host.World.ScreenHeight = height;
+    /// <summary>
+    /// A scene opened at one size and resized to another reads as one opened at the second size, and not as
+    /// it did before the resize; returns the resized host.
+    /// </summary>
+    private static HeadlessHost AssertResizedAsOpened<T>(string scene, (int W, int H) first, (int W, int H) then,
+        Action<HeadlessHost> ready, Func<HeadlessHost, T> read)
+    {
+        var fresh = Scene(scene, then.W, then.H);
+        ready(fresh);
+        var want = read(fresh);
+
+        var host = Scene(scene, first.W, first.H);
+        ready(host);
+        var before = read(host);
+        host.World.ScreenWidth = then.W;
+        host.World.ScreenHeight = then.H;
         host.Step();
         Assert.NotEqual(before, want);
-        Assert.Equal(want, Prompt(host));
-        Assert.Equal(width / 2f, Prompt(host).Item2.X);
+        Assert.Equal(want, read(host));
+        return host;
     }
 
     [Theory]

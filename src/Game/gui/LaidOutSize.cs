@@ -1,0 +1,19 @@
+namespace Skyline.Game;
+
+/// <summary>
+/// The screen size a layout was last made for: a layout that depends on nothing else is made again only
+/// when the size changes (a resize, going full screen).
+/// </summary>
+internal struct LaidOutSize
+{
+    private float _w, _h;
+    private bool _laid;
+
+    /// <summary>True, and the size kept, when a layout is needed for this size.</summary>
+    public bool Changed(float w, float h)
+    {
+        if (_laid && w == _w && h == _h) return false;
+        (_w, _h, _laid) = (w, h, true);
+        return true;
+    }
+}
