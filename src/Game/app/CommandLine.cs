@@ -10,22 +10,54 @@ public static class CommandLine
     public sealed class UsageException(string message) : Exception(message);
 
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in this scene, by build index or name" };
-    private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source, for repeatable runs" };
+    private static readonly Option<int?> SeedOption = WholeNumber("--seed", "Seed of the random source, for repeatable runs");
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder of the saved progress" };
     private static readonly Option<string?> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)" };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start full screen" };
     private static readonly Option<bool> MuteOption = new("--mute") { Description = "No sound" };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Write a PNG of one frame to this file" };
-    private static readonly Option<int?> AtFrameOption = new("--at-frame") { Description = "The frame --screenshot takes (default 60)" };
-    private static readonly Option<int?> FramesOption = new("--frames") { Description = "Quit after this many frames" };
+    private static readonly Option<int?> AtFrameOption = WholeNumber("--at-frame", "The frame --screenshot takes (default 60)", least: 1);
+    private static readonly Option<int?> FramesOption = WholeNumber("--frames", "Quit after this many frames", least: 1);
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "No window: run the frame loop at a fixed frame time" };
-    private static readonly Option<float?> DtOption = new("--dt") { Description = "Frame time in seconds for --headless (default 1/60); in a window, a fixed frame time instead of the measured one" };
+    private static readonly Option<float?> DtOption = Seconds("--dt", "Frame time in seconds for --headless (default 1/60); in a window, a fixed frame time instead of the measured one");
     private static readonly Option<string?> InputOption = new("--input") { Description = "Replay player input from this file" };
     private static readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "A bot plays the runs through the keys, and restarts them" };
     private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Watch a kept run's replay (from the data folder's replays/)" };
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write one JSON line of game state per frame to this file" };
     private static readonly Option<string?> TimingOption = new("--timing") { Description = "Write the wall-clock moments of start-up and loading to this file" };
     private static readonly Option<bool> NoFastForwardOption = new("--no-fast-forward") { Description = "Draw every loading frame and wait for the display between them, as a reference for the load time" };
+
+    // System.CommandLine's own answer to a value it cannot parse names the .NET type (System.Nullable`1[System.Int32]);
+    // these parse the value themselves and answer with what the option takes.
+    private static Option<int?> WholeNumber(string name, string description, int least = int.MinValue) => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
+        {
+            if (result.Tokens.Count == 0) return null;
+            var text = result.Tokens[0].Value;
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= least) return value;
+            var unsigned = text.TrimStart('-', '+');
+            bool whole = unsigned.Length > 0 && unsigned.All(char.IsAsciiDigit);
+            result.AddError(whole
+                ? $"{name} takes a whole number from {least} to {int.MaxValue}, not '{text}'"
+                : $"{name} takes a whole number, not '{text}'");
+            return null;
+        },
+    };
+
+    private static Option<float?> Seconds(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
+        {
+            if (result.Tokens.Count == 0) return null;
+            var text = result.Tokens[0].Value;
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)) return value;
+            result.AddError($"{name} takes a time in seconds such as 0.0167, not '{text}'");
+            return null;
+        },
+    };
 
     public static RootCommand CreateRoot() => new("Skyline Dash: a three-lane endless runner")
     {
@@ -68,14 +100,12 @@ public static class CommandLine
 
     private static void Check(GameOptions o)
     {
-        if (o.Frames is < 1) throw new UsageException("--frames must be 1 or more");
-        if (o.AtFrame is < 1) throw new UsageException("--at-frame must be 1 or more");
         if (o.AtFrame != null && o.Screenshot == null) throw new UsageException("--at-frame goes with --screenshot");
         // The engine steps no frame longer than its clamp; a longer --dt would silently run slower than asked.
         if (!(o.Dt > 0 && o.Dt <= Time.MaxDeltaTime))
             throw new UsageException($"--dt must be a frame time in seconds, above 0 and at most {Time.MaxDeltaTime.ToString("0.#####", CultureInfo.InvariantCulture)} (1/3, the longest frame the engine steps)");
-        if (o.Replay != null && !File.Exists(o.Replay)) throw new UsageException($"--replay: no such file: {o.Replay}");
         if (o.Replay != null && o.Input != null) throw new UsageException("--replay plays its own recorded input; leave out --input");
+        if (o.Replay != null && !File.Exists(o.Replay)) throw new UsageException($"--replay: no such file: {o.Replay}");
         if (o.Headless && o.Frames == null && o.Replay == null) throw new UsageException("--headless needs --frames, the number of frames to run");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Timing != null) throw new UsageException("--timing measures a window; leave out --headless");

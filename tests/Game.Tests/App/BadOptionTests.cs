@@ -29,6 +29,8 @@ public sealed class BadOptionTests : IDisposable
     [InlineData("--headless --frames 3 --dt 1", "at most 0.33333")]
     [InlineData("--headless --frames 3 --dt NaN", "--dt must be a frame time")]
     [InlineData("--headless --frames 3 --dt 0", "--dt must be a frame time")]
+    [InlineData("--headless --frames 3 --seed abc", "skyline-dash: --seed takes a whole number, not 'abc' (see --help)")]
+    [InlineData("--headless --frames x", "skyline-dash: --frames takes a whole number, not 'x' (see --help)")]
     public async Task A_bad_option_is_one_line_and_the_usage_code(string args, string expected)
     {
         using var game = new GameProcess(Expand(args));
