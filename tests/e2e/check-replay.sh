@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # From outside: a headless run on scripted input ends in death and keeps its replay in the data folder;
 # the replay played headless writes a trace equal, field for field, to the run's for every frame it
-# holds (the run to its death and the short fall after it). Broken, cut-short and foreign replays are
-# refused with one line.
+# holds (the run to its death and the short fall after it); it is named by its id in the records, as a
+# player would. Broken, cut-short and foreign replays, and an id the records do not hold, are refused with one line.
 set -uo pipefail
 CHECK=check-replay
 source "$(dirname "$0")/lib.sh"
@@ -20,7 +20,8 @@ file=$(ls "$data"/replays/*.replay 2>/dev/null | head -1)
 grep -q '"id"' "$data/records.json" || fail "the records file does not list the run"
 echo "kept $(basename "$file"): $(stat -c %s "$file") bytes"
 
-dotnet "$GAME" --headless --replay "$file" --trace "$OUT/replay-B.jsonl" --data-dir "$data" >"$OUT/replay-play.log" 2>&1 \
+id=$(basename "$file" .replay)
+dotnet "$GAME" --headless --replay "$id" --trace "$OUT/replay-B.jsonl" --data-dir "$data" >"$OUT/replay-play.log" 2>&1 \
   || { cat "$OUT/replay-play.log"; fail "the replay did not play"; }
 n=$(wc -l <"$OUT/replay-B.jsonl")
 death=$(grep -n -m1 '"life":0' "$OUT/replay-A.jsonl" | cut -d: -f1)
@@ -43,9 +44,9 @@ for i, (x, y) in enumerate(zip(a, b)):
 print(f"{len(b)} frames equal, {len(b[0])} fields each")
 PY
 
-refused() { # refused FILE PATTERN
+refused() { # refused FILE-OR-ID PATTERN
   local status=0
-  dotnet "$GAME" --headless --replay "$1" >"$OUT/replay-bad.log" 2>&1 || status=$?
+  dotnet "$GAME" --headless --replay "$1" --data-dir "$data" >"$OUT/replay-bad.log" 2>&1 || status=$?
   echo "$(basename "$1") -> $status: $(head -2 "$OUT/replay-bad.log")"
   [ "$status" = 2 ] || fail "a bad replay gave exit $status, not 2"
   grep -q -- "$2" "$OUT/replay-bad.log" || fail "expected '$2' for $(basename "$1")"
@@ -58,4 +59,5 @@ head -c $((size / 2)) "$file" >"$OUT/cut.replay"
 refused "$OUT/cut.replay" "cut short"
 zcat "$file" | sed 's/^version .*/version 0000000000000000/' | gzip >"$OUT/other.replay"
 refused "$OUT/other.replay" "another version"
+refused 19990101-000000-001 "no kept run '19990101-000000-001' in $data/replays"
 echo "replays check passed"

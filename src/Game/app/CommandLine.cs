@@ -22,7 +22,7 @@ public static class CommandLine
     private static readonly Option<float?> DtOption = Seconds("--dt", "Frame time in seconds for --headless (default 1/60); in a window, a fixed frame time instead of the measured one");
     private static readonly Option<string?> InputOption = new("--input") { Description = "Replay player input from this file" };
     private static readonly Option<bool> AutopilotOption = new("--autopilot") { Description = "A bot plays the runs through the keys, and restarts them" };
-    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Watch a kept run's replay (from the data folder's replays/)" };
+    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Watch a kept run: its id in the records (a replay of the data folder's replays/), or a replay file" };
     private static readonly Option<string?> TraceOption = new("--trace") { Description = "Write one JSON line of game state per frame to this file" };
     private static readonly Option<string?> TimingOption = new("--timing") { Description = "Write the wall-clock moments of start-up and loading to this file" };
     private static readonly Option<bool> NoFastForwardOption = new("--no-fast-forward") { Description = "Draw every loading frame and wait for the display between them, as a reference for the load time" };
@@ -95,7 +95,7 @@ public static class CommandLine
             Replay = parse.GetValue(ReplayOption),
         };
         Check(options);
-        return options;
+        return options.Replay == null ? options : options with { Replay = ReplayFile(options.Replay, options.DataDir) };
     }
 
     private static void Check(GameOptions o)
@@ -105,7 +105,6 @@ public static class CommandLine
         if (!(o.Dt > 0 && o.Dt <= Time.MaxDeltaTime))
             throw new UsageException($"--dt must be a frame time in seconds, above 0 and at most {Time.MaxDeltaTime.ToString("0.#####", CultureInfo.InvariantCulture)} (1/3, the longest frame the engine steps)");
         if (o.Replay != null && o.Input != null) throw new UsageException("--replay plays its own recorded input; leave out --input");
-        if (o.Replay != null && !File.Exists(o.Replay)) throw new UsageException($"--replay: no such file: {o.Replay}");
         if (o.Headless && o.Frames == null && o.Replay == null) throw new UsageException("--headless needs --frames, the number of frames to run");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (o.Headless && o.Timing != null) throw new UsageException("--timing measures a window; leave out --headless");
@@ -116,6 +115,7 @@ public static class CommandLine
         CheckPath("--trace", o.Trace);
         CheckPath("--input", o.Input);
         CheckPath("--screenshot", o.Screenshot);
+        CheckPath("--replay", o.Replay);
         if (o.Input != null && !File.Exists(o.Input)) throw new UsageException($"--input: no such file: {o.Input}");
     }
 
@@ -124,6 +124,22 @@ public static class CommandLine
         if (path == null) return;
         if (string.IsNullOrWhiteSpace(path)) throw new UsageException($"{option} needs a path, not an empty one");
         if (path.Contains('\0', StringComparison.Ordinal)) throw new UsageException($"{option}: a path cannot hold a NUL character");
+    }
+
+    /// <summary>
+    /// A run id of the records names its replay in the data folder (the given one or the default); anything
+    /// else is a file's path. The id is checked as a name before it becomes part of a path.
+    /// </summary>
+    private static string ReplayFile(string value, string? dataDir)
+    {
+        if (!RunArchive.IsRunId(value))
+            return File.Exists(value) ? value : throw new UsageException($"--replay: no such file: {value}");
+        var folder = Path.GetFullPath(dataDir ?? SettingsStore.DefaultFolder());
+        var kept = RunArchive.ReplayPath(folder, value);
+        if (File.Exists(kept)) return kept;
+        // A file of that name in the working folder is still a path.
+        if (File.Exists(value)) return value;
+        throw new UsageException($"--replay: no kept run '{value}' in {Path.Combine(folder, RunArchive.ReplayFolder)}");
     }
 
     private static (int, int) ParseSize(string? text)

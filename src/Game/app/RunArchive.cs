@@ -63,7 +63,16 @@ public sealed class RunArchive : IReplayKeeper
     public RunEntry? TodaysBest => _dailyBest is { } d && d.DailyDate == DailySeed.Today ? d : null;
     public RunEntry? BestFree => _runs.FirstOrDefault(r => !r.Daily);
 
-    public string PathOf(string id) => Path.Combine(ReplaysPath ?? "", id + Extension);
+    public string PathOf(string id) => ReplayPath(Folder ?? "", id);
+
+    /// <summary>Where a kept run's replay lies in a data folder.</summary>
+    public static string ReplayPath(string folder, string id) => Path.Combine(folder, ReplayFolder, id + Extension);
+
+    /// <summary>
+    /// Whether a text can be a run's id. An id becomes a file name in replays/, so it holds no separator,
+    /// no dot (so no ".."), no drive colon and no NUL: it cannot name a file outside that folder.
+    /// </summary>
+    public static bool IsRunId(string text) => text.Length > 0 && text.IndexOfAny(['/', '\\', '.', ':', '\0']) < 0;
 
     // ---- keeping ------------------------------------------------------------------------------------
 
@@ -177,7 +186,7 @@ public sealed class RunArchive : IReplayKeeper
     private static RunEntry Entry(JsonObject o)
     {
         string id = o["id"]!.GetValue<string>();
-        if (id.Length == 0 || id.IndexOfAny(['/', '\\', '.']) >= 0) throw new FormatException($"'{id}' is not a replay id");
+        if (!IsRunId(id)) throw new FormatException($"'{id}' is not a replay id");
         return new RunEntry(id, o["distance"]!.GetValue<float>(), o["coins"]!.GetValue<float>(), o["runner"]!.GetValue<int>(),
             DateTime.Parse(o["date"]!.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
             o["daily"]!.GetValue<bool>(), o["dailyDate"]?.GetValue<string>());

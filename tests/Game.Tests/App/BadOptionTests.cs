@@ -31,6 +31,7 @@ public sealed class BadOptionTests : IDisposable
     [InlineData("--headless --frames 3 --dt 0", "--dt must be a frame time")]
     [InlineData("--headless --frames 3 --seed abc", "skyline-dash: --seed takes a whole number, not 'abc' (see --help)")]
     [InlineData("--headless --frames x", "skyline-dash: --frames takes a whole number, not 'x' (see --help)")]
+    [InlineData("--headless --replay 20261225-004300-001 --data-dir {dir}", "skyline-dash: --replay: no kept run '20261225-004300-001' in ")]
     public async Task A_bad_option_is_one_line_and_the_usage_code(string args, string expected)
     {
         using var game = new GameProcess(Expand(args));
