@@ -135,13 +135,17 @@ public sealed class RaylibPlatform : IPlatform
         if (options.Fullscreen) ToggleFullscreen();
         if (!_mute)
         {
-            // No sound device is no failure: the game goes on silently.
+            // No sound device is no failure: the game goes on silently and says so itself (see Audio), so
+            // neither alsa-lib's lines nor raylib's warning reach the terminal.
+            AlsaErrors.Silence();
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             if ((bool)RL.IsAudioDeviceReady()) _audio = new RaylibAudio();
         }
     }
 
-    /// <summary>The sound output, or null when no device opened.</summary>
+    /// <summary>The sound output, or null when no device opened (or the platform was muted).</summary>
     public IAudioBackend? Audio => _audio;
 
     public bool CloseRequested => (bool)RL.WindowShouldClose();

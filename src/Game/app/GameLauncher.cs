@@ -340,6 +340,7 @@ public static class GameLauncher
     {
         var world = loop.World;
         world.Audio.Backend = platform.Audio;
+        if (platform.Audio == null && !options.Mute) Console.Error.WriteLine("skyline-dash: no sound device could be opened; the game plays without sound");
         var watching = new Watching(loop, archive, loop.Recorder) { ShowBanner = line => platform.Banner = line };
         if (watch != null) watching.Start(watch, MenuScenes.MenuIndex);
         var driver = new WindowDriver(loop, platform)
