@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test: the headless unit tests, then the end-to-end checks of the real window under Xvfb.
+# Runs the headless unit tests, the quick soak and fuzz, the end-to-end checks of the real window under Xvfb
+# and the quick part of the fault suite (the whole fault suite and the benchmarks are commands of their own).
 # Installs what the end-to-end checks need when it is missing (as root, with apt-get).
 set -uo pipefail
 cd "$(dirname "$0")/.."
