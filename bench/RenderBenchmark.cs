@@ -26,7 +26,7 @@ public static class RenderBenchmark
         }
         var host = TrackScene.Loaded();
         for (int i = 0; i < 600; i++) Step(host);
-        using var platform = new RaylibPlatform(new RaylibPlatformOptions { TargetFps = 0, Mute = true });
+        using var platform = new RaylibPlatform(GameWindow.Options() with { TargetFps = 0, Mute = true });
         using var bare = new BareRenderer();
         var cam = host.World.MainCamera!;
         if (shots != null) Shots(host, platform, cam, shots);

@@ -99,7 +99,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font's glyphs and atlas are made on another core while the window opens.
-        var font = Task.Run(TextRenderer.Prepare);
+        var font = Task.Run(() => TextRenderer.Prepare(options.FontPath));
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
         // A display that answers but cannot give an OpenGL window leaves raylib without one, and every
@@ -107,16 +107,49 @@ public sealed class RaylibPlatform : IPlatform
         if (!(bool)RL.IsWindowReady())
             throw new WindowUnavailableException(NoOpenGlMessage);
         options.Mark?.Invoke("InitWindow");
+        SetIcons(options.Icons);
+        if (options.WindowClass != null && X11WindowClass.Set(options.WindowClass) is { } classProblem) options.Warn?.Invoke(classProblem);
         RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
-        _text = new TextRenderer(font.GetAwaiter().GetResult());
+        var prepared = font.GetAwaiter().GetResult();
+        if (prepared.Problem != null) options.Warn?.Invoke(prepared.Problem);
+        _text = new TextRenderer(prepared.Font);
         options.Mark?.Invoke("font");
         _scene = new SceneRenderer(_gpu);
         _overlay = new OverlayRenderer(_gpu, _text);
         _mute = options.Mute;
         if (!hidden) Place(options);
+    }
+
+    /// <summary>Hands the icons to the window (GLFW copies them into the window's _NET_WM_ICON at once).</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Texture> icons)
+    {
+        if (icons.Count == 0) return;
+        var pins = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Image* first = images) RL.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var pin in pins)
+                if (pin.IsAllocated) pin.Free();
+        }
     }
 
     /// <summary>Gives a window opened unseen the size, place and full screen of these options, and shows it.</summary>

@@ -3,7 +3,15 @@ namespace Skyline.Engine.Raylib;
 /// <summary>How the window opens. TargetFps 0 leaves the frame rate uncapped.</summary>
 public sealed record RaylibPlatformOptions
 {
-    public string Title { get; init; } = "Skyline Dash";
+    public string Title { get; init; } = "";
+    /// <summary>The X window class, as both its instance and class names; null leaves the one GLFW gives.</summary>
+    public string? WindowClass { get; init; }
+    /// <summary>The window's icon at a few sizes, square RGBA pictures; the desktop picks the size it draws.</summary>
+    public IReadOnlyList<Texture> Icons { get; init; } = [];
+    /// <summary>The TrueType font the text is drawn with; null, or a file that cannot be read, draws raylib's built-in one.</summary>
+    public string? FontPath { get; init; }
+    /// <summary>Told, in one line each, what went wrong while the window opened that it opened without (the font, the class).</summary>
+    public Action<string>? Warn { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>Where the window's top-left corner goes on the desktop; null leaves it to the desktop.</summary>

@@ -11,12 +11,6 @@ namespace Skyline.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    private static readonly string[] FontPaths =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-    };
-
     private const float LineGap = 1.15f;
     private const int MaxLines = 64;
 
@@ -41,56 +35,63 @@ internal sealed unsafe class TextRenderer : IDisposable
         internal byte[] Chain = [];
     }
 
-    /// <summary>The first font file here as glyphs and an atlas, or null (the default font is used then).</summary>
-    public static Prepared? Prepare()
+    /// <summary>A font file read by <see cref="Prepare"/>: its glyphs and atlas, or why there are none.</summary>
+    public sealed record Outcome(Prepared? Font, string? Problem);
+
+    /// <summary>
+    /// A font file as glyphs and an atlas. A missing, unreadable or broken file gives none and one line
+    /// naming it (the default font is used then); no file given gives none and says nothing.
+    /// </summary>
+    public static Outcome Prepare(string? path)
     {
-        foreach (var path in FontPaths)
+        if (path == null) return new Outcome(null, null);
+        byte[] file;
+        try
         {
-            if (!File.Exists(path)) continue;
-            byte[] file;
-            try
-            {
-                file = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                continue;
-            }
-            var codepoints = Codepoints();
-            GlyphInfo* glyphs;
-            fixed (byte* data = file)
-            fixed (int* cps = codepoints)
-                glyphs = RL.LoadFontData(data, file.Length, FontSize, cps, codepoints.Length, FontType.Default);
-            if (glyphs == null) continue;
-            Rectangle* recs = null;
-            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontSize, GlyphPadding, 0);
-            if (atlas.Data == null)
-            {
-                RL.UnloadFontData(glyphs, codepoints.Length);
-                RL.MemFree(recs);
-                continue;
-            }
-            RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            var rgba = new byte[atlas.Width * atlas.Height * 4];
-            new ReadOnlySpan<byte>(atlas.Data, rgba.Length).CopyTo(rgba);
-            // Drawn mostly well below 64 px: mipmaps keep small text from sparkling. They are made on the
-            // CPU: the software renderer's own take about 0.1 s for this atlas, before the first picture.
-            var chain = MipChain.Build(rgba, atlas.Width, atlas.Height, out int levels);
-            var prepared = new Prepared
-            {
-                Glyphs = glyphs,
-                Recs = recs,
-                Count = codepoints.Length,
-                Width = atlas.Width,
-                Height = atlas.Height,
-                Levels = levels,
-                Chain = chain,
-            };
-            RL.UnloadImage(atlas);
-            return prepared;
+            if (Directory.Exists(path)) return Refused(path, "is a folder, not a file");
+            if (!File.Exists(path)) return Refused(path, "is missing");
+            file = File.ReadAllBytes(path);
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refused(path, $"cannot be read ({e.Message})");
+        }
+        if (TrueTypeCheck.Problem(file) is { } problem) return Refused(path, $"is broken: {problem}");
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = RL.LoadFontData(data, file.Length, FontSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return Refused(path, "gives no glyphs");
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontSize, GlyphPadding, 0);
+        if (atlas.Data == null)
+        {
+            RL.UnloadFontData(glyphs, codepoints.Length);
+            RL.MemFree(recs);
+            return Refused(path, "gives no glyph atlas");
+        }
+        RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        var rgba = new byte[atlas.Width * atlas.Height * 4];
+        new ReadOnlySpan<byte>(atlas.Data, rgba.Length).CopyTo(rgba);
+        // Drawn mostly well below 64 px: mipmaps keep small text from sparkling. They are made on the
+        // CPU: the software renderer's own take about 0.1 s for this atlas, before the first picture.
+        var chain = MipChain.Build(rgba, atlas.Width, atlas.Height, out int levels);
+        var prepared = new Prepared
+        {
+            Glyphs = glyphs,
+            Recs = recs,
+            Count = codepoints.Length,
+            Width = atlas.Width,
+            Height = atlas.Height,
+            Levels = levels,
+            Chain = chain,
+        };
+        RL.UnloadImage(atlas);
+        return new Outcome(prepared, null);
     }
+
+    private static Outcome Refused(string path, string why) => new(null, $"the font {path} {why}; the built-in font is used");
 
     /// <summary>Uploads a font made by <see cref="Prepare"/> (on the window's thread), or takes raylib's own when there is none.</summary>
     public TextRenderer(Prepared? prepared)

@@ -302,7 +302,7 @@ public static class GameLauncher
         RaylibPlatform platform;
         try
         {
-            platform = RaylibPlatform.OpenHidden(new RaylibPlatformOptions
+            platform = RaylibPlatform.OpenHidden(GameWindow.Options() with
             {
                 Width = options.Width,
                 Height = options.Height,

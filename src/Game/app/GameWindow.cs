@@ -1,0 +1,24 @@
+using Skyline.Engine.Raylib;
+
+namespace Skyline.Game;
+
+/// <summary>What the game's window is called and looks like on the desktop, and the font its text is drawn in.</summary>
+internal static class GameWindow
+{
+    public const string Title = "Skyline Dash";
+    /// <summary>The X window class; the .desktop file's StartupWMClass names the same.</summary>
+    public const string Class = "skyline-dash";
+
+    /// <summary>The font shipped beside the program (a single-file program has it beside the executable).</summary>
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>The window's name, class, icon and font; the caller adds its size and the rest.</summary>
+    public static RaylibPlatformOptions Options() => new()
+    {
+        Title = Title,
+        WindowClass = Class,
+        Icons = GameIcon.WindowSizes.Select(GameIcon.Paint).ToArray(),
+        FontPath = FontPath,
+        Warn = line => Console.Error.WriteLine($"skyline-dash: {line}"),
+    };
+}
