@@ -107,8 +107,6 @@ public sealed class RaylibPlatform : IPlatform
         if (!(bool)RL.IsWindowReady())
             throw new WindowUnavailableException(NoOpenGlMessage);
         options.Mark?.Invoke("InitWindow");
-        SetIcons(options.Icons);
-        if (options.WindowClass != null && X11WindowClass.Set(options.WindowClass) is { } classProblem) options.Warn?.Invoke(classProblem);
         RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.
         RL.SetExitKey(KeyboardKey.Null);
@@ -120,7 +118,18 @@ public sealed class RaylibPlatform : IPlatform
         _scene = new SceneRenderer(_gpu);
         _overlay = new OverlayRenderer(_gpu, _text);
         _mute = options.Mute;
-        if (!hidden) Place(options);
+        if (!hidden)
+        {
+            Identify(options);
+            Place(options);
+        }
+    }
+
+    /// <summary>The icon and the window class, which the desktop reads when the window is first shown.</summary>
+    private static void Identify(RaylibPlatformOptions options)
+    {
+        SetIcons(options.Icons);
+        if (options.WindowClass != null && X11WindowClass.Set(options.WindowClass) is { } problem) options.Warn?.Invoke(problem);
     }
 
     /// <summary>Hands the icons to the window (GLFW copies them into the window's _NET_WM_ICON at once).</summary>
@@ -152,11 +161,12 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
-    /// <summary>Gives a window opened unseen the size, place and full screen of these options, and shows it.</summary>
+    /// <summary>Gives a window opened unseen the size, place, icon, class and full screen of these options, and shows it.</summary>
     public void Show(RaylibPlatformOptions options)
     {
         if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height)
             RL.SetWindowSize(options.Width, options.Height);
+        Identify(options);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         Place(options);
     }

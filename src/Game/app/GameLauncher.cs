@@ -24,6 +24,7 @@ public static class GameLauncher
         // alone would add about 0.15 s to the first scene's build. What is asked for before it is ready waits for it
         // (each sound is made once).
         if (!options.Headless) _ = Task.Run(PrepareOnSpareCore);
+        var icons = options.Headless ? null : Task.Run(GameWindow.Icons);
         var start = new Prepared();
         try
         {
@@ -53,8 +54,9 @@ public static class GameLauncher
             var world = start.World;
             var loop = start.Loop!;
             using var platform = window;
-            platform?.Show(new RaylibPlatformOptions
+            platform?.Show(GameWindow.Options() with
             {
+                Icons = icons?.Result ?? [],
                 Width = world.Window.Width,
                 Height = world.Window.Height,
                 X = world.Window.X,

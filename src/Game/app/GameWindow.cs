@@ -1,3 +1,4 @@
+using Skyline.Engine;
 using Skyline.Engine.Raylib;
 
 namespace Skyline.Game;
@@ -12,13 +13,15 @@ internal static class GameWindow
     /// <summary>The font shipped beside the program (a single-file program has it beside the executable).</summary>
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
 
-    /// <summary>The window's name, class, icon and font; the caller adds its size and the rest.</summary>
+    /// <summary>The window's name, class and font; the caller adds its size, its icons and the rest.</summary>
     public static RaylibPlatformOptions Options() => new()
     {
         Title = Title,
         WindowClass = Class,
-        Icons = GameIcon.WindowSizes.Select(GameIcon.Paint).ToArray(),
         FontPath = FontPath,
         Warn = line => Console.Error.WriteLine($"skyline-dash: {line}"),
     };
+
+    /// <summary>The icon at each size the window is given; painting them takes a few milliseconds, so it is done on a spare core.</summary>
+    public static IReadOnlyList<Texture> Icons() => GameIcon.WindowSizes.Select(GameIcon.Paint).ToArray();
 }

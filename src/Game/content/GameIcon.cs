@@ -54,26 +54,35 @@ public static class GameIcon
             {
                 float u = (x + 0.5f) * px, v = (y + 0.5f) * px;
                 var c = Sky(v);
+                // A tower more than a pixel away cannot reach this pixel.
                 foreach (var (l, r, top) in Far)
-                    c = Over(c, FarTowers, Cover(Box(u, v, l, top, r, 1.1f), px));
+                    if (u > l - px && u < r + px && v > top - px)
+                        c = Over(c, FarTowers, Cover(Box(u, v, l, top, r, 1.1f), px));
                 foreach (var (l, r, top) in Near)
                 {
+                    if (u <= l - px || u >= r + px || v <= top - px) continue;
                     c = Over(c, NearTowers, Cover(Box(u, v, l, top, r, 1.1f), px));
                     if (windows) c = Over(c, LitWindow, WindowCover(u, v, l, r, top, px));
                 }
                 float d = MathF.Sqrt((u - CoinX) * (u - CoinX) + (v - CoinY) * (v - CoinY));
-                c = Over(c, CoinOutline, Cover(d - CoinRadius - outline, px));
-                c = Over(c, CoinRim, Cover(d - CoinRadius, px));
-                c = Over(c, ItemArt.CoinGold, Cover(d - CoinRadius * 0.82f, px));
-                c = Over(c, CoinCentre, Cover(d - CoinRadius * 0.5f, px));
-                // A glint on the face, up and to the left, where the dusk light falls.
-                float gx = u - (CoinX - CoinRadius * 0.42f), gy = v - (CoinY - CoinRadius * 0.42f);
-                c = Over(c, Colour.White, 0.75f * Cover(MathF.Sqrt(gx * gx + gy * gy) - CoinRadius * 0.12f, px));
+                if (d < CoinRadius + outline + px) c = Coin(c, u, v, d, outline, px);
                 float tile = Cover(RoundedBox(u, v, margin, 1f - margin, corner), px);
                 t.SetPixel(x, y, c.WithAlpha(tile));
             }
         }
         return t;
+    }
+
+    /// <summary>The coin as the game draws it, a light rim around a gold face with a darker middle, over what lies behind.</summary>
+    private static Colour Coin(Colour c, float u, float v, float d, float outline, float px)
+    {
+        c = Over(c, CoinOutline, Cover(d - CoinRadius - outline, px));
+        c = Over(c, CoinRim, Cover(d - CoinRadius, px));
+        c = Over(c, ItemArt.CoinGold, Cover(d - CoinRadius * 0.82f, px));
+        c = Over(c, CoinCentre, Cover(d - CoinRadius * 0.5f, px));
+        // A glint on the face, up and to the left, where the dusk light falls.
+        float gx = u - (CoinX - CoinRadius * 0.42f), gy = v - (CoinY - CoinRadius * 0.42f);
+        return Over(c, Colour.White, 0.75f * Cover(MathF.Sqrt(gx * gx + gy * gy) - CoinRadius * 0.12f, px));
     }
 
     private static Colour Sky(float v) => v < 0.5f
@@ -88,6 +97,7 @@ public static class GameIcon
         for (int col = 0; col < 2; col++)
         {
             float x0 = left + (right - left) * (col == 0 ? 0.18f : 0.58f);
+            if (u <= x0 - px || u >= x0 + w + px) continue;
             for (float y0 = top + 0.06f; y0 + h < 1f - 0.04f; y0 += 0.1f)
             {
                 // Some windows stay dark, by a fixed pattern so every size agrees.
@@ -113,5 +123,5 @@ public static class GameIcon
     /// <summary>How much of a pixel a shape at this signed distance from its centre covers.</summary>
     private static float Cover(float distance, float px) => Math.Clamp(0.5f - distance / px, 0f, 1f);
 
-    private static Colour Over(Colour under, Colour top, float amount) => Colour.Lerp(under, top, amount);
+    private static Colour Over(Colour under, Colour top, float amount) => amount <= 0 ? under : Colour.Lerp(under, top, amount);
 }
