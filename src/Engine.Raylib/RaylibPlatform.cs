@@ -107,6 +107,7 @@ public sealed class RaylibPlatform : IPlatform
         if (!(bool)RL.IsWindowReady())
             throw new WindowUnavailableException(NoOpenGlMessage);
         options.Mark?.Invoke("InitWindow");
+        Renderer = GlRenderer.Query();
         RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.
         RL.SetExitKey(KeyboardKey.Null);
@@ -187,6 +188,9 @@ public sealed class RaylibPlatform : IPlatform
             if ((bool)RL.IsAudioDeviceReady()) _audio = new RaylibAudio();
         }
     }
+
+    /// <summary>The OpenGL renderer the window draws with, as the driver names it.</summary>
+    public string Renderer { get; }
 
     /// <summary>The sound output, or null when no device opened (or the platform was muted).</summary>
     public IAudioBackend? Audio => _audio;

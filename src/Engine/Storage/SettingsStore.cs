@@ -199,13 +199,4 @@ public sealed class SettingsStore
 
     private void SetAside(string path, string why) =>
         DataFile.SetAside(path, why, _report, "progress file", "started with empty progress");
-
-    /// <summary>The default folder: $XDG_DATA_HOME/skyline-dash, else ~/.local/share/skyline-dash.</summary>
-    public static string DefaultFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "skyline-dash");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "skyline-dash");
-    }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.Globalization;
 using Skyline.Engine;
 
@@ -59,12 +60,27 @@ public static class CommandLine
         },
     };
 
-    public static RootCommand CreateRoot() => new("Skyline Dash: a three-lane endless runner")
+    public static RootCommand CreateRoot()
     {
-        SceneOption, SeedOption, DataDirOption, SizeOption, FullscreenOption, MuteOption, ScreenshotOption,
-        AtFrameOption, FramesOption, HeadlessOption, DtOption, InputOption, TraceOption, AutopilotOption, ReplayOption,
-        TimingOption, NoFastForwardOption,
-    };
+        var root = new RootCommand("Skyline Dash: a three-lane endless runner")
+        {
+            SceneOption, SeedOption, DataDirOption, SizeOption, FullscreenOption, MuteOption, ScreenshotOption,
+            AtFrameOption, FramesOption, HeadlessOption, DtOption, InputOption, TraceOption, AutopilotOption, ReplayOption,
+            TimingOption, NoFastForwardOption,
+        };
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        return root;
+    }
+
+    /// <summary>--version: the game's name and version, with the commit in short rather than the whole informational version.</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(ProgramVersion.Line);
+            return ExitCodes.Ok;
+        }
+    }
 
     /// <summary>Builds the options from a parse; throws <see cref="UsageException"/> with one line when they do not fit together.</summary>
     public static GameOptions Read(ParseResult parse)
@@ -134,7 +150,7 @@ public static class CommandLine
     {
         if (!RunArchive.IsRunId(value))
             return File.Exists(value) ? value : throw new UsageException($"--replay: no such file: {value}");
-        var folder = Path.GetFullPath(dataDir ?? SettingsStore.DefaultFolder());
+        var folder = GameFolders.Resolve(dataDir).Data;
         var kept = RunArchive.ReplayPath(folder, value);
         if (File.Exists(kept)) return kept;
         // A file of that name in the working folder is still a path.

@@ -20,6 +20,8 @@ public static class GameLauncher
     public static int Run(GameOptions options, StartupMarks? marks = null, Task? patterns = null)
     {
         marks ??= new StartupMarks();
+        var folders = GameFolders.Resolve(options.DataDir);
+        using var log = GameLog.Install(folders);
         // The sounds are made and the expression compiler loaded on a spare core from the start: the title's music
         // alone would add about 0.15 s to the first scene's build. What is asked for before it is ready waits for it
         // (each sound is made once).
@@ -33,15 +35,16 @@ public static class GameLauncher
             var display = options.Headless ? DisplayCheck.Ready : RaylibPlatform.CheckDisplay();
             if (options.Headless || display != DisplayCheck.Ready)
             {
-                refused = Prepare(options, marks, patterns, start, display);
+                log.Begin("none");
+                refused = Prepare(options, folders, marks, patterns, start, display);
             }
             else
             {
                 // The window opens unseen on this thread while another reads and checks everything else and builds
                 // the first scene: neither needs the other. It is shown only once all is well, so a start that
                 // is refused shows no window.
-                var work = Task.Run(() => Prepare(options, marks, patterns, start, display));
-                window = OpenHidden(options, marks, work);
+                var work = Task.Run(() => Prepare(options, folders, marks, patterns, start, display));
+                window = OpenHidden(options, marks, work, log);
                 refused = work.Result;
             }
             if (refused is { } code)
@@ -85,7 +88,7 @@ public static class GameLauncher
         }
         catch (Exception e)
         {
-            return CrashReport.Write(e);
+            return CrashReport.Write(e, folders.State, Console.Error);
         }
         finally
         {
@@ -111,7 +114,7 @@ public static class GameLauncher
     /// Reads and checks the command line's files, takes the data folder and builds the first scene, in that
     /// order: the first that is refused prints its one line, and its exit code comes back (null: all is well).
     /// </summary>
-    private static int? Prepare(GameOptions options, StartupMarks marks, Task? patterns, Prepared start, DisplayCheck display)
+    private static int? Prepare(GameOptions options, PlatformFolders folders, StartupMarks marks, Task? patterns, Prepared start, DisplayCheck display)
     {
         var scenes = start.Scenes = SceneCatalog.Create();
         var first = options.Scene == null ? scenes.Find(SceneCatalog.FirstScene) : scenes.Resolve(options.Scene);
@@ -194,7 +197,7 @@ public static class GameLauncher
 
         if (options.Headless && start.Watch != null) return null;
 
-        var folder = start.Folder = ProgressFolder.Take(options.DataDir, line => Console.Error.WriteLine($"skyline-dash: {line}"));
+        var folder = start.Folder = ProgressFolder.Take(folders, line => Console.Error.WriteLine($"skyline-dash: {line}"));
         if (folder.Store == null)
         {
             Console.Error.WriteLine($"skyline-dash: another copy of the game is running on the data folder {folder.Folder}; close it first or give this one its own --data-dir");
@@ -209,7 +212,7 @@ public static class GameLauncher
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
-        world.Settings = GameSettings.Load(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), folder.Store.ReadOnly);
+        world.Settings = folder.Settings!;
         world.QualityLevel = world.Settings.Quality;
         // A size or full screen asked for on the command line is this start's; else the last session's window.
         world.Window.Fullscreen = options.Fullscreen || !options.SizeGiven && world.Settings.Fullscreen;
@@ -299,7 +302,7 @@ public static class GameLauncher
     /// Opens the window unseen while the rest of the start goes on, and returns once both are done; a fault
     /// in either ends the start with the window closed again and the other work over, so nothing runs on behind it.
     /// </summary>
-    private static RaylibPlatform OpenHidden(GameOptions options, StartupMarks marks, Task work)
+    private static RaylibPlatform OpenHidden(GameOptions options, StartupMarks marks, Task work, GameLog log)
     {
         RaylibPlatform platform;
         try
@@ -325,6 +328,7 @@ public static class GameLauncher
             throw;
         }
         marks.Mark("window ready");
+        log.Begin(platform.Renderer);
         try
         {
             // The work's own exception, as it would have come had it been done on this thread.

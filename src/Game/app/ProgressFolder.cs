@@ -5,25 +5,30 @@ namespace Skyline.Game;
 /// <summary>Finds and checks the folder where progress is saved, and makes this copy of the game its owner.</summary>
 public static class ProgressFolder
 {
-    /// <summary>The folder's store and its lock, held until disposed.</summary>
-    public sealed class Owned(SettingsStore? store, DataFolderLock? held, string folder) : IDisposable
+    /// <summary>The folder's store, the settings and the lock, held until disposed.</summary>
+    public sealed class Owned(SettingsStore? store, DataFolderLock? held, string folder, GameSettings? settings) : IDisposable
     {
         /// <summary>Null when another running copy owns the folder: two copies would each save over the other's coins.</summary>
         public SettingsStore? Store { get; } = store;
         public string Folder { get; } = folder;
+        /// <summary>Saved only by the folder's owner; null with the store.</summary>
+        public GameSettings? Settings { get; } = settings;
 
         public void Dispose() => held?.Dispose();
     }
 
     /// <summary>
-    /// Takes the given (or default) folder and opens its store. A folder that cannot be made is reported
-    /// in one line and the game runs with progress kept in memory only; a folder that can be read but
-    /// not written gives its progress, says once that it will not be saved, and play goes on from memory.
-    /// A folder another running copy owns gives no store (the caller says so and stops).
+    /// Takes the data folder and opens its store, then the settings of the config folder. A folder that
+    /// cannot be made is reported in one line and the game runs with progress kept in memory only; a folder
+    /// that can be read but not written gives its progress, says once that it will not be saved, and play
+    /// goes on from memory. A folder another running copy owns gives no store (the caller says so and stops).
+    /// Only the owner of the data folder writes the settings; its first start after settings moved to the
+    /// config folder moves them there.
     /// </summary>
-    public static Owned Take(string? folder, Action<string> report)
+    public static Owned Take(PlatformFolders folders, Action<string> report)
     {
-        folder = Path.GetFullPath(folder ?? SettingsStore.DefaultFolder());
+        var folder = Path.GetFullPath(folders.Data);
+        var config = Path.GetFullPath(folders.Config);
         try
         {
             Directory.CreateDirectory(folder);
@@ -31,11 +36,11 @@ public static class ProgressFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report($"cannot use the data folder {folder} ({e.Message}); progress will not be saved this session");
-            return new Owned(new SettingsStore(), null, folder);
+            return new Owned(new SettingsStore(), null, folder, ReadOnlySettings(config, report));
         }
         // A folder whose lock file cannot be made is read-only: nothing is saved there, so nothing is lost by sharing it.
         var outcome = DataFolderLock.TryTake(folder, out var held, out _);
-        if (outcome == DataFolderLock.Outcome.Held) return new Owned(null, null, folder);
+        if (outcome == DataFolderLock.Outcome.Held) return new Owned(null, null, folder, null);
         try
         {
             var probe = Path.Combine(folder, ".write-check");
@@ -45,15 +50,21 @@ public static class ProgressFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report($"the data folder {folder} cannot be written ({e.Message}); its progress is read but will not be saved this session");
-            return new Owned(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), held, folder);
+            return new Owned(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), held, folder,
+                ReadOnlySettings(config, report));
         }
-        return new Owned(new SettingsStore(folder, report, ProgressKeys.Rules), held, folder);
+        var store = new SettingsStore(folder, report, ProgressKeys.Rules);
+        return new Owned(store, held, folder, GameSettings.Load(SettingsMove.Settle(folder, config, report), report));
     }
 
-    /// <summary>The store alone, for callers that hold no lock (tests, tools).</summary>
-    public static SettingsStore Open(string? folder, Action<string> report)
+    /// <summary>The settings of a copy that does not own the data folder: read, never written.</summary>
+    private static GameSettings ReadOnlySettings(string config, Action<string> report) =>
+        GameSettings.Load(config, report, readOnly: true);
+
+    /// <summary>The store of a folder that holds everything, alone, for callers that hold no lock (tests, tools).</summary>
+    public static SettingsStore Open(string folder, Action<string> report)
     {
-        var owned = Take(folder, report);
+        var owned = Take(PlatformFolders.InOne(folder), report);
         owned.Dispose();
         return owned.Store ?? throw new IOException($"another copy of the game is using the data folder {owned.Folder}");
     }
