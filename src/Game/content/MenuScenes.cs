@@ -197,6 +197,7 @@ public static class MenuScenes
         var m = back.AddComponent<MENU>();
         (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
         buttons.Add(back);
+        parts.Add(Caption(world, "Options Version", ProgramVersion.Line, new Vec3(0, -0.2f, PanelZ), 0.022f, new Colour(0.75f, 0.78f, 0.85f)));
         foreach (var o in parts.Concat(buttons)) o.Transform.SetParent(panel.Transform);
         return (panel, buttons.ToArray());
     }

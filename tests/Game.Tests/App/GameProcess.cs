@@ -32,13 +32,19 @@ internal sealed class GameProcess : IDisposable
             && (mask & (1UL << (SigInt - 1))) != 0;
     }
 
-    public GameProcess(params string[] args)
+    public GameProcess(params string[] args) : this(new Dictionary<string, string?>(), args)
+    {
+    }
+
+    /// <param name="environment">Variables set for the game (a null value unsets one), on top of the tests' own.</param>
+    public GameProcess(Dictionary<string, string?> environment, params string[] args)
     {
         var dll = typeof(GameLauncher).Assembly.Location;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = "";
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         _process = Process.Start(info)!;
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
@@ -52,6 +58,11 @@ internal sealed class GameProcess : IDisposable
     public string Errors
     {
         get { lock (_err) return _err.ToString(); }
+    }
+
+    public string Output
+    {
+        get { lock (_out) return _out.ToString(); }
     }
 
     /// <summary>Waits for the exit and gives its code; a process still running after the timeout is killed and fails the test.</summary>
