@@ -118,7 +118,9 @@ for kind in $kinds; do
   no_trace || why="$why; a stack trace"
   n=$(lines)
   case $expect in
-    whole|partial|readonly|nofolder) [ "$n" = 1 ] || why="$why; $n lines" ;;
+    whole|partial) [ "$n" = 1 ] || why="$why; $n lines" ;;
+    # The log lives in the same folder, so it says once that it cannot be written either.
+    readonly|nofolder) [ "$n" = 2 ] && grep -q "cannot write the log" "$out/err" || why="$why; $n lines" ;;
     accepted) [ "$n" = 0 ] || why="$why; $n lines" ;;
   esac
   aside=$(ls -d "$d"/progress.json.unreadable-* 2>/dev/null | head -1)

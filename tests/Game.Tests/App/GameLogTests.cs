@@ -97,6 +97,7 @@ public sealed class GameLogTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, GameSettings.FileName)));
         var store = new SettingsStore(data, _ => { }, ProgressKeys.Rules);
         Assert.Equal(2080f, store.GetFloat(ProgressKeys.Score2));
+        Assert.Equal((1, 1, 3), (store.GetInt(ProgressKeys.C), store.GetInt(ProgressKeys.Vyv), store.GetInt(ProgressKeys.Level)));
         Assert.Equal(File.ReadAllText(Path.Combine(profile, RunArchive.RecordsFile)), File.ReadAllText(Path.Combine(data, RunArchive.RecordsFile)));
         foreach (var replay in Directory.GetFiles(Path.Combine(profile, RunArchive.ReplayFolder)))
             Assert.Equal(File.ReadAllBytes(replay), File.ReadAllBytes(Path.Combine(data, RunArchive.ReplayFolder, Path.GetFileName(replay))));

@@ -113,7 +113,8 @@ public sealed class SettingsMoveTests : IDisposable
         using (var owned = ProgressFolder.Take(folders, _lines.Add))
         {
             Assert.Equal(2080f, owned.Store!.GetFloat(ProgressKeys.Score2));
-            Assert.Equal(1, owned.Store.GetInt(ProgressKeys.FirstRunDone));
+            // Kit bought, chosen, and its run on the play button.
+            Assert.Equal((1, 1, 3, 1), (owned.Store.GetInt(ProgressKeys.C), owned.Store.GetInt(ProgressKeys.Vyv), owned.Store.GetInt(ProgressKeys.Level), owned.Store.GetInt(ProgressKeys.FirstRunDone)));
             Assert.Equal((1000, 600, (int?)140), (owned.Settings!.WindowWidth, owned.Settings.WindowHeight, owned.Settings.WindowX));
             Assert.Equal(Path.Combine(home, ".config", "skyline-dash", GameSettings.FileName), owned.Settings.FilePath);
             var archive = new RunArchive(owned.Store.Folder, _lines.Add, GameVersion.Current);
