@@ -50,7 +50,7 @@ public sealed class LogFile : IDisposable
                 _stream.Write(bytes);
                 _stream.Flush();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 _failed = true;
                 _stream?.Dispose();

@@ -12,7 +12,7 @@ public static class CommandLine
 
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in this scene, by build index or name" };
     private static readonly Option<int?> SeedOption = WholeNumber("--seed", "Seed of the random source, for repeatable runs");
-    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder of the saved progress" };
+    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "One folder for everything the game keeps: progress, settings, records, replays, log" };
     private static readonly Option<string?> SizeOption = new("--size") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)" };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start full screen" };
     private static readonly Option<bool> MuteOption = new("--mute") { Description = "No sound" };

@@ -36,7 +36,7 @@ public static class ProgressFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report($"cannot use the data folder {folder} ({e.Message}); progress will not be saved this session");
-            return new Owned(new SettingsStore(), null, folder, ReadOnlySettings(config, report));
+            return new Owned(new SettingsStore(), null, folder, ReadOnlySettings(folder, config, report));
         }
         // A folder whose lock file cannot be made is read-only: nothing is saved there, so nothing is lost by sharing it.
         var outcome = DataFolderLock.TryTake(folder, out var held, out _);
@@ -51,15 +51,21 @@ public static class ProgressFolder
         {
             report($"the data folder {folder} cannot be written ({e.Message}); its progress is read but will not be saved this session");
             return new Owned(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), held, folder,
-                ReadOnlySettings(config, report));
+                ReadOnlySettings(folder, config, report));
         }
         var store = new SettingsStore(folder, report, ProgressKeys.Rules);
         return new Owned(store, held, folder, GameSettings.Load(SettingsMove.Settle(folder, config, report), report));
     }
 
-    /// <summary>The settings of a copy that does not own the data folder: read, never written.</summary>
-    private static GameSettings ReadOnlySettings(string config, Action<string> report) =>
-        GameSettings.Load(config, report, readOnly: true);
+    /// <summary>
+    /// The settings of a copy that does not own the data folder: read, never written, so never moved either;
+    /// those an earlier version left in the data folder are read there until the owner moves them.
+    /// </summary>
+    private static GameSettings ReadOnlySettings(string folder, string config, Action<string> report)
+    {
+        bool onlyOld = !File.Exists(Path.Combine(config, GameSettings.FileName)) && File.Exists(Path.Combine(folder, GameSettings.FileName));
+        return GameSettings.Load(onlyOld ? folder : config, report, readOnly: true);
+    }
 
     /// <summary>The store of a folder that holds everything, alone, for callers that hold no lock (tests, tools).</summary>
     public static SettingsStore Open(string folder, Action<string> report)

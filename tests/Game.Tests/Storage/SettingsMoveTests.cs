@@ -97,6 +97,22 @@ public sealed class SettingsMoveTests : IDisposable
         Assert.Contains("could not remove the old", Assert.Single(_lines));
     }
 
+    [Fact]
+    public void A_copy_that_cannot_write_the_data_folder_reads_the_old_settings_where_they_are_and_moves_nothing()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Old, Settings(30));
+        App.ProgressFolderTests.SetReadOnly(_readOnly = Data, true);
+
+        using var owned = ProgressFolder.Take(new PlatformFolders(Config, Data, Data), _lines.Add);
+
+        Assert.Equal(30, owned.Settings!.MusicVolume);
+        Assert.False(owned.Settings.Save());
+        Assert.False(File.Exists(New));
+        Assert.Equal(Settings(30), File.ReadAllText(Old));
+        Assert.Contains("will not be saved", Assert.Single(_lines));
+    }
+
     /// <summary>
     /// A profile written by the game before the move (the fixture is such a game's own files) in a home
     /// without XDG variables: after the first start everything is there, the settings in the config folder.
