@@ -94,11 +94,13 @@ title "$work/no-font" no-font
 echo "stderr without the font file:"; sed 's/^/  /' "$work/no-font.err"
 [ "$(grep -ci font "$work/no-font.err")" = 1 ] || fail "a missing font file should say so in one line"
 
-# The prompt's band (PRESS ANY KEY) and the title's: the share of pixels that differ between the two fonts.
-for band in "1280x110+0+540:prompt" "1280x120+0+30:title"; do
-  differ=$(compare -fuzz 10% -metric AE -crop "${band%%:*}" "$work/own.png" "$work/no-font.png" null: 2>&1 || true)
-  echo "${band##*:} band: $differ pixels differ between the game's font and the built-in one"
-  [ "${differ%%.*}" -gt 500 ] || fail "the ${band##*:} looks the same with and without the game's font"
+# The pixels that differ between the two fonts in the prompt's band (PRESS ANY KEY, still fading in at frame 60)
+# and the title's; two runs with the same font differ in none.
+for band in "1280x110+0+540:prompt:200" "1280x120+0+30:title:5000"; do
+  IFS=: read -r geometry name least <<<"$band"
+  differ=$(compare -fuzz 10% -metric AE -crop "$geometry" "$work/own.png" "$work/no-font.png" null: 2>&1 || true)
+  echo "$name band: $differ pixels differ between the game's font and the built-in one"
+  [ "${differ%%.*}" -gt "$least" ] || fail "the $name looks the same with and without the game's font"
 done
 
 # Process start to the first picture, five starts.
