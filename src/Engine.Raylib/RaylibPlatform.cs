@@ -340,6 +340,7 @@ public sealed class RaylibPlatform : IPlatform
         _overlay.DrawGui(world);
         OverlayRenderer.DrawTint(world.RenderSettings.ScreenTint, w, h);
         if (!string.IsNullOrEmpty(Banner)) DrawBanner(Banner, w, h);
+        if (world.Saves.Notice is { } notice) DrawNotice(notice, w, h);
         if (_pendingShot != null)
         {
             WriteShot(_pendingShot);
@@ -362,6 +363,19 @@ public sealed class RaylibPlatform : IPlatform
         var box = new GuiRect(0, 0, w, size * 1.8f);
         Raylib_cs.Raylib.DrawRectangle(0, 0, w, (int)box.Height, new Color(8, 10, 20, 170));
         _text.Draw(text, box, TextAlign.MiddleCenter, size, 0, new Color(255, 220, 120, 255), shadow: true);
+    }
+
+    /// <summary>
+    /// A file that could not be saved, in one small line at the bottom left over every screen: below the
+    /// HUD's figures and the menus' buttons, and readable on the smallest window.
+    /// </summary>
+    private void DrawNotice(string text, int w, int h)
+    {
+        float size = Math.Max(14, h * 0.028f);
+        float width = Math.Min(w - 2 * size * 0.5f, _text.Measure(text, size).X + size * 1.2f);
+        var box = new GuiRect(size * 0.5f, h - size * 2.3f, width, size * 1.7f);
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.3f, 6, new Color(60, 8, 8, 215));
+        _text.Draw(text, box, TextAlign.MiddleCenter, size, 0, new Color(255, 200, 170, 255), shadow: true);
     }
 
     /// <summary>Asks for the next drawn frame to be written as a PNG to a full path.</summary>

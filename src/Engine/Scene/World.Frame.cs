@@ -47,6 +47,7 @@ public sealed partial class World
         Gui.EndPass();
 
         FinishDestroys();
+        Saves.Step(Time.UnscaledDeltaTime);
         if (_requestedScene != null) LoadSceneNow(_requestedScene);
     }
 

@@ -7,7 +7,8 @@ public sealed partial class World
     /// <summary>
     /// Tells every component of the loaded scene that the program is ending, once. The window driver
     /// and the headless program call it however they end (the window closed, a signal, a quit button,
-    /// the last frame, a fault), so a component can keep what would be lost.
+    /// the last frame, a fault), so a component can keep what would be lost; then a file whose save
+    /// failed is tried once more.
     /// </summary>
     public void NotifyQuit()
     {
@@ -19,5 +20,6 @@ public sealed partial class World
             foreach (var c in o.Components.ToArray())
                 if (!c.Destroyed) Guard(c, nameof(Component.OnApplicationQuit), c.OnApplicationQuit);
         }
+        Saves.Flush();
     }
 }

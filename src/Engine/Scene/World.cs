@@ -65,9 +65,33 @@ public sealed partial class World
     /// <summary>Where the game says that a run begins and ends, for the frame loop's recorder.</summary>
     public RunLog Runs { get; }
     public DebugLog Log { get; } = new();
-    public SettingsStore Store { get; set; } = new();
+    /// <summary>The progress store; one kept in a folder is watched by <see cref="Saves"/>.</summary>
+    public SettingsStore Store
+    {
+        get => _store;
+        set
+        {
+            _store = value;
+            if (value.Folder != null) Saves.Watch(value);
+        }
+    }
+
     /// <summary>The program's own settings (sound, window, comfort switches); in memory unless loaded from a folder.</summary>
-    public GameSettings Settings { get; set; } = new();
+    public GameSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            if (value.Folder != null) Saves.Watch(value);
+        }
+    }
+
+    private SettingsStore _store = new();
+    private GameSettings _settings = new();
+
+    /// <summary>The data files whose save failed, tried again every few seconds, once more at quit, and the player's notice of them.</summary>
+    public SaveRetry Saves { get; } = new();
     /// <summary>The window as the platform reports it, and whether the game wants it full screen.</summary>
     public WindowState Window { get; } = new();
     public RenderSettings RenderSettings { get; private set; } = new();

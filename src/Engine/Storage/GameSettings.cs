@@ -9,7 +9,7 @@ namespace Skyline.Engine;
 /// Written the data folder's way (<see cref="DataFile.WriteAtomic"/>); a file that cannot be read is set
 /// aside with one line and the defaults are used; a value out of range is brought back into it.
 /// </summary>
-public sealed class GameSettings
+public sealed class GameSettings : ISavedFile
 {
     public const string FileName = "settings.json";
     public const int MinWindowWidth = 320, MinWindowHeight = 240, MaxWindowSide = 16384;
@@ -50,6 +50,11 @@ public sealed class GameSettings
     private Action<string> _report = _ => { };
     private readonly RepeatedSave _save = new();
     private bool _readOnly;
+
+    // Explicit, so that the settings file does not hold them.
+    string ISavedFile.What => "settings";
+    bool ISavedFile.Unsaved => _save.Unsaved;
+    string? ISavedFile.Cause => _save.Cause;
 
     /// <summary>Reads the settings of a folder; a missing file gives the defaults, a broken one is set aside.</summary>
     /// <param name="readOnly">The folder cannot be written (the caller has said so): the file is read, saves keep to memory.</param>
@@ -108,7 +113,7 @@ public sealed class GameSettings
         if (_readOnly) return false;
         Clamp();
         return _save.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, SettingsJson.Default.GameSettings), _report,
-            error => $"could not save the settings to {path}: {error}; they are kept for this session only");
+            error => $"could not save the settings to {path}: {error}; it is tried again while the game runs");
     }
 
     /// <summary>The effective music gain, 0 to 1.</summary>

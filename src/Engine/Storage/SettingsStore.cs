@@ -16,7 +16,7 @@ public readonly record struct StoreKey(bool IsInt, double Min, double Max)
 /// read is moved aside under a new name, reported in one line, and play goes on with an empty store;
 /// a single broken value is dropped, naming its key, and the rest kept.
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : ISavedFile
 {
     public const string FileName = "progress.json";
 
@@ -49,6 +49,10 @@ public sealed class SettingsStore
     public bool ReadOnly { get; }
     public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
     public int SaveCount { get; private set; }
+
+    public string What => "progress";
+    public bool Unsaved => _save.Unsaved;
+    public string? Cause => _save.Cause;
 
     /// <summary>Runs between writing the temporary file and renaming it; lets tests cut a save short.</summary>
     internal Action<string>? BeforeRename { get; set; }
@@ -97,7 +101,7 @@ public sealed class SettingsStore
         _floats.Clear();
     }
 
-    /// <summary>Writes the store to disk. A failure is reported once and play goes on from memory.</summary>
+    /// <summary>Writes the store to disk. A failure is reported once and play goes on from memory; <see cref="World.Saves"/> tries again.</summary>
     public bool Save()
     {
         SaveCount++;
@@ -105,7 +109,7 @@ public sealed class SettingsStore
         if (path == null) return true;
         if (ReadOnly) return false;
         return _save.Write(path, Serialize(), _report,
-            error => $"could not save progress to {path}: {error}; progress is kept for this session only", BeforeRename);
+            error => $"could not save progress to {path}: {error}; it is tried again while the game runs", BeforeRename);
     }
 
     private byte[] Serialize()

@@ -213,6 +213,7 @@ public static class GameLauncher
             ScreenHeight = options.Height,
         };
         world.Settings = folder.Settings!;
+        world.Saves.Watch(archive);
         world.QualityLevel = world.Settings.Quality;
         // A size or full screen asked for on the command line is this start's; else the last session's window.
         world.Window.Fullscreen = options.Fullscreen || !options.SizeGiven && world.Settings.Fullscreen;

@@ -24,7 +24,7 @@ public sealed record RunEntry(string Id, float Distance, float Coins, int Runner
 /// from them); the replays of all others are removed. Files are written atomically; an unreadable records
 /// file is set aside with one line and the table starts empty.
 /// </summary>
-public sealed class RunArchive : IReplayKeeper
+public sealed class RunArchive : IReplayKeeper, ISavedFile
 {
     public const string RecordsFile = "records.json";
     public const string ReplayFolder = "replays";
@@ -82,7 +82,8 @@ public sealed class RunArchive : IReplayKeeper
         var id = NewId(replay.EndedUtc);
         var entry = new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate);
         if (Folder == null) _memory[id] = replay;
-        else if (!TryWrite(PathOf(id), replay.ToBytes(), "replay")) return null;
+        else if (!_replaySave.Write(PathOf(id), replay.ToBytes(), _report,
+                     error => $"could not write the replay file {PathOf(id)}: {error}; this run is not kept")) return null;
 
         _runs.Add(entry);
         if (entry.Daily && (_dailyBest == null || _dailyBest.DailyDate != entry.DailyDate || RunEntry.Better(entry, _dailyBest) < 0))
@@ -214,13 +215,14 @@ public sealed class RunArchive : IReplayKeeper
         return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
     }
 
-    private void Save()
-    {
-        if (RecordsPath is { } path) TryWrite(path, Serialize(), "records");
-    }
+    /// <summary>Writes the records file; one that failed stays unsaved and is tried again (<see cref="SaveRetry"/>).</summary>
+    public bool Save() => RecordsPath is not { } path || _recordsSave.Write(path, Serialize(), _report,
+        error => $"could not write the records file {path}: {error}; it is tried again while the game runs");
 
-    private readonly RepeatedSave _save = new();
+    public string What => "records";
+    public bool Unsaved => _recordsSave.Unsaved;
+    public string? Cause => _recordsSave.Cause;
 
-    private bool TryWrite(string path, byte[] bytes, string what) =>
-        _save.Write(path, bytes, _report, error => $"could not write the {what} file {path}: {error}; runs are not kept this session");
+    private readonly RepeatedSave _recordsSave = new();
+    private readonly RepeatedSave _replaySave = new();
 }
