@@ -54,6 +54,9 @@ public sealed class Watching : IInterlude
         if (id == LastRun)
         {
             _recorder?.Close(RunEnd.Watch);
+            // The summary banked the run into the deposit for the menu to collect; the menu comes only after the
+            // watching, so the wallet takes it now and no way out of the watching can leave it behind.
+            Wallet.CollectDeposit(_loop.World.Store);
             id = _loop.World.Runs.LastKept;
             if (id == null)
             {

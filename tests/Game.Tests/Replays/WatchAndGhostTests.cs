@@ -67,6 +67,43 @@ public sealed class WatchAndGhostTests : IDisposable
     }
 
     [Fact]
+    public void The_coins_of_a_run_watched_from_its_summary_reach_the_saved_wallet_however_the_program_ends()
+    {
+        float coins;
+        using (var game = new RecordedGame(Even, _folder))
+        {
+            game.Host.Load("Game");
+            Assert.True(game.Play(() => RecordedGame.Dead), "the run never ended");
+            game.Step(5);
+            coins = GameAttribute.gameAttribute!.coin;
+            Assert.True(coins > 0, "the run collected no coins");
+            game.Click(game.Host.Find<WatchButton>().guiTexture!.PixelInset);
+            game.Step();
+            var watching = new Watching(game.Host.Loop, game.Archive, game.Recorder);
+            watching.TakeRequest();
+            Assert.True(watching.Active);
+
+            // Killed while it plays: the wallet on disk already holds the run.
+            var saved = new SettingsStore(_folder, _ => { }, ProgressKeys.Rules);
+            Assert.Equal(coins, saved.GetFloat(ProgressKeys.Score2));
+            Assert.False(saved.HasKey(GameAttribute.CoinKey));
+
+            // Closed or signalled while it plays, as the program ends then.
+            for (int i = 0; i < 30; i++) game.Host.Loop.StepPlayback();
+            watching.Stop();
+            game.World.NotifyQuit();
+        }
+
+        // The next start goes straight into a run, whose start empties the deposit.
+        using (var next = new RecordedGame(Even, _folder))
+        {
+            next.Host.Load("Game");
+            next.Step(10);
+        }
+        Assert.Equal(coins, new SettingsStore(_folder, _ => { }, ProgressKeys.Rules).GetFloat(ProgressKeys.Score2));
+    }
+
+    [Fact]
     public void The_ghost_stands_where_the_best_run_was_at_the_same_distance_beside_the_runner_and_changes_nothing()
     {
         // The best run, and where its runner was at each distance it reached.
