@@ -1,15 +1,17 @@
 #!/usr/bin/env bash
-# The fault suite: the real game against broken progress files, kills at random moments and a second copy.
-#   bash tests/faults/run.sh          everything: broken files, 200 SIGKILLs while it banks and saves, two copies
-#   bash tests/faults/run.sh --quick  the broken files, 10 SIGKILLs and two copies (about a minute; CI runs it)
-# Every run of the game is under a timeout, so a hang is a failure, never a stuck suite. Run as root, it makes
-# the read-only folder immutable (chattr) and reads the unreadable file as the user nobody (setpriv).
+# The fault suite: the real game against broken progress files, kills at random moments, a second copy, and
+# the cases of the files sourced beside this one (saves.sh, replays.sh, datafiles.sh).
+#   bash tests/faults/run.sh          everything: broken files, 200 SIGKILLs while it runs, banks and saves, two copies
+#   bash tests/faults/run.sh --quick  the broken files, 10 SIGKILLs, two copies and the quick cases (under a minute; CI runs it)
+# Every run of the game is under a time limit and a memory cap (capped below), so a hang or a runaway is a
+# failure, never a stuck suite or a machine out of memory. Run as root, it makes the read-only folder immutable
+# (chattr), reads the unreadable file as the user nobody (setpriv) and mounts a small tmpfs as a full disk.
 set -uo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
 out="$root/artifacts/faults"
-kills=200; races=5
-[ "${1:-}" = "--quick" ] && { kills=10; races=2; }
+kills=200; races=5; quick=0
+[ "${1:-}" = "--quick" ] && { kills=10; races=2; quick=1; }
 rm -rf "$out" && mkdir -p "$out"
 chmod 755 "$out"
 
@@ -23,13 +25,42 @@ passed=0; failed=0
 ok() { passed=$((passed + 1)); echo "PASS $*"; }
 bad() { failed=$((failed + 1)); echo "FAIL $*"; }
 
+# The number of cases of each kind, printed at the end: count_case KIND
+declare -A kind_count=()
+count_case() { kind_count[$1]=$(( ${kind_count[$1]:-0} + 1 )); }
+
+# The memory cap of every run, in MB of address space: .NET sizes its heap's reservation to such a limit (it
+# starts under 3 GB, not under 1 GB), so the cap is what the process may map, and a replay or file that
+# makes the game take more fails as out of memory instead of taking the machine. A window maps far more (the
+# software GL driver's threads and buffers beside the runtime: under 6 GB it fails to start, under 12 GB it
+# runs), so window runs get 16 GB; the peak resident memory that capped records is the figure to watch.
+fault_memory_mb=${FAULT_MEMORY_MB:-3072}
+fault_window_mb=${FAULT_WINDOW_MB:-16384}
+
+# Runs a command under a time limit (default 30 s; TERM, then KILL 5 s later) and the memory cap, and leaves
+# its peak resident memory in MB in $peak_mb. The status is the command's, 124 when the time ran out:
+#   capped [-t SECONDS] [-m MB] COMMAND ARGS...
+capped() {
+  local secs=30 mb=$fault_memory_mb status=0
+  while :; do
+    case ${1:-} in
+      -t) secs=$2; shift 2 ;;
+      -m) mb=$2; shift 2 ;;
+      *) break ;;
+    esac
+  done
+  /usr/bin/time -f %M -o "$out/peak.kb" timeout --kill-after=5 "$secs" prlimit --as=$((mb * 1024 * 1024)) -- "$@" || status=$?
+  peak_mb=$(( $(tail -n 1 "$out/peak.kb" 2>/dev/null | tr -cd '0-9' || echo 0) / 1024 ))
+  return $status
+}
+
 # Runs the game headless in the menu (whose wallet saves) on a data folder; leaves stderr in $out/err and the
 # exit status in $status: game DIR [as-nobody]
 game() {
   local prefix=()
   [ "${2:-}" = nobody ] && prefix=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$out" DOTNET_CLI_HOME="$out")
   status=0
-  timeout 30 "${prefix[@]}" dotnet "$GAME" --headless --frames 5 --scene MENU --data-dir "$1" >"$out/out" 2>"$out/err" || status=$?
+  capped "${prefix[@]}" dotnet "$GAME" --headless --frames 5 --scene MENU --data-dir "$1" >"$out/out" 2>"$out/err" || status=$?
 }
 
 lines() { grep -c . "$out/err"; }
@@ -156,6 +187,7 @@ for kind in $kinds; do
     [ "$status" = 0 ] && [ "$(lines)" = 0 ] || why="second start: exit $status, $(lines) lines: $(head -c 200 "$out/err")"
   fi
   undo_case "$d"
+  count_case progress-file
   if [ -z "$why" ]; then ok "$kind ($expect): ${said:0:220}"; else bad "$kind ($expect):$why: $said"; fi
 done
 echo "broken files took $((SECONDS - start)) s"
@@ -191,7 +223,7 @@ mkdir -p "$d"
 prev=0; killed=0; finished=0; why=""
 for i in $(seq "$kills"); do
   frames=$((100 + RANDOM % 600))
-  setsid dotnet "$COINS" --headless --scene 1 --seed "$i" --dt 0.1 --frames "$frames" --data-dir "$d" >"$out/kill.out" 2>"$out/kill.err" &
+  setsid prlimit --as=$((fault_memory_mb * 1024 * 1024)) dotnet "$COINS" --headless --scene 1 --seed "$i" --dt 0.1 --frames "$frames" --data-dir "$d" >"$out/kill.out" 2>"$out/kill.err" &
   pid=$!
   # A run takes 0.4 to 0.7 s: a kill anywhere in 0.1 to 0.8 s meets start-up, the run, the banking and the save,
   # and one in five runs is left to end by itself and bank.
@@ -204,6 +236,7 @@ for i in $(seq "$kills"); do
   grep -qE '^\s+at |Unhandled' "$out/kill.err" && { why="run $i printed a stack trace"; break; }
   prev=$now
 done
+count_case kills
 if [ -z "$why" ]; then ok "kills: $killed killed, $finished ended on their own; the wallet rose to $prev and the file was always readable"
 else bad "kills: $why"; fi
 echo "kills took $((SECONDS - start)) s"
@@ -211,11 +244,11 @@ echo "kills took $((SECONDS - start)) s"
 echo "-- two copies on one folder"
 d="$out/copies"
 mkdir -p "$d"
-setsid dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >"$out/first.out" 2>"$out/first.err" &
+setsid timeout 120 prlimit --as=$((fault_memory_mb * 1024 * 1024)) dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >"$out/first.out" 2>"$out/first.err" &
 first=$!
 for _ in $(seq 200); do [ -e "$d/progress.json" ] && break; sleep 0.05; done
 status=0
-timeout 30 dotnet "$COINS" --headless --scene 1 --frames 100 --data-dir "$d" >"$out/second.out" 2>"$out/second.err" || status=$?
+capped dotnet "$COINS" --headless --scene 1 --frames 100 --data-dir "$d" >"$out/second.out" 2>"$out/second.err" || status=$?
 second_lines=$(grep -c . "$out/second.err")
 sleep 0.5
 kill -TERM "$first"
@@ -227,6 +260,7 @@ why=""
 [ "$second_lines" = 1 ] && grep -q "another copy of the game" "$out/second.err" || why="$why; the second copy said: $(cat "$out/second.err")"
 [ "$first_status" = 0 ] || why="$why; the first copy exited $first_status on SIGTERM"
 awk -v a="$banked" 'BEGIN { exit !(a > 0) }' || why="$why; the first copy banked $banked"
+count_case copies
 if [ -z "$why" ]; then ok "two copies: the second was refused (exit 4, one line), the first banked $banked coins on SIGTERM"
 else bad "two copies:$why"; fi
 
@@ -234,8 +268,8 @@ else bad "two copies:$why"; fi
 why=""
 for i in $(seq "$races"); do
   d="$out/race-$i"; mkdir -p "$d"
-  setsid dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >/dev/null 2>"$out/a.err" & a=$!
-  setsid dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >/dev/null 2>"$out/b.err" & b=$!
+  setsid timeout 120 prlimit --as=$((fault_memory_mb * 1024 * 1024)) dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >/dev/null 2>"$out/a.err" & a=$!
+  setsid timeout 120 prlimit --as=$((fault_memory_mb * 1024 * 1024)) dotnet "$COINS" --headless --scene 1 --frames 100000000 --data-dir "$d" >/dev/null 2>"$out/b.err" & b=$!
   sleep 1.5
   alive=0
   for p in $a $b; do kill -0 "$p" 2>/dev/null && alive=$((alive + 1)); done
@@ -244,7 +278,15 @@ for i in $(seq "$races"); do
   [ "$alive" = 1 ] || why="$why; race $i: $alive copies ran"
   wallet "$d" >/dev/null || why="$why; race $i left an unreadable file"
 done
+count_case copies
 if [ -z "$why" ]; then ok "two copies started together, $races times: one ran each time"; else bad "two copies started together:$why"; fi
 
+# The cases of the other files of this folder, which call capped, ok, bad and count_case.
+for part in saves replays datafiles; do
+  # shellcheck source=/dev/null
+  [ -f "$here/$part.sh" ] && source "$here/$part.sh"
+done
+
+echo "cases by kind: $(for k in "${!kind_count[@]}"; do printf '%s %s, ' "$k" "${kind_count[$k]}"; done | sed 's/, $//')"
 echo "faults: $passed passed, $failed failed"
 [ "$failed" = 0 ]
