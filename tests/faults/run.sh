@@ -216,28 +216,71 @@ print(v)
 PY
 }
 
-echo "-- $kills SIGKILLs at random moments while the game banks and saves"
+echo "-- $kills SIGKILLs at moments drawn from the run's own length, while the game runs, banks and saves"
 start=$SECONDS
 d="$out/kills"
 mkdir -p "$d"
-prev=0; killed=0; finished=0; why=""
-for i in $(seq "$kills"); do
-  frames=$((100 + RANDOM % 600))
-  setsid prlimit --as=$((fault_memory_mb * 1024 * 1024)) dotnet "$COINS" --headless --scene 1 --seed "$i" --dt 0.1 --frames "$frames" --data-dir "$d" >"$out/kill.out" 2>"$out/kill.err" &
+now_s() { date +%s.%N; }
+
+# Starts one run of the coins game on the kill folder, in its own group: kill_run SEED FRAMES; its pid is in $pid.
+kill_run() {
+  rm -f "$out/kill.jsonl"
+  setsid prlimit --as=$((fault_memory_mb * 1024 * 1024)) dotnet "$COINS" --headless --scene 1 --seed "$1" --dt 0.1 \
+    --frames "$2" --data-dir "$d" --trace "$out/kill.jsonl" >"$out/kill.out" 2>"$out/kill.err" &
   pid=$!
-  # A run takes 0.4 to 0.7 s: a kill anywhere in 0.1 to 0.8 s meets start-up, the run, the banking and the save,
-  # and one in five runs is left to end by itself and bank.
-  if [ $((RANDOM % 5)) = 0 ]; then sleep 1.5; else sleep "0.$(printf '%03d' $((100 + RANDOM % 700)))"; fi
-  if kill -KILL -- -"$pid" 2>/dev/null; then killed=$((killed + 1)); else finished=$((finished + 1)); fi
-  wait "$pid" 2>/dev/null
-  now=$(wallet "$d") || { why="after kill $i the file is $now"; break; }
-  awk -v a="$now" -v b="$prev" 'BEGIN { exit !(a >= b) }' || { why="after kill $i the wallet went down from $prev to $now"; break; }
-  ls "$d"/progress.json.unreadable-* >/dev/null 2>&1 && { why="after kill $i a file was set aside: $(cat "$out/kill.err")"; break; }
-  grep -qE '^\s+at |Unhandled' "$out/kill.err" && { why="run $i printed a stack trace"; break; }
+}
+
+# Waits for the first trace line of the run, its first sign of life; false when it ended (or 30 s passed) first.
+alive_run() {
+  for _ in $(seq 1500); do
+    [ -s "$out/kill.jsonl" ] && return 0
+    kill -0 "$pid" 2>/dev/null || return 1
+    sleep 0.02
+  done
+  return 1
+}
+
+# The run's own length: seconds from its first sign of life to its exit, per frame, measured on runs left to end.
+per_frame=""
+for i in 1 2 3; do
+  kill_run "$((1000 + i))" 400
+  alive_run; t0=$(now_s)
+  wait "$pid"
+  per_frame="$per_frame $(awk -v a="$t0" -v b="$(now_s)" 'BEGIN { print (b - a) / 400 }')"
+done
+per_frame=$(tr ' ' '\n' <<<"$per_frame" | grep . | sort -g | sed -n 2p)
+echo "a frame of the run takes $per_frame s, measured"
+
+prev=$(wallet "$d"); killed=0; finished=0; attempts=0; why=""
+while [ "$killed" -lt "$kills" ] && [ "$attempts" -lt $((kills * 3)) ]; do
+  attempts=$((attempts + 1))
+  frames=$((100 + RANDOM % 600))
+  kill_run "$attempts" "$frames"
+  # One run in five is left to end by itself and bank; the others are killed at a moment anywhere from their first
+  # sign of life to their measured end, so the run, its banking and its save are all met.
+  leave=$((attempts % 5 == 0))
+  if alive_run && [ "$leave" = 0 ]; then
+    at=$(awk -v f="$frames" -v p="$per_frame" -v r="$RANDOM" 'BEGIN { printf "%.3f", f * p * r / 32768 }')
+    sleep "$at"
+    kill -KILL -- -"$pid" 2>/dev/null
+  fi
+  ( sleep 60; kill -KILL -- -"$pid" 2>/dev/null ) & guard=$!
+  # The shell's own "Killed" line for each is noise here; the count below says it.
+  { wait "$pid"; status=$?; } 2>/dev/null
+  kill "$guard" 2>/dev/null; wait "$guard" 2>/dev/null
+  if [ "$status" = 137 ] && [ "$leave" = 0 ]; then killed=$((killed + 1))
+  elif [ "$status" = 0 ]; then finished=$((finished + 1))
+  else why="run $attempts exited $status: $(head -c 200 "$out/kill.err")"; break
+  fi
+  now=$(wallet "$d") || { why="after run $attempts the file is $now"; break; }
+  awk -v a="$now" -v b="$prev" 'BEGIN { exit !(a >= b) }' || { why="after run $attempts the wallet went down from $prev to $now"; break; }
+  ls "$d"/progress.json.unreadable-* >/dev/null 2>&1 && { why="after run $attempts a file was set aside: $(cat "$out/kill.err")"; break; }
+  grep -qE '^\s+at |Unhandled' "$out/kill.err" && { why="run $attempts printed a stack trace"; break; }
   prev=$now
 done
+[ -z "$why" ] && [ "$killed" -lt "$kills" ] && why="only $killed of $kills kills landed in $attempts runs"
 count_case kills
-if [ -z "$why" ]; then ok "kills: $killed killed, $finished ended on their own; the wallet rose to $prev and the file was always readable"
+if [ -z "$why" ]; then ok "kills: $killed SIGKILLs landed, $finished runs ended on their own; the wallet rose to $prev and the file was always readable"
 else bad "kills: $why"; fi
 echo "kills took $((SECONDS - start)) s"
 
