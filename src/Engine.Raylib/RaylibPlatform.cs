@@ -98,6 +98,7 @@ public sealed class RaylibPlatform : IPlatform
     private RaylibPlatform(RaylibPlatformOptions options, bool hidden)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        DisplayFailure.Install();
         // The font's glyphs and atlas are made on another core while the window opens.
         var font = Task.Run(() => TextRenderer.Prepare(options.FontPath));
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
