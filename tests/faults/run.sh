@@ -254,7 +254,8 @@ echo "a frame of the run takes $per_frame s, measured"
 prev=$(wallet "$d"); killed=0; finished=0; attempts=0; why=""
 while [ "$killed" -lt "$kills" ] && [ "$attempts" -lt $((kills * 3)) ]; do
   attempts=$((attempts + 1))
-  frames=$((100 + RANDOM % 600))
+  # Runs of 0.03 to 0.2 s after their start: a kill drawn within one mostly lands, whatever the shell's delay.
+  frames=$((300 + RANDOM % 2000))
   kill_run "$attempts" "$frames"
   # One run in five is left to end by itself and bank; the others are killed at a moment anywhere from their first
   # sign of life to their measured end, so the run, its banking and its save are all met.

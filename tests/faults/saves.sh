@@ -102,29 +102,33 @@ else
   echo "SKIP the failing X connection: needs gcc and Xvfb"
 fi
 
-# A copy of the game whose floors hold a wall every six rows: a run ends in seconds, and its summary offers WATCH.
+# A copy of the game whose floors hold coins on every lane and a wall every six rows: a run collects coins
+# and ends in seconds, and its summary offers WATCH.
 walls_game="$out/walls-bin"
 rm -rf "$walls_game" && cp -r "$out/bin" "$walls_game"
 rows=""
-for k in $(seq 0 30); do case $((k % 6)) in 3) row="222" ;; *) row="1.1" ;; esac; rows="$rows${rows:+,}\"$row\""; done
+for k in $(seq 0 30); do case $((k % 6)) in 3) row="222" ;; *) row="111" ;; esac; rows="$rows${rows:+,}\"$row\""; done
 printf '{"patterns": [{"name": "walls", "rows": [%s]}]}\n' "$rows" >"$walls_game/content/patterns/items.json"
 
 # One way out of a WATCH started from the summary: watch_exit TERM|INT|HUP|close
 watch_exit() {
   local way=$1 d="$out/watch-$1" trace="$out/watch-$1.jsonl" why="" wid="" status=0
   rm -rf "$d" "$trace"
-  DISPLAY=$fault_display setsid prlimit --as=$((fault_window_mb * 1024 * 1024)) dotnet "$walls_game/SkylineDash.dll" \
+  # A background job of a script starts with SIGINT ignored; the game is to meet it as from a terminal.
+  DISPLAY=$fault_display setsid env --default-signal=INT prlimit --as=$((fault_window_mb * 1024 * 1024)) dotnet "$walls_game/SkylineDash.dll" \
     --scene Game --seed 3 --frames 100000000 --mute --data-dir "$d" --trace "$trace" >"$out/watch.out" 2>"$out/watch.err" &
   local pid=$!
   if wait_for "$trace" '"life":0' 600; then
     local coins
     coins=$(grep '"life":0' "$trace" | head -1 | jq -r '.coin')
     for _ in $(seq 100); do wid=$(DISPLAY=$fault_display xdotool search --pid "$pid" --name '^Skyline Dash$' 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.1; done
-    # The summary's buttons come a moment after the last life; WATCH is its violet one.
-    local box="" shown
-    for _ in $(seq 40); do
+    # The summary fades in over the second after the last life; WATCH is its magenta button.
+    local dead box="" shown
+    dead=$(grep '"life":0' "$trace" | head -1 | jq -r '.frame')
+    for _ in $(seq 100); do [ "$(tail -n 2 "$trace" | jq -Rr 'fromjson? | .frame' | tail -1)" -ge $((dead + 90)) ] 2>/dev/null && break; sleep 0.1; done
+    for _ in $(seq 20); do
       DISPLAY=$fault_display import -window root "$out/watch-summary.png" 2>/dev/null
-      box=$(convert "$out/watch-summary.png" -fx 'r > 0.35 && r < 0.75 && g < 0.45 && b > 0.6 ? 1 : 0' -trim -format '%w %h %X %Y' info: 2>/dev/null)
+      box=$(convert "$out/watch-summary.png" -fx 'r > 0.55 && g < 0.4 && b > 0.55 ? 1 : 0' -trim -format '%w %h %X %Y' info: 2>/dev/null)
       read -r bw bh bx by <<<"$box"
       [ -n "${bw:-}" ] && [ "$bw" -gt 40 ] && break
       sleep 0.2
@@ -151,7 +155,7 @@ watch_exit() {
       capped -t 30 dotnet "$GAME" --headless --scene 1 --frames 20 --data-dir "$d" >/dev/null 2>>"$out/watch.err"
       local wallet
       wallet=$(saved_wallet "$d")
-      [ "$wallet" = "$coins" ] || why="$why; the wallet holds $wallet, not the run's $coins coins"
+      [ "$wallet" = "$coins" ] && [ "$coins" != 0 ] || why="$why; the wallet holds $wallet, not the run's $coins coins"
       grep -qE '^\s+at |Unhandled' "$out/watch.err" && why="$why; a stack trace"
     else
       why="no WATCH button on the summary"
