@@ -240,16 +240,19 @@ alive_run() {
   return 1
 }
 
-# The run's own length: seconds from its first sign of life to its exit, per frame, measured on runs left to end.
-per_frame=""
-for i in 1 2 3; do
-  kill_run "$((1000 + i))" 400
-  alive_run; t0=$(now_s)
+# The run's own length: seconds from its first sign of life to its exit, as a fixed part (its last frames, the
+# banking, the save and the exit) and a part a frame, measured on runs of two lengths left to end.
+run_length() { # run_length SEED FRAMES: prints the seconds from the first trace line to the exit
+  kill_run "$1" "$2"
+  alive_run; local t0; t0=$(now_s)
   wait "$pid"
-  per_frame="$per_frame $(awk -v a="$t0" -v b="$(now_s)" 'BEGIN { print (b - a) / 400 }')"
-done
-per_frame=$(tr ' ' '\n' <<<"$per_frame" | grep . | sort -g | sed -n 2p)
-echo "a frame of the run takes $per_frame s, measured"
+  awk -v a="$t0" -v b="$(now_s)" 'BEGIN { print b - a }'
+}
+short=$(for i in 1 2; do run_length "$((1000 + i))" 200; done | sort -g | head -1)
+long=$(for i in 3 4; do run_length "$((1000 + i))" 2200; done | sort -g | head -1)
+per_frame=$(awk -v s="$short" -v l="$long" 'BEGIN { p = (l - s) / 2000; print (p > 0 ? p : 0.00001) }')
+fixed=$(awk -v s="$short" -v p="$per_frame" 'BEGIN { f = s - 200 * p; print (f > 0 ? f : 0) }')
+echo "a run lasts $fixed s and $per_frame s a frame after its first trace line, measured"
 
 prev=$(wallet "$d"); killed=0; finished=0; attempts=0; why=""
 while [ "$killed" -lt "$kills" ] && [ "$attempts" -lt $((kills * 3)) ]; do
@@ -261,7 +264,7 @@ while [ "$killed" -lt "$kills" ] && [ "$attempts" -lt $((kills * 3)) ]; do
   # sign of life to their measured end, so the run, its banking and its save are all met.
   leave=$((attempts % 5 == 0))
   if alive_run && [ "$leave" = 0 ]; then
-    at=$(awk -v f="$frames" -v p="$per_frame" -v r="$RANDOM" 'BEGIN { printf "%.3f", f * p * r / 32768 }')
+    at=$(awk -v f="$frames" -v p="$per_frame" -v x="$fixed" -v r="$RANDOM" 'BEGIN { printf "%.3f", (x + f * p) * r / 32768 }')
     sleep "$at"
     kill -KILL -- -"$pid" 2>/dev/null
   fi
