@@ -145,10 +145,10 @@ watch_exit() {
       done
       [ -n "$replaying" ] || why="no replay began after WATCH"
       case $way in
-        close) python3 "$root/tests/e2e/wm-close.py" "$wid" >/dev/null 2>&1 || why="$why; could not close the window" ;;
+        close) DISPLAY=$fault_display python3 "$root/tests/e2e/wm-close.py" "$wid" >/dev/null 2>&1 || why="$why; could not close the window" ;;
         *) kill -"$way" "$pid" ;;
       esac
-      timeout 20 tail --pid="$pid" -f /dev/null
+      timeout 20 tail --pid="$pid" -f /dev/null || { why="$why; still running 20 s later"; kill -KILL -- -"$pid" 2>/dev/null; }
       wait "$pid"; status=$?
       [ "$status" = 0 ] || why="$why; exit $status"
       # A later start goes straight into a run, whose start empties the deposit.
