@@ -41,7 +41,7 @@ public static class LogicBenchmark
         ClassWideState.Reset();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: Dt, seed: seed);
         host.Loop.AddSource(new Autopilot());
-        if (record) host.Loop.Record(new NoKeeper(), "bench").Sampler = RunSampler.Sample;
+        if (record) host.Loop.Record(new NoKeeper(), GameVersion.Current).Sampler = RunSampler.Sample;
         host.World.Physics.Exhaustive = EveryCollider;
         host.Load("Game");
         return host;

@@ -2,7 +2,8 @@
 # From outside: a headless run on scripted input ends in death and keeps its replay in the data folder;
 # the replay played headless writes a trace equal, field for field, to the run's for every frame it
 # holds (the run to its death and the short fall after it); it is named by its id in the records, as a
-# player would. Broken, cut-short and foreign replays, and an id the records do not hold, are refused with one line.
+# player would. Broken, cut-short and foreign replays (other rules, other tables, an older build's), and an
+# id the records do not hold, are refused with one line.
 set -uo pipefail
 CHECK=check-replay
 source "$(dirname "$0")/lib.sh"
@@ -57,7 +58,12 @@ refused "$OUT/noise.replay" "not a replay"
 size=$(stat -c %s "$file")
 head -c $((size / 2)) "$file" >"$OUT/cut.replay"
 refused "$OUT/cut.replay" "cut short"
-zcat "$file" | sed 's/^version .*/version 0000000000000000/' | gzip >"$OUT/other.replay"
-refused "$OUT/other.replay" "another version"
+zcat "$file" | sed 's/^rules .*/rules 0/' | gzip >"$OUT/other.replay"
+refused "$OUT/other.replay" "recorded under rules 0"
+zcat "$file" | sed 's/^content .*/content 0000000000000000/' | gzip >"$OUT/tables.replay"
+refused "$OUT/tables.replay" "other content tables"
+# What a build before rules versions wrote: format 1 and a hash of the build.
+zcat "$file" | sed -e 's/^skyline-replay 2$/skyline-replay 1/' -e 's/^rules .*/version 3f9c2a7e81b0d4c6/' -e '/^content /d' | gzip >"$OUT/older.replay"
+refused "$OUT/older.replay" "cannot be checked"
 refused 19990101-000000-001 "no kept run '19990101-000000-001' in $data/replays"
 echo "replays check passed"

@@ -52,7 +52,7 @@ public sealed class FrameLoop(World world)
     public void AddSource(IInputSource source) => _sources.Add(source);
     public void AddWatcher(IFrameWatcher watcher) => _watchers.Add(watcher);
 
-    public ReplayRecorder Record(IReplayKeeper keeper, string version) => Recorder = new ReplayRecorder(this, keeper, version);
+    public ReplayRecorder Record(IReplayKeeper keeper, ReplayVersion version) => Recorder = new ReplayRecorder(this, keeper, version);
 
     public void Step(float dt)
     {

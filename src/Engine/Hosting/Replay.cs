@@ -21,10 +21,11 @@ public readonly record struct GhostSample(float Distance, float X, float Y, int 
 /// </summary>
 public sealed class Replay
 {
-    public const int Format = 1;
+    /// <summary>Format 1 named its build rather than its rules and content; such a replay cannot be checked.</summary>
+    public const int Format = 2;
     private const string Magic = "skyline-replay";
 
-    public string Version { get; init; } = "";
+    public ReplayVersion Version { get; init; }
     public int SceneIndex { get; init; }
     public string SceneName { get; init; } = "";
     public int Runner { get; init; }
@@ -73,7 +74,8 @@ public sealed class Replay
         var ci = CultureInfo.InvariantCulture;
         void Line(string s) => text.Append(s).Append('\n');
         Line($"{Magic} {Format}");
-        Line($"version {Version}");
+        Line(string.Create(ci, $"rules {Version.Rules}"));
+        Line($"content {Version.Content}");
         Line($"scene {SceneIndex} {SceneName}");
         Line($"runner {Runner}");
         Line(Daily ? $"daily {DailyDate}" : "free");
@@ -147,7 +149,7 @@ public sealed class Replay
     // ---- reading ------------------------------------------------------------------------------------
 
     /// <summary>Reads a replay; a broken, cut-short or foreign one throws <see cref="ReplayException"/> with the reason.</summary>
-    public static Replay Parse(byte[] bytes, string? expectedVersion)
+    public static Replay Parse(byte[] bytes, ReplayVersion? expectedVersion)
     {
         if (bytes.Length == 0) throw new ReplayException("the file is empty");
         string text;
@@ -184,12 +186,22 @@ public sealed class Replay
 
         var head = Next("header").Split(' ');
         if (head.Length != 2 || head[0] != Magic) throw new ReplayException("it is not a replay of this game");
+        if (head[1] == "1")
+            throw new ReplayException("it was recorded by an older build, which marked replays by build rather than by rules, so it cannot be checked");
         if (head[1] != Format.ToString(CultureInfo.InvariantCulture))
             throw new ReplayException($"it is in replay format {Cut(head[1])}; this program reads format {Format}");
-        var version = Fields("version");
-        string v = version.Length > 1 ? version[1] : "";
-        if (expectedVersion != null && v != expectedVersion)
-            throw new ReplayException($"it was recorded by another version of the game ({Cut(v)}; this is {expectedVersion})");
+        var rules = Fields("rules");
+        var content = Fields("content");
+        ReplayVersion v;
+        try
+        {
+            v = new ReplayVersion(I(rules[1]), content[1]);
+        }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
+        {
+            throw new ReplayException($"it is broken (line {n}: no rules version and content hash)");
+        }
+        if (expectedVersion is { } game && v.RefusedBy(game) is { } why) throw new ReplayException(why);
 
         try
         {
@@ -327,7 +339,7 @@ public sealed class Replay
     }
 
     /// <summary>Reads a replay file; the reason for a refusal names what is wrong with it.</summary>
-    public static Replay Load(string path, string? expectedVersion)
+    public static Replay Load(string path, ReplayVersion? expectedVersion)
     {
         var content = DataFile.Read(path);
         return content.Status switch

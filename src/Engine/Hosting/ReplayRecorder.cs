@@ -67,7 +67,7 @@ public sealed class ReplayRecorder : IRunListener
     private int _width, _height;
     private bool _focused, _minimized;
 
-    public ReplayRecorder(FrameLoop loop, IReplayKeeper keeper, string version)
+    public ReplayRecorder(FrameLoop loop, IReplayKeeper keeper, ReplayVersion version)
     {
         _loop = loop;
         _keeper = keeper;
@@ -80,7 +80,7 @@ public sealed class ReplayRecorder : IRunListener
         ChunkedList<GhostSample>.Reserve(_samplePile, ReservedFrames);
     }
 
-    public string Version { get; }
+    public ReplayVersion Version { get; }
     /// <summary>Where the runner is in the frame just run (distance, x, y, animation), for the ghost; null when there is none.</summary>
     public Func<World, (float Distance, float X, float Y, string? Anim)?>? Sampler { get; set; }
     /// <summary>Replays kept so far this session.</summary>

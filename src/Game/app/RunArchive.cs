@@ -43,7 +43,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     public static RunArchive? Current { get; set; }
 
     /// <summary>An archive in a folder, or in memory only when the folder is null.</summary>
-    public RunArchive(string? folder, Action<string> report, string version)
+    public RunArchive(string? folder, Action<string> report, ReplayVersion version)
     {
         Folder = folder;
         _report = report;
@@ -52,7 +52,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     }
 
     public string? Folder { get; }
-    public string Version { get; }
+    public ReplayVersion Version { get; }
     public string? RecordsPath => Folder == null ? null : Path.Combine(Folder, RecordsFile);
     public string? ReplaysPath => Folder == null ? null : Path.Combine(Folder, ReplayFolder);
 

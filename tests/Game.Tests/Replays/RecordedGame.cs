@@ -9,7 +9,7 @@ namespace Skyline.Tests.Replays;
 /// </summary>
 internal sealed class RecordedGame : IDisposable
 {
-    public const string Version = "test-version";
+    public static readonly ReplayVersion Version = new(1, "test-content");
 
     private readonly string _tracePath;
     private readonly TraceWriter _trace;

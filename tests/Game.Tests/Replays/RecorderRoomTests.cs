@@ -21,7 +21,7 @@ public sealed class RecorderRoomTests
     {
         var host = new HeadlessHost();
         var keeper = new Keeper();
-        var recorder = host.Loop.Record(keeper, "test");
+        var recorder = host.Loop.Record(keeper, RecordedGame.Version);
         float distance = 0;
         recorder.Sampler = _ => (distance, distance % 3, 0, distance % 50 < 25 ? "Run" : "Roll");
         host.Build(_ => { });

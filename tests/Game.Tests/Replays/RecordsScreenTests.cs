@@ -5,15 +5,17 @@ namespace Skyline.Tests.Replays;
 
 public sealed class RecordsScreenTests : IDisposable
 {
+    private static readonly ReplayVersion V1 = new(1, "tables-1");
+
     public void Dispose() => RunArchive.Current = null;
 
     private static RunArchive Filled(int runs)
     {
-        var archive = new RunArchive(null, _ => { }, "v1");
+        var archive = new RunArchive(null, _ => { }, V1);
         for (int i = 0; i < runs; i++)
             archive.Keep(new Replay
             {
-                Version = "v1", SceneIndex = 1, SceneName = "Game", Runner = i % 3, Daily = i % 4 == 0, DailyDate = "2026-12-24",
+                Version = V1, SceneIndex = 1, SceneName = "Game", Runner = i % 3, Daily = i % 4 == 0, DailyDate = "2026-12-24",
                 Frames = [new(1f / 60, 0, 0)], Score = new RunScore(10_000 + i * 1111.5f, 900 + i),
                 EndedUtc = new DateTime(2026, 12, 24, 12, i, 0, DateTimeKind.Utc),
             });

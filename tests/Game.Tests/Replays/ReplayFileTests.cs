@@ -6,9 +6,11 @@ namespace Skyline.Tests.Replays;
 
 public class ReplayFileTests
 {
+    private static readonly ReplayVersion V1 = new(3, "tables-a");
+
     private static Replay Sample() => new()
     {
-        Version = "v1",
+        Version = V1,
         SceneIndex = 1,
         SceneName = "Game",
         Runner = 2,
@@ -38,7 +40,7 @@ public class ReplayFileTests
     public void A_replay_reads_back_as_it_was_written()
     {
         var a = Sample();
-        var b = Replay.Parse(a.ToBytes(), "v1");
+        var b = Replay.Parse(a.ToBytes(), V1);
         Assert.Equal(a.Frames, b.Frames);
         Assert.Equal(a.Events, b.Events);
         Assert.Equal(a.Ghost, b.Ghost);
@@ -71,8 +73,10 @@ public class ReplayFileTests
             { "empty", "empty" },
             { "half", "cut short" },
             { "last lines gone", "cut short" },
-            { "other version", "another version" },
-            { "other format", "format 2" },
+            { "other rules", "recorded under rules 2, this game plays rules 3" },
+            { "other tables", "recorded with other content tables" },
+            { "older build", "cannot be checked" },
+            { "other format", "format 9" },
             { "frame line broken", "broken" },
             { "not this game", "not a replay of this game" },
         };
@@ -89,12 +93,15 @@ public class ReplayFileTests
             "empty" => [],
             "half" => good[..(good.Length / 2)],
             "last lines gone" => Gzip(string.Join('\n', text.Split('\n')[..^4]) + "\n"),
-            "other version" => Gzip(text.Replace("version v1", "version v0", StringComparison.Ordinal)),
-            "other format" => Gzip(text.Replace("skyline-replay 1", "skyline-replay 2", StringComparison.Ordinal)),
+            "other rules" => Gzip(text.Replace("rules 3\n", "rules 2\n", StringComparison.Ordinal)),
+            "other tables" => Gzip(text.Replace("content tables-a", "content tables-b", StringComparison.Ordinal)),
+            // What the build before rules versions wrote: format 1, a hash of the build in place of rules and content.
+            "older build" => Gzip(text.Replace("skyline-replay 2\nrules 3\ncontent tables-a", "skyline-replay 1\nversion 3f9c2a7e81b0d4c6", StringComparison.Ordinal)),
+            "other format" => Gzip(text.Replace("skyline-replay 2", "skyline-replay 9", StringComparison.Ordinal)),
             "frame line broken" => Gzip(text.Replace("0.0331 ", "0.03x1 ", StringComparison.Ordinal)),
             _ => Gzip("some other file\n"),
         };
-        var e = Assert.Throws<ReplayException>(() => Replay.Parse(bytes, "v1"));
+        var e = Assert.Throws<ReplayException>(() => Replay.Parse(bytes, V1));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
     }
@@ -102,6 +109,6 @@ public class ReplayFileTests
     [Fact]
     public void A_replay_with_no_version_asked_for_is_read_whatever_its_version()
     {
-        Assert.Equal("v1", Replay.Parse(Sample().ToBytes(), null).Version);
+        Assert.Equal(V1, Replay.Parse(Sample().ToBytes(), null).Version);
     }
 }

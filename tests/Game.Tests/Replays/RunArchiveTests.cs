@@ -5,6 +5,8 @@ namespace Skyline.Tests.Replays;
 
 public sealed class RunArchiveTests : IDisposable
 {
+    private static readonly ReplayVersion V1 = new(1, "tables-1");
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"skyline-records-{Guid.NewGuid():N}");
     private readonly List<string> _reports = new();
 
@@ -13,11 +15,11 @@ public sealed class RunArchiveTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private RunArchive Open() => new(_folder, _reports.Add, "v1");
+    private RunArchive Open() => new(_folder, _reports.Add, V1);
 
     private static Replay Run(float distance, float coins, int minute, bool daily = false, string? date = null) => new()
     {
-        Version = "v1", SceneIndex = 1, SceneName = "Game", Runner = minute % 3, Daily = daily, DailyDate = date,
+        Version = V1, SceneIndex = 1, SceneName = "Game", Runner = minute % 3, Daily = daily, DailyDate = date,
         Frames = [new(1f / 60, 0, 0), new(1f / 60, 0, 0)], RunStart = 0, Outcome = RunEnd.Death,
         Score = new RunScore(distance, coins), EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
     };
