@@ -27,8 +27,8 @@ public sealed class Ghost : Component
         _player = figure?.GetComponent<Animation>();
         if (World.Settings.Ghost && !World.Runs.Watching && RunArchive.Current?.GhostFor(World.Runs.VisitDaily) is { } best)
         {
-            _path = best.Replay.Ghost;
-            _anims = best.Replay.AnimNames;
+            _path = best.Path.Samples;
+            _anims = best.Path.AnimNames;
         }
         Show(false);
     }

@@ -6,9 +6,9 @@ namespace Skyline.Tests.Replays;
 
 public class ReplayFileTests
 {
-    private static readonly ReplayVersion V1 = new(3, "tables-a");
+    internal static readonly ReplayVersion V1 = new(3, "tables-a");
 
-    private static Replay Sample() => new()
+    internal static Replay Sample() => new()
     {
         Version = V1,
         SceneIndex = 1,
@@ -52,14 +52,14 @@ public class ReplayFileTests
             (b.SceneIndex, b.SceneName, b.Runner, b.Daily, b.DailyDate, b.Seed, b.Draws, b.Width, b.Height, b.RunStart, b.Outcome, b.Score, b.EndedUtc));
     }
 
-    private static byte[] Gzip(string text)
+    internal static byte[] Gzip(string text)
     {
         using var buffer = new MemoryStream();
         using (var gz = new GZipStream(buffer, CompressionLevel.Fastest, leaveOpen: true)) gz.Write(Encoding.UTF8.GetBytes(text));
         return buffer.ToArray();
     }
 
-    private static string Text(byte[] bytes)
+    internal static string Text(byte[] bytes)
     {
         using var gz = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
         using var text = new StreamReader(gz);
