@@ -62,6 +62,12 @@ public sealed class Replay
     public IReadOnlyList<GhostSample> Ghost { get; init; } = [];
 
     public int RunFrames => Frames.Count - RunStart;
+
+    /// <summary>Which bound of <see cref="ReplayLimits"/> this replay is past, in a line, so it is not written to be refused; null within them.</summary>
+    public string? PastLimit =>
+        Frames.Count > ReplayLimits.Frames ? $"{Frames.Count} frames, more than the {ReplayLimits.Frames} a replay may hold"
+        : Events.Count > ReplayLimits.Events ? $"{Events.Count} input events, more than the {ReplayLimits.Events} a replay may hold"
+        : null;
     public float RunSeconds
     {
         get

@@ -79,6 +79,11 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     public string? Keep(Replay replay)
     {
         if (replay.RunFrames <= 0) return null;
+        if (replay.PastLimit is { } past)
+        {
+            _report($"the run's replay is not kept: its visit holds {past}");
+            return null;
+        }
         var id = NewId(replay.EndedUtc);
         var entry = new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate);
         if (Folder == null) _memory[id] = replay;

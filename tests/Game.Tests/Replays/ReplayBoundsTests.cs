@@ -123,4 +123,20 @@ public sealed class ReplayBoundsTests : IDisposable
         Assert.Contains("kept it as", e.Message, StringComparison.Ordinal);
         Assert.False(File.Exists(path));
     }
+
+    [Fact]
+    public void A_visit_longer_than_a_replay_may_be_is_not_written_to_be_refused_later()
+    {
+        var reports = new List<string>();
+        var archive = new RunArchive(_folder, reports.Add, ReplayFileTests.V1);
+        var id = archive.Keep(new Replay
+        {
+            Version = ReplayFileTests.V1, SceneIndex = 1, SceneName = "Game", Frames = new ReplayFrame[ReplayLimits.Frames + 1],
+            Outcome = RunEnd.Death, Score = new RunScore(50, 3), EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc),
+        });
+        Assert.Null(id);
+        Assert.Contains("not kept", Assert.Single(reports), StringComparison.Ordinal);
+        Assert.Empty(archive.Runs);
+        Assert.False(Directory.Exists(archive.ReplaysPath) && Directory.EnumerateFiles(archive.ReplaysPath).Any());
+    }
 }
