@@ -107,7 +107,7 @@ internal sealed class ReplayReader : IDisposable
                 DailyDate = kind[0] == "daily" && kind.Length > 1 ? kind[1] : null,
                 Seed = I(seed[1]),
                 Draws = long.Parse(seed[2], NumberStyles.Integer, CultureInfo.InvariantCulture),
-                Clock = new ClockState(I(clock[1]), double.Parse(clock[2], NumberStyles.Float, CultureInfo.InvariantCulture), Fl(clock[3]),
+                Clock = new ClockState(I(clock[1]), Finite(double.Parse(clock[2], NumberStyles.Float, CultureInfo.InvariantCulture), clock[2]), Fl(clock[3]),
                     Fl(clock[4]), Fl(clock[5]), Fl(clock[6]), Fl(clock[7]), clock[8] == "1"),
                 Width = I(screen[1]),
                 Height = I(screen[2]),
@@ -159,7 +159,7 @@ internal sealed class ReplayReader : IDisposable
                 continue;
             }
             var parts = line.Split(' ');
-            if (parts[0] != "=") dt = Fl(parts[0]);
+            if (parts[0] != "=") dt = FrameTime(parts[0]);
             else if (float.IsNaN(dt)) throw new FormatException("'=' before any frame time");
             int first = events.Count;
             if (first + parts.Length - 1 > ReplayLimits.Events)
@@ -192,11 +192,23 @@ internal sealed class ReplayReader : IDisposable
         return parts;
     }
 
+    private static double Finite(double v, string s) => double.IsFinite(v) ? v : throw new FormatException($"'{Cut(s)}' is not a finite number");
+
     private static string Cut(string s) => s.Length <= 40 ? s : s[..40] + "...";
 
     private static int I(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    private static float Fl(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>A number of the file; NaN or an infinity is no value a recording holds, and would stall or wreck what reads it.</summary>
+    private static float Fl(string s)
+    {
+        float v = float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(v) ? v : throw new FormatException($"'{Cut(s)}' is not a finite number");
+    }
+
+    /// <summary>A frame's time: a watched replay waits for the wall clock to reach it, so it has to be finite and not negative.</summary>
+    private static float FrameTime(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0 ? v
+        : throw new FormatException($"a frame time that is not a finite number of seconds at or above zero ('{Cut(s)}')");
 
     private static InputEvent ParseEvent(string token)
     {

@@ -78,6 +78,11 @@ public class ReplayFileTests
             { "older build", "cannot be checked" },
             { "other format", "format 9" },
             { "frame line broken", "broken" },
+            { "frame times all NaN", "a frame time that is not a finite number" },
+            { "first frame time NaN", "a frame time that is not a finite number" },
+            { "infinite frame time", "a frame time that is not a finite number" },
+            { "negative frame time", "a frame time that is not a finite number" },
+            { "NaN in the clock", "is not a finite number" },
             { "not this game", "not a replay of this game" },
         };
 
@@ -99,6 +104,11 @@ public class ReplayFileTests
             "older build" => Gzip(text.Replace("skyline-replay 2\nrules 3\ncontent tables-a", "skyline-replay 1\nversion 3f9c2a7e81b0d4c6", StringComparison.Ordinal)),
             "other format" => Gzip(text.Replace("skyline-replay 2", "skyline-replay 9", StringComparison.Ordinal)),
             "frame line broken" => Gzip(text.Replace("0.0331 ", "0.03x1 ", StringComparison.Ordinal)),
+            "frame times all NaN" => Gzip(text.Replace("0.016666668 kdW", "NaN kdW", StringComparison.Ordinal).Replace("0.0331 ", "NaN ", StringComparison.Ordinal)),
+            "first frame time NaN" => Gzip(text.Replace("0.016666668 kdW", "NaN kdW", StringComparison.Ordinal)),
+            "infinite frame time" => Gzip(text.Replace("0.0331 ", "Infinity ", StringComparison.Ordinal)),
+            "negative frame time" => Gzip(text.Replace("0.0331 ", "-0.0331 ", StringComparison.Ordinal)),
+            "NaN in the clock" => Gzip(text.Replace("clock 40 ", "clock 40 NaN ", StringComparison.Ordinal).Replace("0.6666666666 ", "", StringComparison.Ordinal)),
             _ => Gzip("some other file\n"),
         };
         var e = Assert.Throws<ReplayException>(() => Replay.Parse(bytes, V1));
