@@ -80,7 +80,7 @@ public sealed class FrameLoop(World world)
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Recorder?.AfterFrame(World, dt);
-        playback?.Advance();
+        playback?.Advance(World);
         foreach (var watcher in _watchers) watcher.AfterFrame(World, dt);
     }
 

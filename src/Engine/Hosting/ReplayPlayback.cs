@@ -9,7 +9,14 @@ public sealed class ReplayPlayback(Replay replay)
     public Replay Replay { get; } = replay;
     /// <summary>Index of the next frame to play.</summary>
     public int Index { get; private set; }
-    public bool Done => Index >= Replay.Frames.Count;
+    public bool Done => Index >= Replay.Frames.Count || Left;
+    /// <summary>
+    /// True once the recorded input asked to quit or to go to another scene: the playing ends there, so a
+    /// replay never acts beyond the scene it recorded. A run's own record may end so in its last frame.
+    /// </summary>
+    public bool Left { get; private set; }
+    /// <summary>True when it left with recorded frames still to come: no recording does that, a made-up file may.</summary>
+    public bool LeftEarly => Left && Index < Replay.Frames.Count;
     public float NextDt => Replay.Frames[Index].Dt;
     /// <summary>True once the frames before the kept run (its visit's earlier runs) are behind.</summary>
     public bool InRun => Index >= Replay.RunStart;
@@ -37,7 +44,8 @@ public sealed class ReplayPlayback(Replay replay)
         (world.Window.Focused, world.Window.Minimized) = (_focused, _minimized);
         if (Replay.Daily) world.Runs.PlanDaily(Replay.Seed, Replay.DailyDate ?? "");
         world.LoadSceneNow(entry);
-        Index = 0;
+        world.KeepToScene = true;
+        (Index, Left) = (0, false);
     }
 
     /// <summary>The frame's events go into the collector; the window size is the recorded one whatever the window's is.</summary>
@@ -57,5 +65,9 @@ public sealed class ReplayPlayback(Replay replay)
         (world.Window.Focused, world.Window.Minimized) = (_focused, _minimized);
     }
 
-    internal void Advance() => Index++;
+    internal void Advance(World world)
+    {
+        Index++;
+        Left = world.LeaveRefused;
+    }
 }

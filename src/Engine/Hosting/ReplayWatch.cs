@@ -57,6 +57,7 @@ public sealed class ReplayWatch
     {
         var world = _loop.World;
         _loop.Playback = null;
+        world.KeepToScene = false;
         world.Time.Restore(_clock);
         world.Random.Restore(_seed, _draws);
         _loop.Input.Restore(_input);

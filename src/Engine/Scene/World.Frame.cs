@@ -48,7 +48,7 @@ public sealed partial class World
 
         FinishDestroys();
         Saves.Step(Time.UnscaledDeltaTime);
-        if (_requestedScene != null) LoadSceneNow(_requestedScene);
+        if (_requestedScene != null) SwitchScene(_requestedScene);
     }
 
     private void RunStarts()

@@ -119,7 +119,12 @@ public sealed partial class World
     /// <summary>The <see cref="ScreenTexture"/> and <see cref="ScreenText"/> elements, in creation order.</summary>
     public List<Component> ScreenItems { get; } = new();
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the program to end after this frame; while the world keeps to its scene, only notes the asking.</summary>
+    public void Quit()
+    {
+        if (KeepToScene) LeaveRefused = true;
+        else QuitRequested = true;
+    }
 
     /// <summary>
     /// True when a component said, during the frame last stepped, that its scene is still loading: the frame

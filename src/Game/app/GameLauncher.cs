@@ -285,6 +285,7 @@ public static class GameLauncher
         loop.Playback.Begin(world, loop.Input);
         int limit = options.Frames ?? int.MaxValue;
         for (int n = 0; n < limit && !world.QuitRequested && loop.StepPlayback(); n++) { }
+        if (loop.Playback.LeftEarly) Console.Error.WriteLine($"skyline-dash: {Watching.LeftEarlyLine(loop.Playback)}");
         return ExitCodes.Ok;
     }
 

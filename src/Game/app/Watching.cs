@@ -120,9 +120,19 @@ public sealed class Watching : IInterlude
                 _loop.StepPlayback();
             }
         }
+        if (watch.Done && _held == 0 && watch.Playback.LeftEarly)
+        {
+            var line = LeftEarlyLine(watch.Playback);
+            Console.Error.WriteLine($"skyline-dash: {line}");
+            _loop.World.Log.Write(line);
+        }
         if (watch.Done && (_held += wallDt) >= HoldAtEnd) Stop();
         UpdateBanner();
     }
+
+    /// <summary>The line said when a replay stops before its end because its input would leave the scene it recorded.</summary>
+    public static string LeftEarlyLine(ReplayPlayback playback) =>
+        $"the replay stops at frame {playback.Index} of {playback.Replay.Frames.Count}: its input would leave the scene it recorded (quit or go elsewhere)";
 
     private void UpdateBanner()
     {
