@@ -72,7 +72,8 @@ public sealed class Watching : IInterlude
         catch (ReplayException e)
         {
             Refuse($"replay {id} refused: {e.Message}");
-            if (_loop.World.SceneIndex != back) _loop.World.LoadScene(back);
+            // Built again, the records screen shows the refusal; it reads its notice only as it is built.
+            _loop.World.LoadScene(back);
         }
     }
 
@@ -80,7 +81,16 @@ public sealed class Watching : IInterlude
     {
         Console.Error.WriteLine($"skyline-dash: {line}");
         _loop.World.Log.Write(line);
-        RecordsScene.Notice = line;
+        RecordsScene.Notice = Headline(line);
+    }
+
+    /// <summary>A refusal as the screen shows it, in one line that fits: without its details (in parentheses, or after a ';'), which the log keeps.</summary>
+    public static string Headline(string line)
+    {
+        int cut = line.Length;
+        foreach (var mark in new[] { " (", "; " })
+            if (line.IndexOf(mark, StringComparison.Ordinal) is >= 0 and var at && at < cut) cut = at;
+        return line[..cut];
     }
 
     public void Start(Replay replay, int backTo)

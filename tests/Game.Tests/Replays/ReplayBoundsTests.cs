@@ -139,4 +139,29 @@ public sealed class ReplayBoundsTests : IDisposable
         Assert.Empty(archive.Runs);
         Assert.False(Directory.Exists(archive.ReplaysPath) && Directory.EnumerateFiles(archive.ReplaysPath).Any());
     }
+
+    [Fact]
+    public void A_refused_watch_on_the_records_screen_shows_why_there_in_one_short_line()
+    {
+        using var game = new RecordedGame(_ => 1f / 60f, _folder);
+        game.Host.Load("Game");
+        Assert.True(game.Play(() => RecordedGame.Dead), "the run never ended");
+        game.Recorder.Close(RunEnd.Close);
+        var id = Assert.Single(game.Archive.Runs).Id;
+        var kept = ReplayFileTests.Text(File.ReadAllBytes(game.Archive.PathOf(id)));
+        File.WriteAllBytes(game.Archive.PathOf(id), ReplayFileTests.Gzip(kept[..kept.IndexOf("frames ", StringComparison.Ordinal)] + "frames 20000000\n"));
+        game.Host.Load(RecordsScene.Name);
+        game.Step(2);
+        var watching = new Watching(game.Host.Loop, game.Archive, game.Recorder);
+
+        game.World.Runs.RequestWatch(id);
+        watching.TakeRequest();
+        game.Step(2);
+
+        Assert.False(watching.Active);
+        Assert.Equal(RecordsScene.Name, game.World.SceneName);
+        var notice = game.World.Find("Notice")?.GetComponent<ScreenText>();
+        Assert.NotNull(notice);
+        Assert.Equal($"replay {id} refused: it is past the bounds of a replay", notice.Text);
+    }
 }
