@@ -126,7 +126,7 @@ public sealed class FailedSaveTests : IDisposable
     {
         var world = new World(new SceneTable());
         world.Settings = GameSettings.Load(_folder, _messages.Add);
-        var archive = new RunArchive(_folder, _messages.Add, "test");
+        var archive = new RunArchive(_folder, _messages.Add, new ReplayVersion(1, "test"));
         world.Saves.Watch(archive);
         // A folder where the file should be makes both saves fail; taking it away is the space coming back.
         Directory.CreateDirectory(Path.Combine(_folder, GameSettings.FileName, "x"));
