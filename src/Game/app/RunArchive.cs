@@ -22,7 +22,8 @@ public sealed record RunEntry(string Id, float Distance, float Coins, int Runner
 /// The records table and the replays behind it, in the data folder: records.json and replays/. The best 10
 /// runs and the last 10 are kept, and with them the best free run and the day's best (the ghosts run
 /// from them); the replays of all others are removed. Files are written atomically; an unreadable records
-/// file is set aside with one line and the table starts empty.
+/// file is set aside with one line and the table starts empty; a broken run in it is left out with one line,
+/// the rest kept.
 /// </summary>
 public sealed class RunArchive : IReplayKeeper, ISavedFile
 {
@@ -69,10 +70,12 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     public static string ReplayPath(string folder, string id) => Path.Combine(folder, ReplayFolder, id + Extension);
 
     /// <summary>
-    /// Whether a text can be a run's id. An id becomes a file name in replays/, so it holds no separator,
-    /// no dot (so no ".."), no drive colon and no NUL: it cannot name a file outside that folder.
+    /// Whether a text can be a run's id. An id becomes a file name in replays/: letters, digits, '-' and '_'
+    /// only, at most 64, so it holds no separator, no dot (so no ".."), no drive colon and no NUL, and cannot
+    /// name a file outside that folder.
     /// </summary>
-    public static bool IsRunId(string text) => text.Length > 0 && text.IndexOfAny(['/', '\\', '.', ':', '\0']) < 0;
+    public static bool IsRunId(string text) =>
+        text.Length is > 0 and <= 64 && text.All(c => c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '-' or '_');
 
     // ---- keeping ------------------------------------------------------------------------------------
 
@@ -184,41 +187,93 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         var content = DataFile.Read(path);
         if (content.Status == DataFile.Status.Missing) return;
         string? why = content.Status == DataFile.Status.Unreadable ? content.Reason : null;
+        var dropped = new List<string>();
         if (why == null)
         {
             try
             {
-                Read(content.Bytes);
-                return;
+                Read(content.Bytes, dropped);
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
             {
                 why = e.Message;
             }
         }
-        _runs.Clear();
-        _dailyBest = null;
-        DataFile.SetAside(path, why, _report, "records file", "started an empty records table");
+        if (why != null)
+        {
+            _runs.Clear();
+            _dailyBest = null;
+            DataFile.SetAside(path, why, _report, "records file", "started an empty records table");
+            return;
+        }
+        if (dropped.Count == 0) return;
+        var copy = DataFile.KeepCopy(path, content.Bytes);
+        var kept = copy == null ? "could not keep a copy of the file" : $"kept a copy of the file as {copy}";
+        foreach (var line in dropped) _report($"records file {path}: {line}; {kept}");
+        // The good runs are written back at once, so the broken one is not met again at every start.
+        if (copy != null) Save();
     }
 
-    private void Read(byte[] bytes)
+    /// <summary>Reads the table; a broken run is left out with the reason in <paramref name="dropped"/>, a broken file throws.</summary>
+    private void Read(byte[] bytes, List<string> dropped)
     {
         var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
         if (root["format"]?.GetValue<int>() != 1) throw new FormatException("it is not records format 1");
         var runs = root["runs"] as JsonArray ?? throw new JsonException("'runs' is not a list");
-        foreach (var node in runs) _runs.Add(Entry(node as JsonObject ?? throw new JsonException("a run is not an object")));
-        if (root["daily"] is JsonObject daily) _dailyBest = Entry(daily);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            if (TryEntry(runs[i], $"run {i + 1}", dropped) is not { } entry) continue;
+            if (_runs.Any(r => r.Id == entry.Id)) dropped.Add($"dropped run {i + 1} (the id '{entry.Id}' is listed twice)");
+            else _runs.Add(entry);
+        }
+        if (root["daily"] is { } daily) _dailyBest = TryEntry(daily, "the day's best run", dropped);
         _runs.Sort(RunEntry.Better);
+    }
+
+    public const float MaxDistance = float.MaxValue, MaxCoins = float.MaxValue;
+
+    private static RunEntry? TryEntry(JsonNode? node, string what, List<string> dropped)
+    {
+        try
+        {
+            return Entry(node as JsonObject ?? throw new FormatException("it is not an object"));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            dropped.Add($"dropped {what} ({e.Message})");
+            return null;
+        }
     }
 
     private static RunEntry Entry(JsonObject o)
     {
-        string id = o["id"]!.GetValue<string>();
-        if (!IsRunId(id)) throw new FormatException($"'{id}' is not a replay id");
-        return new RunEntry(id, o["distance"]!.GetValue<float>(), o["coins"]!.GetValue<float>(), o["runner"]!.GetValue<int>(),
-            DateTime.Parse(o["date"]!.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
-            o["daily"]!.GetValue<bool>(), o["dailyDate"]?.GetValue<string>());
+        string id = Text(o, "id");
+        if (!IsRunId(id)) throw new FormatException($"'{Cut(id)}' is not a replay id");
+        string date = Text(o, "date");
+        if (!DateTime.TryParseExact(date, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var ended))
+            throw new FormatException($"the date '{Cut(date)}' is not a date and time");
+        string? dailyDate = o["dailyDate"] is null ? null : Text(o, "dailyDate");
+        if (dailyDate != null && !DateTime.TryParseExact(dailyDate, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+            throw new FormatException($"the day '{Cut(dailyDate)}' is not a date");
+        bool daily = o["daily"] is JsonValue d && d.GetValueKind() is JsonValueKind.True or JsonValueKind.False
+            ? d.GetValue<bool>()
+            : throw new FormatException("'daily' is not true or false");
+        return new RunEntry(id, (float)Number(o, "distance", 0, MaxDistance), (float)Number(o, "coins", 0, MaxCoins),
+            (int)Number(o, "runner", 0, RunnerFigures.Count - 1, whole: true), ended, daily, dailyDate);
     }
+
+    private const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
+
+    private static string Text(JsonObject o, string key) =>
+        o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw new FormatException($"'{key}' is not a text");
+
+    private static double Number(JsonObject o, string key, double min, double max, bool whole = false)
+    {
+        if (o[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) throw new FormatException($"'{key}' is not a number");
+        return v.GetValue<double>();
+    }
+
+    private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     private static JsonObject Node(RunEntry r) => new()
     {
@@ -226,7 +281,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         ["distance"] = r.Distance,
         ["coins"] = r.Coins,
         ["runner"] = r.Runner,
-        ["date"] = r.EndedUtc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
+        ["date"] = r.EndedUtc.ToString(DateFormat, CultureInfo.InvariantCulture),
         ["daily"] = r.Daily,
         ["dailyDate"] = r.DailyDate,
     };

@@ -75,7 +75,6 @@ public sealed class RunArchiveTests : IDisposable
     [InlineData("{\"format\": 1, \"runs\": [")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"format\": 7, \"runs\": []}")]
-    [InlineData("{\"format\": 1, \"runs\": [{\"id\": \"../../etc\", \"distance\": 1, \"coins\": 1, \"runner\": 0, \"date\": \"2026-12-01T10:00:00Z\", \"daily\": false}]}")]
     public void A_broken_records_file_is_set_aside_with_one_line_and_the_table_starts_empty(string text)
     {
         Directory.CreateDirectory(_folder);
@@ -87,6 +86,54 @@ public sealed class RunArchiveTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder, RunArchive.RecordsFile + ".unreadable-*"));
         archive.Keep(Run(10, 1, 1));
         Assert.Single(Open().Runs);
+    }
+
+    private static string Entry(string id = "\"20261201-100000-001\"", string distance = "120", string coins = "4", string runner = "1",
+        string date = "\"2026-12-01T10:00:00Z\"", string daily = "false") =>
+        $"{{\"id\": {id}, \"distance\": {distance}, \"coins\": {coins}, \"runner\": {runner}, \"date\": {date}, \"daily\": {daily}}}";
+
+    public static TheoryData<string> BadEntries => new()
+    {
+        Entry(distance: "\"NaN\""),
+        Entry(distance: "\"120\""),
+        Entry(coins: "null"),
+        Entry(date: "\"yesterday\""),
+        Entry(date: "20261201"),
+        Entry(daily: "\"no\""),
+        Entry(id: "\"../../etc\""),
+        Entry(id: "\"a/b\""),
+        Entry(id: "\"..\""),
+        Entry(id: "\"a\\u0000b\""),
+        Entry(id: "\"\""),
+        Entry(id: $"\"{new string('7', 300)}\""),
+        Entry(id: "17"),
+        "[1]",
+        "null",
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_broken_run_in_the_records_file_is_dropped_with_one_line_and_the_others_are_kept(string bad)
+    {
+        Directory.CreateDirectory(_folder);
+        var good = Entry(id: "\"20261201-110000-002\"", distance: "300");
+        var daily = Entry(id: "\"20261201-120000-003\"", distance: "250", daily: "true").Replace("}", ", \"dailyDate\": \"2026-12-01\"}");
+        File.WriteAllText(Path.Combine(_folder, RunArchive.RecordsFile), $"{{\"format\": 1, \"runs\": [{good}, {bad}, {daily}], \"daily\": {daily}}}");
+
+        var archive = Open();
+
+        Assert.Equal(["20261201-110000-002", "20261201-120000-003"], archive.Runs.Select(r => r.Id));
+        Assert.Equal("20261201-120000-003", archive.DailyBest?.Id);
+        var line = Assert.Single(_reports);
+        Assert.Contains("dropped run 2", line, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_folder, RunArchive.RecordsFile + ".unreadable-*"));
+        // The good runs were written back: the next start reads them without a word, and a run's end saves.
+        _reports.Clear();
+        var again = Open();
+        Assert.Equal(archive.Runs, again.Runs);
+        again.Keep(Run(10, 1, 1));
+        Assert.Equal(3, Open().Runs.Count);
+        Assert.Empty(_reports);
     }
 
     [Theory]
