@@ -230,7 +230,8 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         _runs.Sort(RunEntry.Better);
     }
 
-    public const float MaxDistance = float.MaxValue, MaxCoins = float.MaxValue;
+    /// <summary>The longest run and the most coins a record may hold: far beyond any run played, short of nonsense.</summary>
+    public const float MaxDistance = 1e7f, MaxCoins = 1e7f;
 
     private static RunEntry? TryEntry(JsonNode? node, string what, List<string> dropped)
     {
@@ -267,10 +268,14 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     private static string Text(JsonObject o, string key) =>
         o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw new FormatException($"'{key}' is not a text");
 
+    /// <summary>A finite number within its range; text, NaN written as text and 1e39 are all refused.</summary>
     private static double Number(JsonObject o, string key, double min, double max, bool whole = false)
     {
         if (o[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) throw new FormatException($"'{key}' is not a number");
-        return v.GetValue<double>();
+        double x = v.GetValue<double>();
+        if (!double.IsFinite(x) || x < min || x > max) throw new FormatException($"'{key}' {Cut(v.ToJsonString())} is outside {min}..{max}");
+        if (whole && x != Math.Floor(x)) throw new FormatException($"'{key}' {Cut(v.ToJsonString())} is not a whole number");
+        return x;
     }
 
     private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "...";

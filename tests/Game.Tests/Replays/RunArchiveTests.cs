@@ -94,9 +94,15 @@ public sealed class RunArchiveTests : IDisposable
 
     public static TheoryData<string> BadEntries => new()
     {
+        Entry(distance: "1e39"),
+        Entry(distance: "1e400"),
+        Entry(coins: "-1e39"),
         Entry(distance: "\"NaN\""),
         Entry(distance: "\"120\""),
+        Entry(distance: "-5"),
         Entry(coins: "null"),
+        Entry(runner: "7"),
+        Entry(runner: "1.5"),
         Entry(date: "\"yesterday\""),
         Entry(date: "20261201"),
         Entry(daily: "\"no\""),
@@ -134,6 +140,23 @@ public sealed class RunArchiveTests : IDisposable
         again.Keep(Run(10, 1, 1));
         Assert.Equal(3, Open().Runs.Count);
         Assert.Empty(_reports);
+    }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("1e400")]
+    [InlineData("-1e39")]
+    public void A_distance_beyond_any_float_is_never_read_as_infinity_and_the_next_run_is_saved(string distance)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, RunArchive.RecordsFile), $"{{\"format\": 1, \"runs\": [{Entry(distance: distance)}]}}");
+        var archive = Open();
+        Assert.All(archive.Runs, r => Assert.True(float.IsFinite(r.Distance)));
+
+        var id = archive.Keep(Run(42, 3, 5));
+
+        Assert.NotNull(id);
+        Assert.Equal([id], Open().Runs.Select(r => r.Id));
     }
 
     [Theory]
