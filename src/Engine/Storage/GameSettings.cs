@@ -7,7 +7,8 @@ namespace Skyline.Engine;
 /// The program's own settings, kept in <see cref="FileName"/> beside the progress: sound, window,
 /// quality and comfort switches. Nothing here is progress; the game's store never holds these.
 /// Written the data folder's way (<see cref="DataFile.WriteAtomic"/>); a file that cannot be read is set
-/// aside with one line and the defaults are used; a value out of range is brought back into it.
+/// aside with one line and the defaults are used; a value of the wrong type or out of its range is read
+/// as its default with one line, the others kept, and a copy of the file kept aside.
 /// </summary>
 public sealed class GameSettings : ISavedFile
 {
@@ -61,15 +62,15 @@ public sealed class GameSettings : ISavedFile
     public static GameSettings Load(string? folder, Action<string>? report = null, bool readOnly = false)
     {
         report ??= _ => { };
-        var settings = folder == null ? new GameSettings() : Read(Path.Combine(folder, FileName), report);
+        var settings = folder == null ? new GameSettings() : Read(Path.Combine(folder, FileName), report, readOnly);
         settings.Folder = folder;
         settings._readOnly = readOnly;
         settings._report = report;
-        settings.Clamp();
+        if (settings._rewrite) settings.Save();
         return settings;
     }
 
-    private static GameSettings Read(string path, Action<string> report)
+    private static GameSettings Read(string path, Action<string> report, bool readOnly)
     {
         var content = DataFile.Read(path);
         if (content.Status == DataFile.Status.Missing) return new GameSettings();
@@ -80,8 +81,19 @@ public sealed class GameSettings : ISavedFile
             {
                 var bytes = content.Bytes.AsSpan();
                 if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-                return JsonSerializer.Deserialize(bytes, SettingsJson.Default.GameSettings)
-                       ?? throw new JsonException("the file holds null");
+                using var json = JsonDocument.Parse(bytes.ToArray());
+                if (json.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+                var settings = new GameSettings();
+                var dropped = settings.Take(json.RootElement);
+                if (dropped.Count > 0)
+                {
+                    var copy = DataFile.KeepCopy(path, content.Bytes);
+                    var kept = copy == null ? "could not keep a copy of the file" : $"kept a copy of the file as {copy}";
+                    foreach (var (key, reason) in dropped) report($"settings file {path}: dropped the value of \"{key}\" ({reason}); it is back to its default; {kept}");
+                    // The good values are written back at once, so the broken one is not met again at every start.
+                    settings._rewrite = copy != null && !readOnly;
+                }
+                return settings;
             }
             catch (JsonException ex)
             {
@@ -92,7 +104,63 @@ public sealed class GameSettings : ISavedFile
         return new GameSettings();
     }
 
-    /// <summary>Brings every value into its range, so a hand-edited file cannot open a window of size 0.</summary>
+    private bool _rewrite;
+
+    /// <summary>Takes each known value of the file that has the right type and lies in its range; returns the others with the reason.</summary>
+    private List<(string Key, string Why)> Take(JsonElement root)
+    {
+        var dropped = new List<(string, string)>();
+        var count = root.EnumerateObject().CountBy(p => p.Name, StringComparer.Ordinal).ToDictionary(StringComparer.Ordinal);
+        foreach (var property in root.EnumerateObject())
+        {
+            if (!Rules.TryGetValue(property.Name, out var rule)) continue; // a later version's setting
+            // A value given twice: which of the two is the player's cannot be told.
+            if (count[property.Name] > 1) dropped.Add((property.Name, "it is given twice"));
+            else if (rule.Check(property.Value) is { } why) dropped.Add((property.Name, why));
+            else rule.Apply(this, property.Value);
+        }
+        return dropped.Distinct().ToList();
+    }
+
+    /// <summary>How one setting is read: a check of the stored value (null when it may be taken) and how it is taken.</summary>
+    private readonly record struct Rule(Func<JsonElement, string?> Check, Action<GameSettings, JsonElement> Apply);
+
+    private static Rule Whole(int min, int max, Action<GameSettings, int?> set, bool nullable = false) => new(
+        v => v.ValueKind == JsonValueKind.Null && nullable ? null
+            : v.ValueKind != JsonValueKind.Number || !v.TryGetInt64(out long n) ? $"{Quote(v)} is not a whole number"
+            : n < min || n > max ? $"{Quote(v)} is outside {min}..{max}" : null,
+        (s, v) => set(s, v.ValueKind == JsonValueKind.Number ? v.GetInt32() : null));
+
+    private static Rule Switch(Action<GameSettings, bool> set) => new(
+        v => v.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : $"{Quote(v)} is not true or false",
+        (s, v) => set(s, v.GetBoolean()));
+
+    private static string Quote(JsonElement value)
+    {
+        var text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "...";
+    }
+
+    private static string Name(string property) => JsonNamingPolicy.CamelCase.ConvertName(property);
+
+    // Each setting by its name in the file; the ranges are those Clamp keeps to.
+    private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
+    {
+        [Name(nameof(MusicVolume))] = Whole(0, 100, (s, v) => s.MusicVolume = v!.Value),
+        [Name(nameof(EffectsVolume))] = Whole(0, 100, (s, v) => s.EffectsVolume = v!.Value),
+        [Name(nameof(Muted))] = Switch((s, v) => s.Muted = v),
+        [Name(nameof(Fullscreen))] = Switch((s, v) => s.Fullscreen = v),
+        [Name(nameof(WindowWidth))] = Whole(MinWindowWidth, MaxWindowSide, (s, v) => s.WindowWidth = v!.Value),
+        [Name(nameof(WindowHeight))] = Whole(MinWindowHeight, MaxWindowSide, (s, v) => s.WindowHeight = v!.Value),
+        [Name(nameof(WindowX))] = Whole(-MaxWindowSide, MaxWindowSide, (s, v) => s.WindowX = v, nullable: true),
+        [Name(nameof(WindowY))] = Whole(-MaxWindowSide, MaxWindowSide, (s, v) => s.WindowY = v, nullable: true),
+        [Name(nameof(Quality))] = Whole(0, 1, (s, v) => s.Quality = v!.Value),
+        [Name(nameof(ReducedMotion))] = Switch((s, v) => s.ReducedMotion = v),
+        [Name(nameof(PauseOnFocusLoss))] = Switch((s, v) => s.PauseOnFocusLoss = v),
+        [Name(nameof(Ghost))] = Switch((s, v) => s.Ghost = v),
+    };
+
+    /// <summary>Brings every value into its range before a save.</summary>
     public void Clamp()
     {
         MusicVolume = Math.Clamp(MusicVolume, 0, 100);
@@ -125,8 +193,7 @@ public sealed class GameSettings : ISavedFile
     public float EffectsGain => Muted ? 0 : EffectsVolume / 100f;
 }
 
-/// <summary>The generated reader and writer of <see cref="GameSettings"/>; unknown fields are skipped.</summary>
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    AllowDuplicateProperties = false, NumberHandling = JsonNumberHandling.Strict)]
+/// <summary>The generated writer of <see cref="GameSettings"/>; the file is read value by value (<see cref="GameSettings.Load"/>).</summary>
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(GameSettings))]
 internal sealed partial class SettingsJson : JsonSerializerContext;

@@ -29,13 +29,14 @@ public sealed class GameSettingsTests : IDisposable
         saved.Quality = 0;
         saved.ReducedMotion = true;
         saved.PauseOnFocusLoss = false;
+        saved.Ghost = false;
         Assert.True(saved.Save());
 
         var read = GameSettings.Load(_folder, _messages.Add);
 
         Assert.Equal((35, 0, true, true), (read.MusicVolume, read.EffectsVolume, read.Muted, read.Fullscreen));
         Assert.Equal((1600, 450, (int?)120, (int?)-40), (read.WindowWidth, read.WindowHeight, read.WindowX, read.WindowY));
-        Assert.Equal((0, true, false), (read.Quality, read.ReducedMotion, read.PauseOnFocusLoss));
+        Assert.Equal((0, true, false, false), (read.Quality, read.ReducedMotion, read.PauseOnFocusLoss, read.Ghost));
         Assert.Empty(_messages);
         Assert.False(File.Exists(DataFile.TempPath(FilePath)));
     }
@@ -55,8 +56,7 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     [InlineData("{ \"musicVolume\": ")]
     [InlineData("not json at all")]
-    [InlineData("{ \"musicVolume\": \"loud\" }")]
-    [InlineData("{ \"musicVolume\": 10, \"musicVolume\": 90 }")]
+    [InlineData("\"settings\"")]
     [InlineData("[1, 2, 3]")]
     public void A_broken_file_is_set_aside_with_one_line_and_the_defaults_are_used(string text)
     {
@@ -74,16 +74,38 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(80, GameSettings.Load(_folder, _messages.Add).MusicVolume);
     }
 
-    [Fact]
-    public void Values_out_of_range_are_brought_into_it_and_unknown_fields_skipped()
+    [Theory]
+    [InlineData("\"musicVolume\": \"loud\"", "musicVolume")]
+    [InlineData("\"musicVolume\": 10, \"musicVolume\": 90", "musicVolume")]
+    [InlineData("\"musicVolume\": 250", "musicVolume")]
+    [InlineData("\"musicVolume\": 50.5", "musicVolume")]
+    [InlineData("\"musicVolume\": 1e400", "musicVolume")]
+    [InlineData("\"muted\": \"yes\"", "muted")]
+    [InlineData("\"muted\": 1", "muted")]
+    [InlineData("\"quality\": 7", "quality")]
+    [InlineData("\"windowWidth\": 0", "windowWidth")]
+    [InlineData("\"windowHeight\": 99999", "windowHeight")]
+    [InlineData("\"windowX\": 1000000", "windowX")]
+    [InlineData("\"windowY\": null, \"windowY\": [3]", "windowY")]
+    public void One_bad_value_falls_back_to_its_default_with_one_line_and_the_others_are_kept(string bad, string key)
     {
-        File.WriteAllText(FilePath, "{ \"musicVolume\": 250, \"effectsVolume\": -5, \"windowWidth\": 0, \"windowHeight\": 99999, \"quality\": 7, \"later\": true }");
+        var text = $"{{ \"effectsVolume\": 40, {bad}, \"ghost\": false, \"windowHeight\": 600, \"windowWidth\": 800, \"later\": true }}";
+        File.WriteAllText(FilePath, text);
 
         var s = GameSettings.Load(_folder, _messages.Add);
 
-        Assert.Equal((100, 0), (s.MusicVolume, s.EffectsVolume));
-        Assert.Equal((GameSettings.MinWindowWidth, GameSettings.MaxWindowSide), (s.WindowWidth, s.WindowHeight));
-        Assert.Equal(1, s.Quality);
+        var defaults = new GameSettings();
+        Assert.Equal((40, false), (s.EffectsVolume, s.Ghost));
+        Assert.Equal(defaults.MusicVolume, s.MusicVolume);
+        Assert.Equal((defaults.Muted, defaults.Quality, defaults.WindowX, defaults.WindowY), (s.Muted, s.Quality, s.WindowX, s.WindowY));
+        Assert.Equal(key == "windowWidth" ? defaults.WindowWidth : 800, s.WindowWidth);
+        Assert.Equal(key == "windowHeight" ? defaults.WindowHeight : 600, s.WindowHeight);
+        var line = Assert.Single(_messages);
+        Assert.Contains($"\"{key}\"", line, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, GameSettings.FileName + ".unreadable-*"))));
+        // The good values were written back: the next start reads them without a word.
+        _messages.Clear();
+        Assert.Equal(40, GameSettings.Load(_folder, _messages.Add).EffectsVolume);
         Assert.Empty(_messages);
     }
 
