@@ -13,7 +13,10 @@ namespace Skyline.Engine;
 public sealed class GameSettings : ISavedFile
 {
     public const string FileName = "settings.json";
-    public const int MinWindowWidth = 320, MinWindowHeight = 240, MaxWindowSide = 16384;
+    /// <summary>The window sizes the game opens, from the settings or the command line; beyond 8K is no display's.</summary>
+    public const int MinWindowWidth = 320, MinWindowHeight = 240, MaxWindowWidth = 7680, MaxWindowHeight = 4320;
+    /// <summary>How far a window's corner may be from the desktop's origin.</summary>
+    public const int MaxWindowPosition = 16384;
 
     /// <summary>Music volume in percent, 0 to 100.</summary>
     public int MusicVolume { get; set; } = 80;
@@ -150,25 +153,25 @@ public sealed class GameSettings : ISavedFile
         [Name(nameof(EffectsVolume))] = Whole(0, 100, (s, v) => s.EffectsVolume = v!.Value),
         [Name(nameof(Muted))] = Switch((s, v) => s.Muted = v),
         [Name(nameof(Fullscreen))] = Switch((s, v) => s.Fullscreen = v),
-        [Name(nameof(WindowWidth))] = Whole(MinWindowWidth, MaxWindowSide, (s, v) => s.WindowWidth = v!.Value),
-        [Name(nameof(WindowHeight))] = Whole(MinWindowHeight, MaxWindowSide, (s, v) => s.WindowHeight = v!.Value),
-        [Name(nameof(WindowX))] = Whole(-MaxWindowSide, MaxWindowSide, (s, v) => s.WindowX = v, nullable: true),
-        [Name(nameof(WindowY))] = Whole(-MaxWindowSide, MaxWindowSide, (s, v) => s.WindowY = v, nullable: true),
+        [Name(nameof(WindowWidth))] = Whole(MinWindowWidth, MaxWindowWidth, (s, v) => s.WindowWidth = v!.Value),
+        [Name(nameof(WindowHeight))] = Whole(MinWindowHeight, MaxWindowHeight, (s, v) => s.WindowHeight = v!.Value),
+        [Name(nameof(WindowX))] = Whole(-MaxWindowPosition, MaxWindowPosition, (s, v) => s.WindowX = v, nullable: true),
+        [Name(nameof(WindowY))] = Whole(-MaxWindowPosition, MaxWindowPosition, (s, v) => s.WindowY = v, nullable: true),
         [Name(nameof(Quality))] = Whole(0, 1, (s, v) => s.Quality = v!.Value),
         [Name(nameof(ReducedMotion))] = Switch((s, v) => s.ReducedMotion = v),
         [Name(nameof(PauseOnFocusLoss))] = Switch((s, v) => s.PauseOnFocusLoss = v),
         [Name(nameof(Ghost))] = Switch((s, v) => s.Ghost = v),
     };
 
-    /// <summary>Brings every value into its range before a save.</summary>
+    /// <summary>Brings every value into its range before a save, so a window the desktop made too large is not kept.</summary>
     public void Clamp()
     {
         MusicVolume = Math.Clamp(MusicVolume, 0, 100);
         EffectsVolume = Math.Clamp(EffectsVolume, 0, 100);
-        WindowWidth = Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowSide);
-        WindowHeight = Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowSide);
-        if (WindowX is { } x) WindowX = Math.Clamp(x, -MaxWindowSide, MaxWindowSide);
-        if (WindowY is { } y) WindowY = Math.Clamp(y, -MaxWindowSide, MaxWindowSide);
+        WindowWidth = Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowWidth);
+        WindowHeight = Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowHeight);
+        if (WindowX is { } x) WindowX = Math.Clamp(x, -MaxWindowPosition, MaxWindowPosition);
+        if (WindowY is { } y) WindowY = Math.Clamp(y, -MaxWindowPosition, MaxWindowPosition);
         Quality = Math.Clamp(Quality, 0, 1);
     }
 

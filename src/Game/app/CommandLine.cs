@@ -165,8 +165,10 @@ public static class CommandLine
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+            && w is >= GameSettings.MinWindowWidth and <= GameSettings.MaxWindowWidth
+            && h is >= GameSettings.MinWindowHeight and <= GameSettings.MaxWindowHeight)
             return (w, h);
-        throw new UsageException($"--size takes WIDTHxHEIGHT between 320x240 and 7680x4320, not '{text}'");
+        throw new UsageException($"--size takes WIDTHxHEIGHT between {GameSettings.MinWindowWidth}x{GameSettings.MinWindowHeight} and "
+                                 + $"{GameSettings.MaxWindowWidth}x{GameSettings.MaxWindowHeight}, not '{text}'");
     }
 }

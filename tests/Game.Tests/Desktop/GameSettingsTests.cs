@@ -14,6 +14,8 @@ public sealed class GameSettingsTests : IDisposable
 
     private string FilePath => Path.Combine(_folder, GameSettings.FileName);
 
+    private static GameOptions Size(string size) => CommandLine.Read(CommandLine.CreateRoot().Parse(["--size", size]));
+
     [Fact]
     public void Every_setting_comes_back_from_the_file_as_it_was_saved()
     {
@@ -84,6 +86,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("\"muted\": 1", "muted")]
     [InlineData("\"quality\": 7", "quality")]
     [InlineData("\"windowWidth\": 0", "windowWidth")]
+    [InlineData("\"windowWidth\": 16384", "windowWidth")]
     [InlineData("\"windowHeight\": 99999", "windowHeight")]
     [InlineData("\"windowX\": 1000000", "windowX")]
     [InlineData("\"windowY\": null, \"windowY\": [3]", "windowY")]
@@ -107,6 +110,25 @@ public sealed class GameSettingsTests : IDisposable
         _messages.Clear();
         Assert.Equal(40, GameSettings.Load(_folder, _messages.Add).EffectsVolume);
         Assert.Empty(_messages);
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_command_line_allows_is_never_opened_nor_written_back()
+    {
+        File.WriteAllText(FilePath, "{ \"windowWidth\": 16384, \"windowHeight\": 16384 }");
+
+        var s = GameSettings.Load(_folder, _messages.Add);
+
+        Assert.InRange(s.WindowWidth, GameSettings.MinWindowWidth, GameSettings.MaxWindowWidth);
+        Assert.InRange(s.WindowHeight, GameSettings.MinWindowHeight, GameSettings.MaxWindowHeight);
+        // The command line's bounds are the same ones.
+        Assert.Equal(GameSettings.MaxWindowWidth, Size($"{GameSettings.MaxWindowWidth}x{GameSettings.MaxWindowHeight}").Width);
+        Assert.Throws<CommandLine.UsageException>(() => Size($"{GameSettings.MaxWindowWidth + 1}x{GameSettings.MaxWindowHeight}"));
+        Assert.Throws<CommandLine.UsageException>(() => Size($"{GameSettings.MinWindowWidth}x{GameSettings.MinWindowHeight - 1}"));
+        // A window the desktop made larger is brought back within them before it is saved.
+        s.WindowWidth = 16384;
+        s.Save();
+        Assert.Equal(GameSettings.MaxWindowWidth, GameSettings.Load(_folder, _messages.Add).WindowWidth);
     }
 
     [Fact]
