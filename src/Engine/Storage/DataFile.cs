@@ -9,7 +9,8 @@ namespace Skyline.Engine;
 /// <list type="bullet">
 /// <item><see cref="WriteAtomic"/>: a temporary file in the same folder, flushed to disk, renamed over
 /// the old file, then the folder itself flushed, so an acknowledged save survives a power cut and a
-/// crash leaves the old file or the new one, never half of one.</item>
+/// crash leaves the old file or the new one, never half of one. Whatever is left at the temporary
+/// name (a file, a link, a FIFO, a folder) is removed or stepped around, never written through.</item>
 /// <item><see cref="Read"/>: a regular file only (following links), at most <see cref="SizeLimit"/>
 /// bytes; a FIFO, a device, a folder, a dangling or looping link, or a file too large comes back as
 /// unreadable with the reason, without blocking and without reading more than the limit.</item>
@@ -41,10 +42,10 @@ public static class DataFile
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeRename = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var tmp = TempPath(path);
+        string? tmp = null;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = CreateFresh(TempPath(path), out tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -54,7 +55,7 @@ public static class DataFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(tmp);
+            if (tmp != null) TryDelete(tmp);
             throw;
         }
         FlushFolder(folder);
@@ -65,6 +66,60 @@ public static class DataFile
 
     /// <summary>The temporary file a save of path writes first; a leftover one is a save that never finished.</summary>
     public static string TempPath(string path) => path + ".tmp";
+
+    // How many names a new file tries: its own, then NAME-2 ... when a folder or anything that cannot be removed holds it.
+    private const int FreshNames = 8;
+
+    /// <summary>
+    /// Makes a new, empty file at <paramref name="path"/> for writing, never through what was there: a file, link
+    /// or FIFO left at the name is removed first, and where a folder holds the name the next free of
+    /// <c>PATH-2</c>, <c>PATH-3</c> ... is taken. <paramref name="used"/> is the name made.
+    /// </summary>
+    public static FileStream CreateFresh(string path, out string used)
+    {
+        for (int n = 1; ; n++)
+        {
+            used = n == 1 ? path : $"{path}-{n}";
+            RemoveLeftover(used);
+            try
+            {
+                return new FileStream(used, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (n < FreshNames && Occupied(used))
+            {
+                // A folder stands there, or something that could not be removed: step around it.
+            }
+        }
+    }
+
+    /// <summary>Removes the leftovers of saves of path that never finished: its temporary files, never a folder.</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var tmp = TempPath(path);
+        for (int n = 1; n <= FreshNames; n++) RemoveLeftover(n == 1 ? tmp : $"{tmp}-{n}");
+    }
+
+    /// <summary>Says whether a folder can take new files: makes a check file and removes it; throws as a write would.</summary>
+    public static void CheckWritable(string folder)
+    {
+        using (CreateFresh(Path.Combine(folder, ".write-check"), out var used)) File.Delete(used);
+    }
+
+    // A file, a link (even to nothing) or a FIFO at the name goes; a folder stays, whatever it holds.
+    private static void RemoveLeftover(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null || info.Exists) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be removed is stepped around.
+        }
+    }
+
+    private static bool Occupied(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
 
     /// <summary>Reads a regular file of at most <paramref name="limit"/> bytes; anything else is unreadable, with the reason.</summary>
     public static Content Read(string path, int limit = SizeLimit)

@@ -75,6 +75,7 @@ public sealed class GameSettings : ISavedFile
 
     private static GameSettings Read(string path, Action<string> report, bool readOnly)
     {
+        if (!readOnly) DataFile.RemoveLeftovers(path); // saves that never reached their rename
         var content = DataFile.Read(path);
         if (content.Status == DataFile.Status.Missing) return new GameSettings();
         string why = content.Reason;

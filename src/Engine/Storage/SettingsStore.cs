@@ -127,7 +127,7 @@ public sealed class SettingsStore : ISavedFile
     private void Load()
     {
         var path = FilePath!;
-        if (!ReadOnly) DataFile.TryDelete(DataFile.TempPath(path)); // a save that never reached its rename
+        if (!ReadOnly) DataFile.RemoveLeftovers(path); // saves that never reached their rename
         // Only a regular file of a sane size is read: a FIFO would block the start, /dev/zero fill the memory.
         var content = DataFile.Read(path);
         if (content.Status == DataFile.Status.Missing) return;

@@ -43,9 +43,7 @@ public static class ProgressFolder
         if (outcome == DataFolderLock.Outcome.Held) return new Owned(null, null, folder, null);
         try
         {
-            var probe = Path.Combine(folder, ".write-check");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            DataFile.CheckWritable(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

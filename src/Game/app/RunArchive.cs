@@ -184,6 +184,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     private void Load()
     {
         var path = RecordsPath!;
+        DataFile.RemoveLeftovers(path); // saves that never reached their rename
         var content = DataFile.Read(path);
         if (content.Status == DataFile.Status.Missing) return;
         string? why = content.Status == DataFile.Status.Unreadable ? content.Reason : null;

@@ -53,6 +53,21 @@ public sealed class ProgressFolderTests : IDisposable
         Assert.Contains("will not be saved", Assert.Single(_lines));
     }
 
+    [Theory]
+    [InlineData(".write-check")]
+    [InlineData("progress.json.tmp")]
+    public void A_folder_left_at_a_check_or_temporary_name_never_blocks_a_save(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, name));
+
+        var store = ProgressFolder.Open(_folder, _lines.Add);
+        store.SetFloat(ProgressKeys.Score2, 55);
+
+        Assert.True(store.Save());
+        Assert.Empty(_lines);
+        Assert.Equal(55f, ProgressFolder.Open(_folder, _lines.Add).GetFloat(ProgressKeys.Score2));
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_gives_one_line_and_progress_in_memory()
     {

@@ -159,6 +159,15 @@ public sealed class RunArchiveTests : IDisposable
         Assert.Equal([id], Open().Runs.Select(r => r.Id));
     }
 
+    [Fact]
+    public void A_folder_left_at_the_records_temporary_name_never_stops_runs_being_kept()
+    {
+        Directory.CreateDirectory(DataFile.TempPath(Path.Combine(_folder, RunArchive.RecordsFile)));
+        var id = Open().Keep(Run(42, 3, 5));
+        Assert.Equal([id], Open().Runs.Select(r => r.Id));
+        Assert.Empty(_reports);
+    }
+
     [Theory]
     [InlineData("2026-12-24", "2026-12-25")]
     [InlineData("2026-12-31", "2027-01-01")]

@@ -123,6 +123,52 @@ public sealed class DataFileTests : IDisposable
         Assert.Single(_lines);
     }
 
+    /// <summary>Puts one kind of thing at a path: a file, a folder (with a file in it), a FIFO, or a link to a file, a folder or nothing.</summary>
+    internal static void MakeThing(string path, string kind, string beside)
+    {
+        switch (kind)
+        {
+            case "file": File.WriteAllText(path, "leftover"); break;
+            case "folder": Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside"), "kept"); break;
+            case "fifo": MakeFifo(path); break;
+            case "link to a file": File.WriteAllText(beside, "elsewhere"); File.CreateSymbolicLink(path, beside); break;
+            case "link to a folder": Directory.CreateDirectory(beside); File.CreateSymbolicLink(path, beside); break;
+            case "dangling link": File.CreateSymbolicLink(path, beside); break;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    public static TheoryData<string> Things => new() { "file", "folder", "fifo", "link to a file", "link to a folder", "dangling link" };
+
+    [Theory]
+    [MemberData(nameof(Things))]
+    public void Whatever_stands_at_the_temporary_name_never_blocks_a_write_nor_is_written_through(string kind)
+    {
+        var path = In("progress.json");
+        var beside = In("beside");
+        MakeThing(DataFile.TempPath(path), kind, beside);
+
+        DataFile.WriteAtomic(path, "saved");
+        DataFile.WriteAtomic(path, "saved again");
+
+        Assert.Equal("saved again", File.ReadAllText(path));
+        if (kind == "link to a file") Assert.Equal("elsewhere", File.ReadAllText(beside));
+        if (kind == "folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(DataFile.TempPath(path), "inside")));
+        // No temporary file is left behind, whatever name the write took.
+        Assert.Empty(Directory.GetFiles(_folder, "progress.json.tmp-*"));
+        DataFile.RemoveLeftovers(path);
+        Assert.Equal(kind == "folder", Directory.Exists(DataFile.TempPath(path)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Things))]
+    public void Whatever_stands_at_the_write_check_name_never_makes_a_folder_read_only(string kind)
+    {
+        MakeThing(In(".write-check"), kind, In("beside"));
+        DataFile.CheckWritable(_folder);
+        if (kind == "link to a file") Assert.Equal("elsewhere", File.ReadAllText(In("beside")));
+    }
+
     [Fact]
     public void A_second_taker_of_the_folder_lock_is_refused_until_the_first_lets_go()
     {
