@@ -177,7 +177,8 @@ public static class DataFile
         var aside = AsideName(path);
         try
         {
-            if (Directory.Exists(path) && !IsLink(path)) Directory.Move(path, aside);
+            // A folder, or a link to one, is renamed as itself: the link, never what it points to.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
             else File.Move(path, aside, overwrite: false);
             FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             report($"{what} {path} could not be read ({why}); kept it as {aside} and {then}");
@@ -259,6 +260,15 @@ public static class DataFile
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
+    /// <summary>True when a regular file itself stands at the path: not a link, a folder, a FIFO or a device.</summary>
+    public static bool IsRegularFile(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return File.Exists(path) && !IsLink(path);
+        var buffer = new byte[256];
+        if (Native.statx(Native.AT_FDCWD, path, Native.AT_SYMLINK_NOFOLLOW, Native.STATX_TYPE, buffer) != 0) return false;
+        return (BitConverter.ToUInt16(buffer, 28) & Native.S_IFMT) == Native.S_IFREG;
+    }
+
     private static bool IsRegular(SafeFileHandle handle)
     {
         if (!OperatingSystem.IsLinux()) return true;
@@ -276,6 +286,8 @@ public static class DataFile
         public const int O_NONBLOCK = 0x800;
         public const int O_CLOEXEC = 0x80000;
         public const int AT_EMPTY_PATH = 0x1000;
+        public const int AT_SYMLINK_NOFOLLOW = 0x100;
+        public const int AT_FDCWD = -100;
         public const uint STATX_TYPE = 1;
         public const int S_IFMT = 0xF000;
         public const int S_IFREG = 0x8000;

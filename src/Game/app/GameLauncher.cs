@@ -203,7 +203,8 @@ public static class GameLauncher
             Console.Error.WriteLine($"skyline-dash: another copy of the game is running on the data folder {folder.Folder}; close it first or give this one its own --data-dir");
             return ExitCodes.FolderInUse;
         }
-        var archive = start.Archive = new RunArchive(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), GameVersion.Current);
+        var archive = start.Archive = new RunArchive(folder.Store.Folder, line => Console.Error.WriteLine($"skyline-dash: {line}"), GameVersion.Current,
+            folder.Store.ReadOnly);
         RunArchive.Current = archive;
         var world = new World(scenes, options.Seed)
         {

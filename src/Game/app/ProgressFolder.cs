@@ -38,8 +38,7 @@ public static class ProgressFolder
             report($"cannot use the data folder {folder} ({e.Message}); progress will not be saved this session");
             return new Owned(new SettingsStore(), null, folder, ReadOnlySettings(folder, config, report));
         }
-        // A folder whose lock file cannot be made is read-only: nothing is saved there, so nothing is lost by sharing it.
-        var outcome = DataFolderLock.TryTake(folder, out var held, out _);
+        var outcome = DataFolderLock.TryTake(folder, out var held, out var why, report);
         if (outcome == DataFolderLock.Outcome.Held) return new Owned(null, null, folder, null);
         try
         {
@@ -49,6 +48,13 @@ public static class ProgressFolder
         {
             report($"the data folder {folder} cannot be written ({e.Message}); its progress is read but will not be saved this session");
             return new Owned(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), held, folder,
+                ReadOnlySettings(folder, config, report));
+        }
+        // A folder that can be written but not locked could take a second copy's saves over this one's.
+        if (outcome == DataFolderLock.Outcome.Unavailable)
+        {
+            report($"the data folder {folder} cannot be locked ({why}); its progress is read but will not be saved this session");
+            return new Owned(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), null, folder,
                 ReadOnlySettings(folder, config, report));
         }
         var store = new SettingsStore(folder, report, ProgressKeys.Rules);

@@ -44,13 +44,17 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     public static RunArchive? Current { get; set; }
 
     /// <summary>An archive in a folder, or in memory only when the folder is null.</summary>
-    public RunArchive(string? folder, Action<string> report, ReplayVersion version)
+    /// <param name="readOnly">The folder may not be written (the caller has said so): its runs are read, new ones kept in memory.</param>
+    public RunArchive(string? folder, Action<string> report, ReplayVersion version, bool readOnly = false)
     {
         Folder = folder;
         _report = report;
         Version = version;
+        _writes = folder != null && !readOnly;
         if (folder != null) Load();
     }
+
+    private readonly bool _writes;
 
     public string? Folder { get; }
     public ReplayVersion Version { get; }
@@ -89,7 +93,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         }
         var id = NewId(replay.EndedUtc);
         var entry = new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate);
-        if (Folder == null) _memory[id] = replay;
+        if (!_writes) _memory[id] = replay;
         else if (!_replaySave.Write(PathOf(id), replay.ToBytes(), _report,
                      error => $"could not write the replay file {PathOf(id)}: {error}; this run is not kept")) return null;
 
@@ -123,7 +127,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         {
             _runs.Remove(gone);
             _memory.Remove(gone.Id);
-            if (Folder != null) DataFile.TryDelete(PathOf(gone.Id));
+            if (_writes) DataFile.TryDelete(PathOf(gone.Id));
         }
     }
 
@@ -184,7 +188,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     private void Load()
     {
         var path = RecordsPath!;
-        DataFile.RemoveLeftovers(path); // saves that never reached their rename
+        if (_writes) DataFile.RemoveLeftovers(path); // saves that never reached their rename
         var content = DataFile.Read(path);
         if (content.Status == DataFile.Status.Missing) return;
         string? why = content.Status == DataFile.Status.Unreadable ? content.Reason : null;
@@ -208,7 +212,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
             return;
         }
         if (dropped.Count == 0) return;
-        var copy = DataFile.KeepCopy(path, content.Bytes);
+        var copy = _writes ? DataFile.KeepCopy(path, content.Bytes) : null;
         var kept = copy == null ? "could not keep a copy of the file" : $"kept a copy of the file as {copy}";
         foreach (var line in dropped) _report($"records file {path}: {line}; {kept}");
         // The good runs are written back at once, so the broken one is not met again at every start.
@@ -304,8 +308,8 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     }
 
     /// <summary>Writes the records file; one that failed stays unsaved and is tried again (<see cref="SaveRetry"/>).</summary>
-    public bool Save() => RecordsPath is not { } path || _recordsSave.Write(path, Serialize(), _report,
-        error => $"could not write the records file {path}: {error}; it is tried again while the game runs");
+    public bool Save() => !_writes || _recordsSave.Write(RecordsPath!, Serialize(), _report,
+        error => $"could not write the records file {RecordsPath}: {error}; it is tried again while the game runs");
 
     public string What => "records";
     public bool Unsaved => _recordsSave.Unsaved;

@@ -169,6 +169,47 @@ public sealed class DataFileTests : IDisposable
         if (kind == "link to a file") Assert.Equal("elsewhere", File.ReadAllText(In("beside")));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("dangling link")]
+    [InlineData("link to a folder")]
+    [InlineData("link to a file")]
+    public void Whatever_stands_at_the_lock_name_one_copy_owns_the_folder_and_a_second_is_refused(string kind)
+    {
+        var path = In(DataFolderLock.FileName);
+        MakeThing(path, kind, In("beside"));
+
+        Assert.Equal(DataFolderLock.Outcome.Owned, DataFolderLock.TryTake(_folder, out var first, out _, _lines.Add));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(_folder, out var second, out _, _lines.Add));
+
+        Assert.Null(second);
+        Assert.Contains("lock file", Assert.Single(_lines), StringComparison.Ordinal);
+        Assert.True(DataFile.IsRegularFile(path));
+        Assert.Single(Directory.GetFileSystemEntries(_folder, DataFolderLock.FileName + ".unreadable-*"));
+        // A link is moved aside itself, never what it points to.
+        if (kind is "link to a folder" or "link to a file") Assert.True(Path.Exists(In("beside")));
+        first!.Dispose();
+        Assert.Equal(DataFolderLock.Outcome.Owned, DataFolderLock.TryTake(_folder, out var third, out _, _lines.Add));
+        third!.Dispose();
+        Assert.Single(_lines);
+    }
+
+    [Fact]
+    public void A_lock_file_of_mode_000_is_mended_and_still_lets_one_copy_in()
+    {
+        var path = In(DataFolderLock.FileName);
+        File.WriteAllText(path, "");
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(path, UnixFileMode.None);
+
+        Assert.Equal(DataFolderLock.Outcome.Owned, DataFolderLock.TryTake(_folder, out var first, out _, _lines.Add));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(_folder, out _, out _, _lines.Add));
+        first!.Dispose();
+        // Root opens any file as it is; anyone else has the mode mended, with one line.
+        if (!Environment.IsPrivilegedProcess) Assert.Contains("mode was 000", Assert.Single(_lines), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_second_taker_of_the_folder_lock_is_refused_until_the_first_lets_go()
     {
