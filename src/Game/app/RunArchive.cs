@@ -8,12 +8,18 @@ namespace Skyline.Game;
 /// <summary>One kept run as the records table shows it; its replay is replays/ID.replay.</summary>
 public sealed record RunEntry(string Id, float Distance, float Coins, int Runner, DateTime EndedUtc, bool Daily, string? DailyDate)
 {
-    /// <summary>Best first: the longer run, then the more coins, then the earlier.</summary>
+    /// <summary>
+    /// The order runs were kept in, one up for each: the wall clock can be set back, so "the last runs" and
+    /// "the earlier of two equal runs" go by this, and the date is only shown.
+    /// </summary>
+    public long Sequence { get; init; }
+
+    /// <summary>Best first: the longer run, then the more coins, then the one kept first.</summary>
     public static int Better(RunEntry a, RunEntry b)
     {
         int c = b.Distance.CompareTo(a.Distance);
         if (c == 0) c = b.Coins.CompareTo(a.Coins);
-        if (c == 0) c = a.EndedUtc.CompareTo(b.EndedUtc);
+        if (c == 0) c = a.Sequence.CompareTo(b.Sequence);
         return c != 0 ? c : string.CompareOrdinal(a.Id, b.Id);
     }
 }
@@ -92,17 +98,32 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
             return null;
         }
         var id = NewId(replay.EndedUtc);
-        var entry = new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate);
+        var entry = new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate)
+        {
+            Sequence = NextSequence(),
+        };
         if (!_writes) _memory[id] = replay;
         else if (!_replaySave.Write(PathOf(id), replay.ToBytes(), _report,
                      error => $"could not write the replay file {PathOf(id)}: {error}; this run is not kept")) return null;
 
         _runs.Add(entry);
-        if (entry.Daily && (_dailyBest == null || _dailyBest.DailyDate != entry.DailyDate || RunEntry.Better(entry, _dailyBest) < 0))
-            _dailyBest = entry;
-        Prune();
+        if (entry.Daily && ReplacesDailyBest(entry)) _dailyBest = entry;
+        Prune(justKept: id);
         Save();
         return id;
+    }
+
+    private long NextSequence() => Math.Max(_runs.Count == 0 ? 0 : _runs.Max(r => r.Sequence), _dailyBest?.Sequence ?? 0) + 1;
+
+    /// <summary>
+    /// A daily run becomes the day's best when it is of a later day, or longer on the same day: a clock set back
+    /// gives an earlier day's run, which never replaces the best of a later day.
+    /// </summary>
+    private bool ReplacesDailyBest(RunEntry entry)
+    {
+        if (_dailyBest == null) return true;
+        int day = string.CompareOrdinal(entry.DailyDate, _dailyBest.DailyDate);
+        return day > 0 || day == 0 && RunEntry.Better(entry, _dailyBest) < 0;
     }
 
     private string NewId(DateTime utc)
@@ -115,12 +136,12 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         }
     }
 
-    /// <summary>Keeps the best, the last, the best free run and the day's best; removes the rest and their replays.</summary>
-    private void Prune()
+    /// <summary>Keeps the best, the last, the best free run, the day's best and the run just kept; removes the rest and their replays.</summary>
+    private void Prune(string justKept)
     {
         _runs.Sort(RunEntry.Better);
-        var keep = new HashSet<string>(_runs.Take(Kept).Select(r => r.Id));
-        foreach (var r in _runs.OrderByDescending(r => r.EndedUtc).ThenByDescending(r => r.Id, StringComparer.Ordinal).Take(Kept)) keep.Add(r.Id);
+        var keep = new HashSet<string>(_runs.Take(Kept).Select(r => r.Id)) { justKept };
+        foreach (var r in _runs.OrderByDescending(r => r.Sequence).Take(Kept)) keep.Add(r.Id);
         if (BestFree is { } free) keep.Add(free.Id);
         if (_dailyBest != null) keep.Add(_dailyBest.Id);
         foreach (var gone in _runs.Where(r => !keep.Contains(r.Id)).ToList())
@@ -232,7 +253,17 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
             else _runs.Add(entry);
         }
         if (root["daily"] is { } daily) _dailyBest = TryEntry(daily, "the day's best run", dropped);
+        NumberOldRuns();
         _runs.Sort(RunEntry.Better);
+    }
+
+    // A table written before runs were numbered: they are numbered in the order of their dates, after any numbered one.
+    private void NumberOldRuns()
+    {
+        long next = NextSequence();
+        var old = _runs.Where(r => r.Sequence == 0).OrderBy(r => r.EndedUtc).ThenBy(r => r.Id, StringComparer.Ordinal).ToList();
+        foreach (var r in old) _runs[_runs.IndexOf(r)] = r with { Sequence = next++ };
+        if (_dailyBest is { Sequence: 0 } d) _dailyBest = _runs.FirstOrDefault(r => r.Id == d.Id) ?? d with { Sequence = next };
     }
 
     /// <summary>The longest run and the most coins a record may hold: far beyond any run played, short of nonsense.</summary>
@@ -265,8 +296,15 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
             ? d.GetValue<bool>()
             : throw new FormatException("'daily' is not true or false");
         return new RunEntry(id, (float)Number(o, "distance", 0, MaxDistance), (float)Number(o, "coins", 0, MaxCoins),
-            (int)Number(o, "runner", 0, RunnerFigures.Count - 1, whole: true), ended, daily, dailyDate);
+            (int)Number(o, "runner", 0, RunnerFigures.Count - 1, whole: true), ended, daily, dailyDate)
+        {
+            // Absent from tables written before runs were numbered.
+            Sequence = o["seq"] is null ? 0 : (long)Number(o, "seq", 1, MaxSequence, whole: true),
+        };
     }
+
+    // Far more runs than a player can keep, and a whole number a double holds exactly.
+    private const double MaxSequence = 1e15;
 
     private const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
@@ -294,6 +332,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         ["date"] = r.EndedUtc.ToString(DateFormat, CultureInfo.InvariantCulture),
         ["daily"] = r.Daily,
         ["dailyDate"] = r.DailyDate,
+        ["seq"] = r.Sequence,
     };
 
     public byte[] Serialize()

@@ -19,7 +19,7 @@ public sealed class RunArchiveTests : IDisposable
 
     private static Replay Run(float distance, float coins, int minute, bool daily = false, string? date = null) => new()
     {
-        Version = V1, SceneIndex = 1, SceneName = "Game", Runner = minute % 3, Daily = daily, DailyDate = date,
+        Version = V1, SceneIndex = 1, SceneName = "Game", Runner = (minute % 3 + 3) % 3, Daily = daily, DailyDate = date,
         Frames = [new(1f / 60, 0, 0), new(1f / 60, 0, 0)], RunStart = 0, Outcome = RunEnd.Death,
         Score = new RunScore(distance, coins), EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
     };
@@ -165,6 +165,55 @@ public sealed class RunArchiveTests : IDisposable
         Directory.CreateDirectory(DataFile.TempPath(Path.Combine(_folder, RunArchive.RecordsFile)));
         var id = Open().Keep(Run(42, 3, 5));
         Assert.Equal([id], Open().Runs.Select(r => r.Id));
+        Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public void A_clock_set_back_across_midnight_never_gives_the_day_s_best_to_an_earlier_day()
+    {
+        var archive = Open();
+        archive.Keep(Run(2487, 30, 1, daily: true, date: "2027-01-02"));
+        // The clock is set back a day: a shorter daily run, dated the day before.
+        archive.Keep(Run(187, 2, -24 * 60, daily: true, date: "2027-01-01"));
+        Assert.Equal(("2027-01-02", 2487f), (archive.DailyBest!.DailyDate, archive.DailyBest.Distance));
+        Assert.Equal(2487f, Open().DailyBest!.Distance);
+        // A longer run of the same day, and then any run of a later day, still take it.
+        archive.Keep(Run(2500, 1, 2, daily: true, date: "2027-01-02"));
+        Assert.Equal(2500f, archive.DailyBest!.Distance);
+        archive.Keep(Run(50, 1, 24 * 60, daily: true, date: "2027-01-03"));
+        Assert.Equal(("2027-01-03", 50f), (archive.DailyBest!.DailyDate, archive.DailyBest.Distance));
+    }
+
+    [Fact]
+    public void A_run_kept_with_the_clock_years_back_is_never_pruned_at_once_and_the_last_runs_go_by_the_order_kept()
+    {
+        var archive = Open();
+        for (int i = 0; i < 12; i++) archive.Keep(Run(1000 + i, 5, i));
+        var twoYearsBack = -2 * 365 * 24 * 60;
+        var late = new List<string>();
+        for (int i = 0; i < RunArchive.Kept; i++) late.Add(archive.Keep(Run(10 + i, 1, twoYearsBack + i))!);
+
+        // Each run just played is kept, its replay watchable, and the last ten kept are the last ten played.
+        Assert.All(late, id => Assert.Contains(archive.Runs, r => r.Id == id));
+        Assert.Equal(10f + RunArchive.Kept - 1, archive.Open(late[^1]).Score.Distance);
+        Assert.Equal(late.Order(StringComparer.Ordinal), archive.Runs.OrderByDescending(r => r.Sequence).Take(RunArchive.Kept).Select(r => r.Id).Order(StringComparer.Ordinal));
+        Assert.Equal(archive.Runs.OrderBy(r => r.Id), Open().Runs.OrderBy(r => r.Id));
+    }
+
+    [Fact]
+    public void A_table_written_before_runs_were_numbered_reads_in_the_order_of_its_dates_and_only_gains_a_field()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, RunArchive.RecordsFile),
+            $"{{\"format\": 1, \"runs\": [{Entry(id: "\"20261201-110000-002\"", date: "\"2026-12-01T11:00:00Z\"")}, {Entry()}]}}");
+        var archive = Open();
+        Assert.Equal(["20261201-100000-001", "20261201-110000-002"], archive.Runs.OrderBy(r => r.Sequence).Select(r => r.Id));
+        archive.Keep(Run(5, 1, 200));
+        Assert.Equal(3, archive.Runs.Single(r => r.Distance == 5).Sequence);
+
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_folder, RunArchive.RecordsFile)))!;
+        var keys = written["runs"]!.AsArray().Select(r => string.Join(",", r!.AsObject().Select(p => p.Key))).Distinct();
+        Assert.Equal(["id,distance,coins,runner,date,daily,dailyDate,seq"], keys);
         Assert.Empty(_reports);
     }
 
