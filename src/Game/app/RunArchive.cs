@@ -137,10 +137,11 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     }
 
     /// <summary>Keeps the best, the last, the best free run, the day's best and the run just kept; removes the rest and their replays.</summary>
-    private void Prune(string justKept)
+    private void Prune(string? justKept)
     {
         _runs.Sort(RunEntry.Better);
-        var keep = new HashSet<string>(_runs.Take(Kept).Select(r => r.Id)) { justKept };
+        var keep = new HashSet<string>(_runs.Take(Kept).Select(r => r.Id));
+        if (justKept != null) keep.Add(justKept);
         foreach (var r in _runs.OrderByDescending(r => r.Sequence).Take(Kept)) keep.Add(r.Id);
         if (BestFree is { } free) keep.Add(free.Id);
         if (_dailyBest != null) keep.Add(_dailyBest.Id);
@@ -208,10 +209,18 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
 
     private void Load()
     {
+        bool changed = ReadTable();
+        if (_writes && Reconcile()) changed = true;
+        if (changed) Save();
+    }
+
+    /// <summary>Reads records.json; true when runs were dropped from it, so it is to be written back.</summary>
+    private bool ReadTable()
+    {
         var path = RecordsPath!;
         if (_writes) DataFile.RemoveLeftovers(path); // saves that never reached their rename
         var content = DataFile.Read(path);
-        if (content.Status == DataFile.Status.Missing) return;
+        if (content.Status == DataFile.Status.Missing) return false;
         string? why = content.Status == DataFile.Status.Unreadable ? content.Reason : null;
         var dropped = new List<string>();
         if (why == null)
@@ -230,14 +239,81 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
             _runs.Clear();
             _dailyBest = null;
             DataFile.SetAside(path, why, _report, "records file", "started an empty records table");
-            return;
+            return false;
         }
-        if (dropped.Count == 0) return;
+        if (dropped.Count == 0) return false;
         var copy = _writes ? DataFile.KeepCopy(path, content.Bytes) : null;
         var kept = copy == null ? "could not keep a copy of the file" : $"kept a copy of the file as {copy}";
         foreach (var line in dropped) _report($"records file {path}: {line}; {kept}");
         // The good runs are written back at once, so the broken one is not met again at every start.
-        if (copy != null) Save();
+        return copy != null;
+    }
+
+    /// <summary>
+    /// Puts the table and the replays folder in step, with one line for each change: a run whose replay is
+    /// gone is removed, a replay the table does not list (its run was kept when records.json could not be
+    /// written, or its entry was broken) is listed again from its own header, or set aside when that
+    /// cannot be read. True when the table changed.
+    /// </summary>
+    private bool Reconcile()
+    {
+        bool changed = false;
+        foreach (var run in _runs.Where(r => !File.Exists(PathOf(r.Id))).ToList())
+        {
+            _runs.Remove(run);
+            _report($"records file {RecordsPath}: the run {run.Id} has no replay {PathOf(run.Id)}; removed it from the table");
+            changed = true;
+        }
+        if (_dailyBest != null && !File.Exists(PathOf(_dailyBest.Id)))
+        {
+            if (!changed) _report($"records file {RecordsPath}: the day's best run {_dailyBest.Id} has no replay {PathOf(_dailyBest.Id)}; removed it from the table");
+            _dailyBest = null;
+            changed = true;
+        }
+        if (!Directory.Exists(ReplaysPath)) return changed;
+        var listed = new HashSet<string>(_runs.Select(r => r.Id)) { _dailyBest?.Id ?? "" };
+        var unlisted = new List<RunEntry>();
+        foreach (var file in Directory.EnumerateFileSystemEntries(ReplaysPath).Order(StringComparer.Ordinal).ToList())
+        {
+            var name = Path.GetFileName(file);
+            if (name.EndsWith(Extension + ".tmp", StringComparison.Ordinal) || name.Contains(Extension + ".tmp-", StringComparison.Ordinal))
+            {
+                DataFile.RemoveLeftovers(file[..file.LastIndexOf(".tmp", StringComparison.Ordinal)]);
+                continue;
+            }
+            if (!name.EndsWith(Extension, StringComparison.Ordinal)) continue; // a replay set aside earlier, or not the game's
+            var id = name[..^Extension.Length];
+            if (listed.Contains(id)) continue;
+            try
+            {
+                if (!IsRunId(id)) throw new ReplayException("its name is not a replay id");
+                var replay = Replay.Load(file, expectedVersion: null);
+                if (replay.RunFrames <= 0) throw new ReplayException("it holds no run");
+                unlisted.Add(new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate));
+                _report($"replay {file} was not in the records; listed it again");
+            }
+            catch (ReplayException e)
+            {
+                DataFile.SetAside(file, e.Message, _report, "replay", "left it out of the records");
+            }
+            changed = true;
+        }
+        // Listed again in the order they were played, after the runs the table holds.
+        long next = NextSequence();
+        foreach (var entry in unlisted.OrderBy(e => e.EndedUtc).ThenBy(e => e.Id, StringComparer.Ordinal))
+        {
+            var numbered = entry with { Sequence = next++ };
+            _runs.Add(numbered);
+            if (numbered.Daily && ReplacesDailyBest(numbered)) _dailyBest = numbered;
+        }
+        // A day's best that was dropped or removed goes to the best run of the latest day left.
+        if (_dailyBest == null)
+        {
+            foreach (var run in _runs.Where(r => r.Daily).OrderBy(r => r.Sequence))
+                if (ReplacesDailyBest(run)) _dailyBest = run;
+        }
+        if (unlisted.Count > 0) Prune(justKept: null);
+        return changed;
     }
 
     /// <summary>Reads the table; a broken run is left out with the reason in <paramref name="dropped"/>, a broken file throws.</summary>

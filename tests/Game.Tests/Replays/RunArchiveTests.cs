@@ -88,6 +88,13 @@ public sealed class RunArchiveTests : IDisposable
         Assert.Single(Open().Runs);
     }
 
+    /// <summary>Puts a replay file of a run in the replays folder, as a kept run has.</summary>
+    private void WriteReplay(string id, float distance = 120, int minute = 0, bool daily = false, string? date = null)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, RunArchive.ReplayFolder));
+        File.WriteAllBytes(Path.Combine(_folder, RunArchive.ReplayFolder, id + RunArchive.Extension), Run(distance, 4, minute, daily, date).ToBytes());
+    }
+
     private static string Entry(string id = "\"20261201-100000-001\"", string distance = "120", string coins = "4", string runner = "1",
         string date = "\"2026-12-01T10:00:00Z\"", string daily = "false") =>
         $"{{\"id\": {id}, \"distance\": {distance}, \"coins\": {coins}, \"runner\": {runner}, \"date\": {date}, \"daily\": {daily}}}";
@@ -124,6 +131,8 @@ public sealed class RunArchiveTests : IDisposable
         Directory.CreateDirectory(_folder);
         var good = Entry(id: "\"20261201-110000-002\"", distance: "300");
         var daily = Entry(id: "\"20261201-120000-003\"", distance: "250", daily: "true").Replace("}", ", \"dailyDate\": \"2026-12-01\"}");
+        WriteReplay("20261201-110000-002");
+        WriteReplay("20261201-120000-003");
         File.WriteAllText(Path.Combine(_folder, RunArchive.RecordsFile), $"{{\"format\": 1, \"runs\": [{good}, {bad}, {daily}], \"daily\": {daily}}}");
 
         var archive = Open();
@@ -206,6 +215,8 @@ public sealed class RunArchiveTests : IDisposable
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, RunArchive.RecordsFile),
             $"{{\"format\": 1, \"runs\": [{Entry(id: "\"20261201-110000-002\"", date: "\"2026-12-01T11:00:00Z\"")}, {Entry()}]}}");
+        WriteReplay("20261201-110000-002");
+        WriteReplay("20261201-100000-001");
         var archive = Open();
         Assert.Equal(["20261201-100000-001", "20261201-110000-002"], archive.Runs.OrderBy(r => r.Sequence).Select(r => r.Id));
         archive.Keep(Run(5, 1, 200));
@@ -215,6 +226,59 @@ public sealed class RunArchiveTests : IDisposable
         var keys = written["runs"]!.AsArray().Select(r => string.Join(",", r!.AsObject().Select(p => p.Key))).Distinct();
         Assert.Equal(["id,distance,coins,runner,date,daily,dailyDate,seq"], keys);
         Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public void Replays_and_records_are_put_in_step_at_start_with_one_line_each()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, RunArchive.RecordsFile),
+            $"{{\"format\": 1, \"runs\": [{Entry(id: "\"20261201-110000-002\"", distance: "300")}, {Entry(id: "\"20261201-120000-003\"")}]}}");
+        WriteReplay("20261201-110000-002", 300);
+        // Kept while records.json could not be written: on disk, not in the table.
+        WriteReplay("20261201-130000-004", 777, minute: 180, daily: true, date: "2026-12-01");
+        var broken = Path.Combine(_folder, RunArchive.ReplayFolder, "20261201-140000-005" + RunArchive.Extension);
+        File.WriteAllText(broken, "not a replay");
+        var leftover = Path.Combine(_folder, RunArchive.ReplayFolder, "20261201-150000-006" + RunArchive.Extension + ".tmp");
+        File.WriteAllText(leftover, "half a replay");
+
+        var archive = Open();
+
+        Assert.Equal(["20261201-130000-004", "20261201-110000-002"], archive.Runs.Select(r => r.Id));
+        Assert.Equal((777f, "20261201-130000-004"), (archive.Runs[0].Distance, archive.DailyBest?.Id));
+        Assert.Equal(3, _reports.Count);
+        Assert.Contains(_reports, l => l.Contains("20261201-120000-003", StringComparison.Ordinal) && l.Contains("no replay", StringComparison.Ordinal));
+        Assert.Contains(_reports, l => l.Contains("20261201-130000-004", StringComparison.Ordinal) && l.Contains("listed it again", StringComparison.Ordinal));
+        Assert.Contains(_reports, l => l.Contains("20261201-140000-005", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.False(File.Exists(broken) || File.Exists(leftover));
+        Assert.True(archive.Runs[0].Sequence > archive.Runs[1].Sequence);
+        // The table was written back in step: the next start says nothing.
+        _reports.Clear();
+        Assert.Equal(archive.Runs, Open().Runs);
+        Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public void A_replay_kept_while_the_records_could_not_be_written_is_listed_at_the_next_start()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, RunArchive.ReplayFolder));
+        var archive = Open();
+        // The table cannot be written this session; the replays folder still can.
+        Skyline.Tests.App.ProgressFolderTests.SetReadOnly(_folder, true);
+        string? id;
+        try
+        {
+            id = archive.Keep(Run(64, 2, 1));
+        }
+        finally
+        {
+            Skyline.Tests.App.ProgressFolderTests.SetReadOnly(_folder, false);
+        }
+        Assert.False(File.Exists(Path.Combine(_folder, RunArchive.RecordsFile)));
+        _reports.Clear();
+
+        Assert.Equal([id], Open().Runs.Select(r => r.Id));
+        Assert.Contains("listed it again", Assert.Single(_reports), StringComparison.Ordinal);
     }
 
     [Theory]
