@@ -251,6 +251,30 @@ public static class DataFile
         }
     }
 
+    /// <summary>
+    /// Opens a file to write from its start (made, or emptied), never waiting: a FIFO no program reads is
+    /// refused with an <see cref="IOException"/> rather than waited on for ever; one with a reader is written as a file.
+    /// </summary>
+    public static FileStream OpenToWrite(string path, int bufferSize)
+    {
+        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize);
+        int fd = Native.open(path, Native.O_WRONLY | Native.O_CREAT | Native.O_TRUNC | Native.O_NONBLOCK | Native.O_CLOEXEC, Native.NewFileMode);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException(errno == Native.ENXIO ? "it is a FIFO that no program reads" : Marshal.GetPInvokeErrorMessage(errno));
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        // Once open, writes wait as they would on any file.
+        if (Native.fcntl(fd, Native.F_SETFL, Native.fcntl(fd, Native.F_GETFL, 0) & ~Native.O_NONBLOCK) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
+        }
+        return new FileStream(handle, FileAccess.Write, bufferSize);
+    }
+
     // A FIFO opened for reading blocks until someone writes to it; opening without blocking never waits.
     private static SafeFileHandle OpenNonBlocking(string path)
     {
@@ -283,7 +307,14 @@ public static class DataFile
     private static class Native
     {
         public const int O_RDONLY = 0;
+        public const int O_WRONLY = 1;
+        public const int O_CREAT = 0x40;
+        public const int O_TRUNC = 0x200;
         public const int O_NONBLOCK = 0x800;
+        public const int F_GETFL = 3;
+        public const int F_SETFL = 4;
+        public const int ENXIO = 6;
+        public const int NewFileMode = 0x1B6; // 0666, less the umask
         public const int O_CLOEXEC = 0x80000;
         public const int AT_EMPTY_PATH = 0x1000;
         public const int AT_SYMLINK_NOFOLLOW = 0x100;
@@ -294,6 +325,12 @@ public static class DataFile
 
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fcntl(int fd, int command, int argument);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);

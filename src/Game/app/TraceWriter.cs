@@ -69,7 +69,8 @@ public sealed class TraceWriter : IFrameWatcher, IDisposable
         _report = report ?? (line => Console.Error.WriteLine($"skyline-dash: {line}"));
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
-        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        // A FIFO that no program reads is refused, never waited on.
+        _file = DataFile.OpenToWrite(path, 1 << 16);
         _json = new Utf8JsonWriter(_file);
     }
 
