@@ -5,10 +5,11 @@ set -uo pipefail
 CHECK=check-replay-quit
 source "$(dirname "$0")/lib.sh"
 
-# A run recorded here gives the header (rules version, content hash) the made-up replay starts from.
+# A run recorded here gives the header (rules version, content hash) the made-up replay starts from: 600 frames,
+# so the runner is steered after the loading (a run left during its loading is not kept).
 data="$OUT/replay-quit-data"
 rm -rf "$data"
-dotnet "$GAME" --headless --scene 1 --seed 7 --frames 200 --data-dir "$data" >"$OUT/replay-quit-rec.log" 2>&1 \
+dotnet "$GAME" --headless --scene 1 --seed 7 --frames 600 --data-dir "$data" >"$OUT/replay-quit-rec.log" 2>&1 \
   || { cat "$OUT/replay-quit-rec.log"; fail "the recorded run failed"; }
 file=$(ls "$data"/replays/*.replay 2>/dev/null | head -1)
 [ -n "$file" ] || fail "no replay was kept"

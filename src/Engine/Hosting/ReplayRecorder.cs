@@ -46,6 +46,7 @@ public sealed class ReplayRecorder : IRunListener
         public RunEnd? Ended;
         public RunScore FinalScore;
         public float TailLeft;
+        public bool Controlled;
         public readonly ChunkedList<GhostSample> Path = new(recorder._samplePile);
     }
 
@@ -145,6 +146,7 @@ public sealed class ReplayRecorder : IRunListener
         _pending.Clear();
         if (_run != null)
         {
+            _run.Controlled |= world.Runs.RunControlled;
             if (_run.Ended == null) Sample(world);
             else if (_run.Ended == RunEnd.Death && _run.TailLeft > 0) _run.TailLeft -= Math.Min(dt, Time.MaxDeltaTime);
             if (_run.Ended is { } how && (how != RunEnd.Death || _run.TailLeft <= 0)) Finish();
@@ -217,6 +219,7 @@ public sealed class ReplayRecorder : IRunListener
             _run.TailLeft = 0;
         }
         // Outside a frame (the window closing) there is no frame to wait for.
+        _run.Controlled |= world.Runs.RunControlled;
         if (!_inFrame && (how != RunEnd.Death)) Finish();
     }
 
@@ -224,6 +227,7 @@ public sealed class ReplayRecorder : IRunListener
     public void Close(RunEnd how)
     {
         if (_run == null) return;
+        _run.Controlled |= _loop.World.Runs.RunControlled;
         _run.Ended ??= End(how);
         Finish();
     }
@@ -233,6 +237,12 @@ public sealed class ReplayRecorder : IRunListener
         var run = _run!;
         var visit = _visit!;
         _run = null;
+        // A run left before the player ever steered it (quit during loading) is not kept.
+        if (!run.Controlled)
+        {
+            run.Path.Release();
+            return;
+        }
         if (run.Ended == null) run.FinalScore = run.Score();
         var replay = new Replay
         {

@@ -44,6 +44,14 @@ public sealed class RunLog(World world)
     /// <summary>The id of the last run kept, for the summary's watch button; set by whoever keeps them.</summary>
     public string? LastKept { get; set; }
     public bool RunOpen => _info != null;
+    /// <summary>True once the player has had control of the open run; a run quit before that (during loading) is no run.</summary>
+    public bool RunControlled { get; private set; }
+
+    /// <summary>The game says so on each frame the player's commands steer the open run.</summary>
+    public void InControl()
+    {
+        if (_info != null) RunControlled = true;
+    }
 
     /// <summary>The next scene to load starts from this seed and counts as the day's run.</summary>
     public void PlanDaily(int seed, string date) => _planned = (seed, date);
@@ -52,6 +60,7 @@ public sealed class RunLog(World world)
     {
         _info = null;
         _score = null;
+        RunControlled = false;
         VisitDaily = _planned != null;
         if (_planned is { } p)
         {
@@ -70,6 +79,7 @@ public sealed class RunLog(World world)
     {
         _info = info;
         _score = score;
+        RunControlled = false;
         Listener?.RunBegan(world, info, score);
     }
 

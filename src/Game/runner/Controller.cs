@@ -82,6 +82,7 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
             // A held clock (the countdown after an automatic pause) takes no commands either.
             if (run != null && !run.pause && run.isPlaying && PatternSystem.instance is { loadingComplete: true } && Time.TimeScale > 0)
             {
+                World.Runs.InControl();
                 if (keyInput) KeyInput();
                 if (touchInput) DirectionAngleInput();
                 CheckLane();

@@ -27,6 +27,7 @@ public sealed class RecorderRoomTests
         host.Build(_ => { });
         host.Step();
         host.World.Runs.Begin(new RunInfo(0, false), () => new RunScore(distance, 0));
+        host.World.Runs.InControl();
 
         // Longer than the lists it replaced ever grew without copying: 16,384 frames and more.
         const int frames = 20_000;
