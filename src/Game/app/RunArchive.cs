@@ -397,7 +397,9 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         return x;
     }
 
-    private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "...";
+    // A text of the file as a line may show it: control characters (a NUL, a line break) written as escapes.
+    private static string Cut(string text) =>
+        string.Concat((text.Length <= 40 ? text : text[..40] + "...").Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
     private static JsonObject Node(RunEntry r) => new()
     {

@@ -141,6 +141,7 @@ public sealed class RunArchiveTests : IDisposable
         Assert.Equal("20261201-120000-003", archive.DailyBest?.Id);
         var line = Assert.Single(_reports);
         Assert.Contains("dropped run 2", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, char.IsControl);
         Assert.Single(Directory.GetFiles(_folder, RunArchive.RecordsFile + ".unreadable-*"));
         // The good runs were written back: the next start reads them without a word, and a run's end saves.
         _reports.Clear();
