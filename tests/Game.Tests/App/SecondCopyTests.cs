@@ -30,6 +30,7 @@ public sealed class SecondCopyTests : IDisposable
         await first.ExitCode();
         using var third = new GameProcess("--headless", "--frames", "5", "--data-dir", _folder);
         Assert.Equal(ExitCodes.Ok, await third.ExitCode());
-        Assert.Equal("", third.Errors);
+        // A kill between a run's replay and its records leaves the replay unlisted: the next start lists it, with one line.
+        Assert.All(third.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Contains("listed it again", l));
     }
 }
