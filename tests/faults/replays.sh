@@ -1,16 +1,16 @@
-# The fault suite's replay part, sourced by run.sh (it uses its $GAME, $out, ok, bad and count_case): replays that are
-# small when packed and huge when read, counts past the bounds, NaN frame times and a made-up replay that
-# presses QUIT, each played by the real game under a time limit and a 3 GB address-space cap, with its peak
-# memory measured. The largest replay the bounds let through is read, played and used as the ghost within
-# 300 MB. Quick: the bombs are built from a quarter of the zeros, and the slow cases (too many events, the
-# largest replay read, played and used as the ghost) wait for the full run.
+# The fault suite's replay part, sourced by run.sh, which gives $GAME, $out, $quick, ok, bad and count_case, and
+# runs it beside the broken files: replays that are small when packed and huge when read, counts past the bounds,
+# NaN frame times and a made-up replay that presses QUIT, each played by the real game under a time limit and a
+# 3 GB address-space cap, with its peak memory measured. The largest replay the bounds let through is read,
+# played and used as the ghost within 300 MB. Quick: the bombs are built from a quarter of the zeros, and the
+# slow cases (too many events, the largest replay read, played and used as the ghost) wait for the full run.
 #   bash tests/faults/run.sh [--quick]
 echo "-- replays past the bounds, NaN frame times, a replay that presses QUIT"
 start=$SECONDS
 rd="$out/replays"
 rm -rf "$rd" && mkdir -p "$rd"
 zeros_mb=1024; full=1
-[ "${1:-}" = "--quick" ] && { zeros_mb=256; full=0; }
+[ "$quick" = 1 ] && { zeros_mb=256; full=0; }
 replay_peak_limit_kb=$((300 * 1024))
 worst_kb=0; worst_case=""
 

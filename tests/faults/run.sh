@@ -49,22 +49,62 @@ capped() {
       *) break ;;
     esac
   done
-  /usr/bin/time -f %M -o "$out/peak.kb" timeout --kill-after=5 "$secs" prlimit --as=$((mb * 1024 * 1024)) -- "$@" || status=$?
-  peak_mb=$(( $(tail -n 1 "$out/peak.kb" 2>/dev/null | tr -cd '0-9' || echo 0) / 1024 ))
+  # A file of this shell's own: cases running side by side each measure their own runs.
+  local peak="$out/peak.$BASHPID.kb"
+  /usr/bin/time -f %M -o "$peak" timeout --kill-after=5 "$secs" prlimit --as=$((mb * 1024 * 1024)) -- "$@" || status=$?
+  peak_mb=$(( $(tail -n 1 "$peak" 2>/dev/null | tr -cd '0-9' || echo 0) / 1024 ))
+  rm -f "$peak"
   return $status
 }
 
-# Runs the game headless in the menu (whose wallet saves) on a data folder; leaves stderr in $out/err and the
-# exit status in $status: game DIR [as-nobody]
+# Cases that run side by side, at most this many at once: side NAME FUNCTION ARGS... starts one in the
+# background, where ok, bad and count_case print as ever into its own output file and leave their counts
+# beside it; side_wait waits for all, and side_report NAME... prints each one's output and adds up its counts
+# here, in the order given. Cases that share a folder, a display or a timing stay out of it.
+side_jobs=${FAULT_JOBS:-$(nproc)}; [ "$side_jobs" -gt 8 ] && side_jobs=8
+side_pids=()
+mkdir -p "$out/side"
+side() {
+  local name=$1; shift
+  local at="$out/side/$name"
+  while [ "$(jobs -rp | grep -cxF -f <(printf '%s\n' "${side_pids[@]}"))" -ge "$side_jobs" ]; do
+    wait -n "${side_pids[@]}" 2>/dev/null
+  done
+  (
+    ok() { echo passed >>"$at.counts"; echo "PASS $*"; }
+    bad() { echo failed >>"$at.counts"; echo "FAIL $*"; }
+    count_case() { echo "case $1" >>"$at.counts"; }
+    "$@"
+  ) >"$at.out" 2>&1 &
+  side_pids+=($!)
+}
+side_wait() { [ ${#side_pids[@]} = 0 ] || wait "${side_pids[@]}"; side_pids=(); }
+side_report() {
+  local name what kind
+  for name in "$@"; do
+    cat "$out/side/$name.out"
+    while read -r what kind; do
+      case $what in
+        passed) passed=$((passed + 1)) ;;
+        failed) failed=$((failed + 1)) ;;
+        case) count_case "$kind" ;;
+      esac
+    done < <(cat "$out/side/$name.counts" 2>/dev/null)
+  done
+}
+
+# Runs the game headless in the menu (whose wallet saves) on a data folder; leaves stderr in $logs/err (the
+# suite's folder, or a side-by-side case's own) and the exit status in $status: game DIR [as-nobody]
+logs=$out
 game() {
   local prefix=()
   [ "${2:-}" = nobody ] && prefix=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$out" DOTNET_CLI_HOME="$out")
   status=0
-  capped "${prefix[@]}" dotnet "$GAME" --headless --frames 5 --scene MENU --data-dir "$1" >"$out/out" 2>"$out/err" || status=$?
+  capped "${prefix[@]}" dotnet "$GAME" --headless --frames 5 --scene MENU --data-dir "$1" >"$logs/out" 2>"$logs/err" || status=$?
 }
 
-lines() { grep -c . "$out/err"; }
-no_trace() { ! grep -qE '^\s+at |Unhandled exception' "$out/err"; }
+lines() { grep -c . "$logs/err"; }
+no_trace() { ! grep -qE '^\s+at |Unhandled exception' "$logs/err"; }
 
 # Writes one kind of broken progress file into DIR: make_case KIND DIR. Prints what a start must do:
 # whole (set aside, empty start), partial (a value dropped, "c" kept at 1), accepted (read, no word),
@@ -133,17 +173,17 @@ kinds="empty truncated binary top-array top-null top-number top-string section-a
   huge-double too-many-coins negative-coins coins-as-text coins-as-bool coins-as-object coins-null fractional-int
   int-out-of-range choice-out-of-range bom wallet-as-int choice-as-float leftover-temp read-only-folder folder-is-a-file"
 
-echo "-- broken progress files"
-start=$SECONDS
-for kind in $kinds; do
-  d="$out/files/$kind"
+# One broken file, its start and the second start, in folders of its own: file_case KIND
+file_case() {
+  local kind=$1 d="$out/files/$1" logs="$out/files/$1.run" expect original as said why n aside
+  mkdir -p "$logs"
   expect=$(make_case "$kind" "$d")
   original=none
   # Only a regular file is read here: the suite's own cat would block on the FIFO.
   [ -f "$d/progress.json" ] && [ ! -L "$d/progress.json" ] && original=$(md5sum <"$d/progress.json")
   as=""; [ "$kind" = no-read-permission ] && [ "$(id -u)" = 0 ] && as=nobody
   game "$d" $as
-  said=$(head -c 300 "$out/err" | tr '\n' ' ')
+  said=$(head -c 300 "$logs/err" | tr '\n' ' ')
   why=""
   [ "$status" = 0 ] || why="exit $status"
   no_trace || why="$why; a stack trace"
@@ -151,20 +191,20 @@ for kind in $kinds; do
   case $expect in
     whole|partial) [ "$n" = 1 ] || why="$why; $n lines" ;;
     # The log lives in the same folder, so it says once that it cannot be written either.
-    readonly|nofolder) [ "$n" = 2 ] && grep -q "cannot write the log" "$out/err" || why="$why; $n lines" ;;
+    readonly|nofolder) [ "$n" = 2 ] && grep -q "cannot write the log" "$logs/err" || why="$why; $n lines" ;;
     accepted) [ "$n" = 0 ] || why="$why; $n lines" ;;
   esac
   aside=$(ls -d "$d"/progress.json.unreadable-* 2>/dev/null | head -1)
   case $expect in
     whole)
-      grep -q "could not be read" "$out/err" || why="$why; no 'could not be read' line"
+      grep -q "could not be read" "$logs/err" || why="$why; no 'could not be read' line"
       [ -n "$aside" ] || [ -L "$aside" ] || why="$why; nothing kept aside"
       if [ -f "$aside" ] && [ ! -L "$aside" ] && [ "$kind" != no-read-permission ]; then
         [ "$(md5sum <"$aside")" = "$original" ] || why="$why; the copy aside is not the original"
       fi
       ;;
     partial)
-      grep -q "dropped the value of" "$out/err" || why="$why; no 'dropped the value' line"
+      grep -q "dropped the value of" "$logs/err" || why="$why; no 'dropped the value' line"
       [ -n "$aside" ] && [ "$(md5sum <"$aside")" = "$original" ] || why="$why; the original was not kept aside"
       tr -d ' \n' <"$d/progress.json" | grep -q '"c":1' || why="$why; the good key was lost"
       ;;
@@ -173,23 +213,31 @@ for kind in $kinds; do
       tr -d ' \n' <"$d/progress.json" | grep -q '"c":1' || why="$why; the key was not read"
       ;;
     readonly)
-      grep -q "will not be saved" "$out/err" || why="$why; no 'will not be saved' line"
+      grep -q "will not be saved" "$logs/err" || why="$why; no 'will not be saved' line"
       [ "$(md5sum <"$d/progress.json")" = "$original" ] || why="$why; the file changed"
       ;;
     nofolder)
-      grep -q "cannot use the data folder" "$out/err" || why="$why; no 'cannot use' line"
+      grep -q "cannot use the data folder" "$logs/err" || why="$why; no 'cannot use' line"
       [ "$(cat "$d")" = "not a folder" ] || why="$why; the file changed"
       ;;
   esac
   # A second start on what the first left must be clean: no loop of setting aside.
   if [ -z "$why" ] && [ "$expect" != readonly ] && [ "$expect" != nofolder ]; then
     game "$d"
-    [ "$status" = 0 ] && [ "$(lines)" = 0 ] || why="second start: exit $status, $(lines) lines: $(head -c 200 "$out/err")"
+    [ "$status" = 0 ] && [ "$(lines)" = 0 ] || why="second start: exit $status, $(lines) lines: $(head -c 200 "$logs/err")"
   fi
   undo_case "$d"
   count_case progress-file
   if [ -z "$why" ]; then ok "$kind ($expect): ${said:0:220}"; else bad "$kind ($expect):$why: $said"; fi
-done
+}
+
+# The replays' cases share nothing with these and wait on no timing, so they run beside them.
+[ -f "$here/replays.sh" ] && side replays source "$here/replays.sh"
+echo "-- broken progress files"
+start=$SECONDS
+for kind in $kinds; do side "file-$kind" file_case "$kind"; done
+side_wait
+side_report $(for kind in $kinds; do echo "file-$kind"; done)
 echo "broken files took $((SECONDS - start)) s"
 
 # A copy of the game whose every item is a coin, so each run banks coins steadily.
@@ -330,6 +378,7 @@ if [ -z "$why" ]; then ok "two copies started together, $races times: one ran ea
 
 # The cases of the other files of this folder, which call capped, ok, bad and count_case.
 for part in saves replays datafiles; do
+  if [ "$part" = replays ]; then [ -f "$here/$part.sh" ] && side_report replays; continue; fi
   # shellcheck source=/dev/null
   [ -f "$here/$part.sh" ] && source "$here/$part.sh"
 done
