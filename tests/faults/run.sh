@@ -271,10 +271,11 @@ mkdir -p "$d"
 now_s() { date +%s.%N; }
 
 # Starts one run of the coins game on the kill folder, in its own group: kill_run SEED FRAMES; its pid is in $pid.
+# A run still going after 60 s gets TERM from its timeout, which then exits 124: a hang, not a kill that landed.
 kill_run() {
   rm -f "$out/kill.jsonl"
-  setsid prlimit --as=$((fault_memory_mb * 1024 * 1024)) dotnet "$COINS" --headless --scene 1 --seed "$1" --dt 0.1 \
-    --frames "$2" --data-dir "$d" --trace "$out/kill.jsonl" >"$out/kill.out" 2>"$out/kill.err" &
+  setsid timeout --kill-after=5 60 prlimit --as=$((fault_memory_mb * 1024 * 1024)) dotnet "$COINS" --headless --scene 1 \
+    --seed "$1" --dt 0.1 --frames "$2" --data-dir "$d" --trace "$out/kill.jsonl" >"$out/kill.out" 2>"$out/kill.err" &
   pid=$!
 }
 
@@ -316,10 +317,8 @@ while [ "$killed" -lt "$kills" ] && [ "$attempts" -lt $((kills * 3)) ]; do
     sleep "$at"
     kill -KILL -- -"$pid" 2>/dev/null
   fi
-  ( sleep 60; kill -KILL -- -"$pid" 2>/dev/null ) & guard=$!
   # The shell's own "Killed" line for each is noise here; the count below says it.
   { wait "$pid"; status=$?; } 2>/dev/null
-  kill "$guard" 2>/dev/null; wait "$guard" 2>/dev/null
   if [ "$status" = 137 ] && [ "$leave" = 0 ]; then killed=$((killed + 1))
   elif [ "$status" = 0 ]; then finished=$((finished + 1))
   else why="run $attempts exited $status: $(head -c 200 "$out/kill.err")"; break
