@@ -2,8 +2,8 @@
 # Start-up: process start to the first picture of the title (the --timing file's "first picture" mark), for
 # builds of the same sources taking turns, each RUNS times on the same pinned cores:
 #   il     dotnet build -c Release: plain IL, every method compiled at its first call (the reference)
-#   r2r    framework-dependent publish with ReadyToRun (what the window checks, the fault suite and the
-#          window benchmarks run)
+#   r2r    framework-dependent publish with ReadyToRun (what the fault suite runs; the window checks and the
+#          window benchmarks build plain IL)
 #   DIR    with --release DIR: the release archive unpacked in DIR, its own executable, no SDK involved
 # Prints min / median / max per build and each median's ratio to il's, with the core count and load average.
 #   bash bench/window/start.sh [RUNS] [--release DIR]      (default 5 runs; CORES=2-5 picks the cores)

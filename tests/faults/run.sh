@@ -16,7 +16,10 @@ rm -rf "$out" && mkdir -p "$out"
 chmod 755 "$out"
 
 echo "building the game for the fault suite"
-dotnet build "$root/src/Game" -c Release -o "$out/bin" -v quiet -nologo >"$out/build.log" 2>&1 \
+# Compiled ahead of time (ReadyToRun) for this machine: each of the suite's hundred-odd starts of the game
+# takes about three quarters of a plain IL build's.
+dotnet publish "$root/src/Game" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
+  -o "$out/bin" -v quiet -nologo >"$out/build.log" 2>&1 \
   || { cat "$out/build.log"; echo "faults: 0 passed, 1 failed"; exit 1; }
 GAME="$out/bin/SkylineDash.dll"
 export DISPLAY=
