@@ -135,6 +135,7 @@ PY
       [ "$(grep -c . "$rd/ghost-$name.err")" = 1 ] && grep -q "kept it as" "$rd/ghost-$name.err" || why="$why; not one 'kept it as' line"
       ls "$d/replays/$id.replay.unreadable-"* >/dev/null 2>&1 && [ ! -e "$d/replays/$id.replay" ] || why="$why; not set aside"
     fi
+    count_case replay
     if [ -z "$why" ]; then ok "ghost from $name: the run went on, peak $((peak_kb / 1024)) MB: $(head -c 140 "$rd/ghost-$name.err")"
     else bad "ghost from $name:$why: $(head -c 200 "$rd/ghost-$name.err")"; fi
   done
