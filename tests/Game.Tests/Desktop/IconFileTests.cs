@@ -94,7 +94,7 @@ public sealed class IconFileTests
         return chunks;
     }
 
-    // The CRC as the PNG specification's sample code gives it: a table of the reflected polynomial.
+    // A second CRC-32, made the other common way (a table of the reflected polynomial), to check the writer against.
     private static uint Crc(ReadOnlySpan<byte> bytes)
     {
         var table = new uint[256];
