@@ -17,15 +17,22 @@ public interface IFrameWatcher
 /// feed replayed or bot input, commit the input snapshot, step the world, tell the watchers.
 /// While a recorded replay plays, its events are the only input and its frame times the only times.
 /// </summary>
-public sealed class FrameLoop(World world)
+public sealed class FrameLoop
 {
+    public FrameLoop(World world)
+    {
+        World = world;
+        // A scene begins from what is held alone, as a replay of it begins.
+        world.SceneLoading += _ => Input.ForgetDroppedPress();
+    }
+
     /// <summary>The frame time of a window at 60 frames a second.</summary>
     public const float DefaultNominalFrameTime = 1f / 60f;
 
     private readonly List<IInputSource> _sources = [];
     private readonly List<IFrameWatcher> _watchers = [];
 
-    public World World { get; } = world;
+    public World World { get; }
     /// <summary>Input events for the coming frame; the platform and the sources write here.</summary>
     public InputCollector Input { get; } = new();
     public InputReplay? Replay { get; set; }
@@ -56,7 +63,6 @@ public sealed class FrameLoop(World world)
 
     public void Step(float dt)
     {
-        // While a scene loads, input is kept in the collector for the first frame after loading.
         bool loading = World.LoadingRaised;
         // A replay's frames keep the times they were recorded with, loading or not.
         if (loading && Playback == null) dt = NominalFrameTime;
@@ -72,7 +78,13 @@ public sealed class FrameLoop(World world)
             foreach (var source in _sources) source.Feed(World, frame, Input);
         }
         Recorder?.BeforeCommit(World);
-        if (loading) World.Input.Quiet();
+        // A loading frame sees no input, and what came meanwhile is dropped, not saved for the first frame
+        // after: no button may act on it. The events stay recorded; playing them back drops them the same way.
+        if (loading)
+        {
+            Input.DropEdges();
+            World.Input.Quiet();
+        }
         else Input.Commit(World.Input, World.ScreenHeight);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -35,12 +35,15 @@ public sealed class Input
     public bool GetMouseButton(int button) => button == 0 && PointerHeld;
     public bool GetMouseButtonUp(int button) => button == 0 && PointerUp;
 
-    /// <summary>A frame that sees nothing held or pressed; the pointer stays where it was.</summary>
+    /// <summary>A frame that sees nothing held or pressed, of the pad either; the pointer stays where it was.</summary>
     internal void Quiet()
     {
         Array.Clear(Held);
         Array.Clear(Pressed);
         Array.Clear(Released);
+        Array.Clear(PadHeld);
+        Array.Clear(PadPressed);
+        PadStick = Vec2.Zero;
         AnyKeyDown = PointerDown = PointerHeld = PointerUp = false;
     }
 }
@@ -60,6 +63,8 @@ public sealed class InputCollector
     private bool _pointerDown;
     private bool _pointerPressed;
     private bool _pointerReleased;
+    // The pointer was down through a dropped frame: letting it go is no click, its press never counted.
+    private bool _pointerPressDropped;
     private Vec2 _pointerTopLeft;
     private readonly bool[] _padDown = new bool[PadButtons.Count];
     private readonly bool[] _padPressed = new bool[PadButtons.Count];
@@ -149,7 +154,7 @@ public sealed class InputCollector
     {
         if (_pointerDown && topLeft == _pointerTopLeft) return;
         _pointerTopLeft = topLeft;
-        if (!_pointerDown) _pointerPressed = true;
+        if (!_pointerDown) (_pointerPressed, _pointerPressDropped) = (true, false);
         _pointerDown = true;
         Observer?.Invoke(InputEvent.At(InputEventKind.PointerDown, topLeft));
     }
@@ -168,7 +173,8 @@ public sealed class InputCollector
         if (_pointerDown)
         {
             _pointerDown = false;
-            _pointerReleased = true;
+            _pointerReleased = !_pointerPressDropped;
+            _pointerPressDropped = false;
         }
         Observer?.Invoke(InputEvent.At(InputEventKind.PointerUp, topLeft));
     }
@@ -217,6 +223,7 @@ public sealed class InputCollector
         _pointerDown = state.PointerDown;
         _pointerPressed = false;
         _pointerReleased = false;
+        _pointerPressDropped = false;
         _pointerTopLeft = state.PointerAt;
         Array.Clear(_padDown);
         Array.Clear(_padPressed);
@@ -236,6 +243,23 @@ public sealed class InputCollector
         _stick = Vec2.Zero;
         Observer?.Invoke(InputEvent.At(InputEventKind.PadRelease, default));
     }
+
+    /// <summary>
+    /// Throws away the presses and releases collected so far, for a frame that must not act on them (its
+    /// scene still loads). What is down stays down, without a press; a pointer down now gives no release
+    /// when it is let go. Nothing is told to the observer: the events were taken, only their edges are gone.
+    /// </summary>
+    public void DropEdges()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        Array.Clear(_padPressed);
+        _pointerPressed = _pointerReleased = false;
+        _pointerPressDropped = _pointerDown;
+    }
+
+    /// <summary>A new scene starts from what is held alone, as a replay of it does (<see cref="Restore"/>).</summary>
+    public void ForgetDroppedPress() => _pointerPressDropped = false;
 
     /// <summary>Writes the frame's snapshot and starts collecting the next frame.</summary>
     public void Commit(Input target, int screenHeight)

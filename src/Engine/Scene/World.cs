@@ -128,7 +128,7 @@ public sealed partial class World
 
     /// <summary>
     /// True when a component said, during the frame last stepped, that its scene is still loading: the frame
-    /// loop then runs the next frame at the nominal frame time with the input held back, and a window may run
+    /// loop then runs the next frame at the nominal frame time with the input dropped, and a window may run
     /// it at once without drawing this one.
     /// </summary>
     public bool LoadingRaised { get; private set; }

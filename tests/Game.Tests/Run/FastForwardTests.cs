@@ -12,11 +12,13 @@ public sealed class FastForwardTests : IDisposable
 {
     private const int Frames = 520;
     private const int TapAtDrawnFrame = 3;
+    /// <summary>A second tap, for this world frame: loading is over by then, so it pauses the run there.</summary>
+    private const int PauseAtFrame = 480;
     private readonly string _folder = Directory.CreateTempSubdirectory("skyline-ff-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>A window that is not there: its clock jitters round 60 Hz, it taps P once, it counts its pictures.</summary>
+    /// <summary>A window that is not there: its clock jitters round 60 Hz, it taps P twice, it counts its pictures.</summary>
     private sealed class FakeWindow(World world) : IPlatform
     {
         public int Drawn;
@@ -27,7 +29,7 @@ public sealed class FastForwardTests : IDisposable
 
         public void PollInput(World w, InputCollector collector)
         {
-            if (Drawn + 1 != TapAtDrawnFrame) return;
+            if (Drawn + 1 != TapAtDrawnFrame && w.FrameCount + 1 != PauseAtFrame) return;
             collector.KeyDown(Key.P);
             collector.KeyUp(Key.P);
         }
@@ -95,7 +97,7 @@ public sealed class FastForwardTests : IDisposable
     }
 
     [Fact]
-    public void Loading_frames_keep_the_milestones_of_a_fixed_step_run_and_a_tap_waits_for_the_first_frame_after()
+    public void Loading_frames_keep_the_milestones_of_a_fixed_step_run_and_a_tap_while_loading_is_dropped()
     {
         var on = Drive(fastForward: true);
 
@@ -121,9 +123,10 @@ public sealed class FastForwardTests : IDisposable
         Assert.Contains(expected, l => l.Contains(" 30 False True"));
         Assert.Contains(expected, l => l.Contains(" 70 False True"));
         Assert.Contains(expected, l => l.Contains(" 100 True"));
-        // The tap came while loading; it is kept for the first frame after loading and pauses the run there.
+        // The first tap came while loading and is dropped; the second, once loaded, pauses the run in its frame.
         var paused = on.Milestones.First(l => l.EndsWith(" True"));
-        Assert.Equal(lastLoadingFrame + 1, Frame(paused));
+        Assert.Equal(PauseAtFrame, Frame(paused));
+        Assert.True(lastLoadingFrame + 1 < PauseAtFrame);
         Assert.True(Frame(paused) > Frame(expected.First(l => l.Contains(" 100 True"))));
     }
 
