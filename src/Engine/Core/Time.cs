@@ -7,6 +7,10 @@ public sealed class Time
     public const float MaxDeltaTime = 1f / 3f;
 
     private bool _first = true;
+    // The clock as the frame found it, for a stop during the frame.
+    private double _elapsedBefore;
+    private float _smoothBefore;
+    private bool _firstBefore;
 
     /// <summary>Scaled frame time of the current frame, in seconds.</summary>
     public float DeltaTime { get; private set; }
@@ -36,6 +40,9 @@ public sealed class Time
 
     public void Restore(ClockState s)
     {
+        _elapsedBefore = s.Elapsed;
+        _smoothBefore = s.SmoothDeltaTime;
+        _firstBefore = s.First;
         FrameCount = s.Frame;
         Elapsed = s.Elapsed;
         UnscaledTime = s.UnscaledTime;
@@ -51,6 +58,9 @@ public sealed class Time
         if (float.IsNaN(rawDelta) || rawDelta < 0) rawDelta = 0;
         float unscaled = MathF.Min(rawDelta, MaxDeltaTime);
         FrameCount++;
+        _elapsedBefore = Elapsed;
+        _smoothBefore = SmoothDeltaTime;
+        _firstBefore = _first;
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
         float scale = TimeScale < 0 ? 0 : TimeScale;
@@ -65,6 +75,20 @@ public sealed class Time
         {
             SmoothDeltaTime += (DeltaTime - SmoothDeltaTime) * 0.2f;
         }
+    }
+
+    /// <summary>
+    /// Stops the scaled clock from this point of the frame: the rest of the frame sees the clock as a frame
+    /// stepped at scale 0 would have left it, so whatever runs after the stop moves nothing before the scale
+    /// is raised again. A scale set to 0 by itself takes effect in the next frame only.
+    /// </summary>
+    public void Stop()
+    {
+        TimeScale = 0;
+        if (DeltaTime == 0) return;
+        DeltaTime = 0;
+        Elapsed = _elapsedBefore;
+        SmoothDeltaTime = _firstBefore ? 0 : _smoothBefore - _smoothBefore * 0.2f;
     }
 }
 

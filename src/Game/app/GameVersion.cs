@@ -15,7 +15,7 @@ public static class GameVersion
     /// refused rather than played wrong. Raising it means recording the replay fixture of the tests anew
     /// (tests/README.md says how).
     /// </summary>
-    public const int Rules = 1;
+    public const int Rules = 2;
 
     [SessionCache]
     private static ReplayVersion? _current;

@@ -75,7 +75,8 @@ public sealed class AutoPause : Component
     private void StartCountdown()
     {
         countdown = CountdownSeconds;
-        Time.TimeScale = 0;
+        // From the resume itself on: the run's tasks later in this frame must not move either.
+        Time.Stop();
     }
 
     private void StopCountdown()

@@ -83,6 +83,38 @@ public sealed class AutoPauseTests
         Assert.Equal(1f, host.World.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Start")]
+    public void The_resume_frame_and_the_countdown_move_nothing_and_then_everything_moves_together(string how)
+    {
+        var host = Running();
+        var runner = Controller.instace!;
+        runner.Magnet(60);
+        host.Step();
+        host.World.Window.Focused = false;
+        host.Step();
+        host.World.Window.Focused = true;
+        host.Step(3);
+        Assert.True(Run.pause);
+
+        (float distance, float magnet, float z) Now() => (Run.distance, runner.timeMagnet, runner.Transform.Position.Z);
+        var held = Now();
+        // A power-up's time runs on while paused; from the frame of the resume on, it waits with the run.
+        Resume(host, how);
+        Assert.False(Run.pause);
+        Assert.True(Auto(host).countdown > 0);
+        Assert.Equal(held, Now());
+        host.StepUntil(() => Auto(host).countdown <= 0, 200);
+        Assert.Equal(held, Now());
+
+        host.Step();
+        var moved = Now();
+        Assert.True(moved.distance > held.distance, "the distance did not move after the countdown");
+        Assert.True(moved.magnet < held.magnet, "the magnet's time did not move after the countdown");
+        Assert.True(moved.z > held.z, "the runner did not move after the countdown");
+    }
+
     [Fact]
     public void With_the_setting_off_a_focus_loss_leaves_the_run_going()
     {

@@ -57,4 +57,38 @@ public sealed class TimeTests
 
         Assert.Equal(1f / 60f, host.World.Time.SmoothDeltaTime, 4);
     }
+
+    private sealed class StopAt : Component
+    {
+        public int Frame;
+        public float DeltaAfterStop = -1;
+
+        public override void Update()
+        {
+            if (Time.FrameCount != Frame) return;
+            Time.Stop();
+            DeltaAfterStop = Time.DeltaTime;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_stop_during_a_frame_leaves_the_clock_as_a_frame_stepped_at_scale_0(int frame)
+    {
+        var stopped = new HeadlessHost(dt: 1f / 30f);
+        StopAt? stop = null;
+        stopped.Build(w => stop = w.CreateObject("Stop").AddComponent<StopAt>());
+        stop!.Frame = frame;
+        var scaled = new HeadlessHost(dt: 1f / 30f);
+        scaled.Build(_ => { });
+
+        stopped.Step(frame);
+        scaled.Step(frame - 1);
+        scaled.World.Time.TimeScale = 0;
+        scaled.Step();
+
+        Assert.Equal(0f, stop.DeltaAfterStop);
+        Assert.Equal(scaled.World.Time.Capture(), stopped.World.Time.Capture());
+    }
 }
