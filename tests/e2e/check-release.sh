@@ -71,14 +71,7 @@ title() {
   local home="$work/home-$2"
   mkdir -p "$home"
   player "$1" "$home" --mute --seed 1 --dt 0.0166667 --screenshot "$work/$2.png" --at-frame 60 --frames 150
-  # Only a shown window counts: the class and the icon are set while it is still hidden.
-  wid=""
-  for _ in $(seq 300); do
-    wid=$(xdotool search --onlyvisible --pid "$GAME_PID" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
-    [ -n "$wid" ] && break
-    sleep 0.05
-  done
-  [ -n "$wid" ] || fail "the $2 run's window was never shown"
+  wid=$(game_window --shown)
   xprop -id "$wid" >"$work/$2.xprop" || true
   wait_game
   [ -s "$work/$2.png" ] || fail "the $2 run wrote no screenshot"

@@ -6,14 +6,7 @@ CHECK=check-window-identity
 source "$(dirname "$0")/lib.sh"
 
 start_game --data-dir "$OUT/data-identity" --mute
-# Only a shown window counts: the class and the icon are set while it is still hidden.
-wid=""
-for _ in $(seq 300); do
-  wid=$(xdotool search --onlyvisible --pid "$GAME_PID" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
-  [ -n "$wid" ] && break
-  sleep 0.1
-done
-[ -n "$wid" ] || fail "the game window was never shown"
+wid=$(game_window --shown)
 class=$(xprop -id "$wid" WM_CLASS)
 name=$(xprop -id "$wid" WM_NAME)
 icons=$(xprop -len 1000000 -id "$wid" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ')

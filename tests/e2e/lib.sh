@@ -34,10 +34,12 @@ trap 'exit 143' TERM INT
 
 # Waits for this game's window and prints its id. Only the window of GAME_PID counts: the previous check's
 # game may still be closing its own, and a search that meets a window as it goes away fails outright.
+# With --shown only a window on screen counts: the game sets its class and icon while it is still hidden.
 game_window() {
-  local wid=""
+  local wid="" shown=()
+  [ "${1:-}" = --shown ] && shown=(--onlyvisible)
   for _ in $(seq 300); do
-    wid=$(xdotool search --pid "$GAME_PID" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
+    wid=$(xdotool search "${shown[@]}" --pid "$GAME_PID" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
     [ -n "$wid" ] && break
     sleep 0.1
   done
