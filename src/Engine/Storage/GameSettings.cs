@@ -40,6 +40,28 @@ public sealed class GameSettings : ISavedFile
     public bool PauseOnFocusLoss { get; set; } = true;
     /// <summary>The ghost of the best run runs beside the runner.</summary>
     public bool Ghost { get; set; } = true;
+    /// <summary>Frames wait for the display's refresh.</summary>
+    public bool VSync { get; set; }
+    /// <summary>The most frames a second, one of <see cref="FrameCaps"/>; 0 is no cap.</summary>
+    public int FrameCap { get; set; } = 60;
+    /// <summary>Text and buttons of the menus and the HUD, in percent of their size at 100.</summary>
+    public int UiScale { get; set; } = 100;
+    /// <summary>Items told apart by shape and by colours every common colour vision tells apart.</summary>
+    public bool ColourSafe { get; set; }
+    /// <summary>How far a swipe must go, in pixels, before it counts.</summary>
+    public int SwipeThreshold { get; set; } = 20;
+    /// <summary>How far the stick must be pushed, in percent, before it counts.</summary>
+    public int StickDeadZone { get; set; } = 50;
+    /// <summary>An assist: the run's speed in percent of the full speed, 60 to 100 in steps of <see cref="AssistSpeedStep"/>.</summary>
+    public int AssistSpeed { get; set; } = 100;
+    /// <summary>An assist: the lives a run starts with, 3 (no assist) to 5.</summary>
+    public int AssistLives { get; set; } = 3;
+
+    public const int MinUiScale = 75, MaxUiScale = 200, UiScaleStep = 25;
+    public const int MinSwipeThreshold = 10, MaxSwipeThreshold = 80;
+    public const int MinStickDeadZone = 20, MaxStickDeadZone = 80;
+    public const int MinAssistSpeed = 60, AssistSpeedStep = 10, MinAssistLives = 3, MaxAssistLives = 5;
+    public static readonly IReadOnlyList<int> FrameCaps = [30, 60, 120, 144, 0];
 
     /// <summary>The folder the file lives in; null keeps the settings in memory only.</summary>
     [JsonIgnore]
@@ -135,6 +157,11 @@ public sealed class GameSettings : ISavedFile
             : n < min || n > max ? $"{Quote(v)} is outside {min}..{max}" : null,
         (s, v) => set(s, v.ValueKind == JsonValueKind.Number ? v.GetInt32() : null));
 
+    private static Rule OneOf(IReadOnlyList<int> values, Action<GameSettings, int> set) => new(
+        v => v.ValueKind != JsonValueKind.Number || !v.TryGetInt64(out long n) ? $"{Quote(v)} is not a whole number"
+            : n != (int)n || !values.Contains((int)n) ? $"{Quote(v)} is not one of {string.Join(", ", values)}" : null,
+        (s, v) => set(s, v.GetInt32()));
+
     private static Rule Switch(Action<GameSettings, bool> set) => new(
         v => v.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : $"{Quote(v)} is not true or false",
         (s, v) => set(s, v.GetBoolean()));
@@ -162,6 +189,14 @@ public sealed class GameSettings : ISavedFile
         [Name(nameof(ReducedMotion))] = Switch((s, v) => s.ReducedMotion = v),
         [Name(nameof(PauseOnFocusLoss))] = Switch((s, v) => s.PauseOnFocusLoss = v),
         [Name(nameof(Ghost))] = Switch((s, v) => s.Ghost = v),
+        [Name(nameof(VSync))] = Switch((s, v) => s.VSync = v),
+        [Name(nameof(FrameCap))] = OneOf(FrameCaps, (s, v) => s.FrameCap = v),
+        [Name(nameof(UiScale))] = Whole(MinUiScale, MaxUiScale, (s, v) => s.UiScale = v!.Value),
+        [Name(nameof(ColourSafe))] = Switch((s, v) => s.ColourSafe = v),
+        [Name(nameof(SwipeThreshold))] = Whole(MinSwipeThreshold, MaxSwipeThreshold, (s, v) => s.SwipeThreshold = v!.Value),
+        [Name(nameof(StickDeadZone))] = Whole(MinStickDeadZone, MaxStickDeadZone, (s, v) => s.StickDeadZone = v!.Value),
+        [Name(nameof(AssistSpeed))] = Whole(MinAssistSpeed, 100, (s, v) => s.AssistSpeed = v!.Value),
+        [Name(nameof(AssistLives))] = Whole(MinAssistLives, MaxAssistLives, (s, v) => s.AssistLives = v!.Value),
     };
 
     /// <summary>Brings every value into its range before a save, so a window the desktop made too large is not kept.</summary>
@@ -174,7 +209,17 @@ public sealed class GameSettings : ISavedFile
         if (WindowX is { } x) WindowX = Math.Clamp(x, -MaxWindowPosition, MaxWindowPosition);
         if (WindowY is { } y) WindowY = Math.Clamp(y, -MaxWindowPosition, MaxWindowPosition);
         Quality = Math.Clamp(Quality, 0, 1);
+        if (!FrameCaps.Contains(FrameCap)) FrameCap = 60;
+        UiScale = Math.Clamp(UiScale, MinUiScale, MaxUiScale);
+        SwipeThreshold = Math.Clamp(SwipeThreshold, MinSwipeThreshold, MaxSwipeThreshold);
+        StickDeadZone = Math.Clamp(StickDeadZone, MinStickDeadZone, MaxStickDeadZone);
+        AssistSpeed = Math.Clamp(AssistSpeed, MinAssistSpeed, 100);
+        AssistLives = Math.Clamp(AssistLives, MinAssistLives, MaxAssistLives);
     }
+
+    /// <summary>An assist is on: a run played so is kept out of the bests.</summary>
+    [JsonIgnore]
+    public bool Assisted => AssistSpeed < 100 || AssistLives > MinAssistLives;
 
     /// <summary>Writes the file; a failure is reported once and the settings live on in memory.</summary>
     public bool Save()

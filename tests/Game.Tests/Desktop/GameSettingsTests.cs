@@ -32,6 +32,8 @@ public sealed class GameSettingsTests : IDisposable
         saved.ReducedMotion = true;
         saved.PauseOnFocusLoss = false;
         saved.Ghost = false;
+        (saved.VSync, saved.FrameCap, saved.UiScale, saved.ColourSafe) = (true, 144, 175, true);
+        (saved.SwipeThreshold, saved.StickDeadZone, saved.AssistSpeed, saved.AssistLives) = (35, 30, 70, 5);
         Assert.True(saved.Save());
 
         var read = GameSettings.Load(_folder, _messages.Add);
@@ -39,6 +41,8 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal((35, 0, true, true), (read.MusicVolume, read.EffectsVolume, read.Muted, read.Fullscreen));
         Assert.Equal((1600, 450, (int?)120, (int?)-40), (read.WindowWidth, read.WindowHeight, read.WindowX, read.WindowY));
         Assert.Equal((0, true, false, false), (read.Quality, read.ReducedMotion, read.PauseOnFocusLoss, read.Ghost));
+        Assert.Equal((true, 144, 175, true), (read.VSync, read.FrameCap, read.UiScale, read.ColourSafe));
+        Assert.Equal((35, 30, 70, 5), (read.SwipeThreshold, read.StickDeadZone, read.AssistSpeed, read.AssistLives));
         Assert.Empty(_messages);
         Assert.False(File.Exists(DataFile.TempPath(FilePath)));
     }
@@ -90,6 +94,13 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("\"windowHeight\": 99999", "windowHeight")]
     [InlineData("\"windowX\": 1000000", "windowX")]
     [InlineData("\"windowY\": null, \"windowY\": [3]", "windowY")]
+    [InlineData("\"frameCap\": 75", "frameCap")]
+    [InlineData("\"frameCap\": 4294967356", "frameCap")]
+    [InlineData("\"uiScale\": 300", "uiScale")]
+    [InlineData("\"swipeThreshold\": 2", "swipeThreshold")]
+    [InlineData("\"stickDeadZone\": 100", "stickDeadZone")]
+    [InlineData("\"assistSpeed\": 40", "assistSpeed")]
+    [InlineData("\"assistLives\": 9", "assistLives")]
     public void One_bad_value_falls_back_to_its_default_with_one_line_and_the_others_are_kept(string bad, string key)
     {
         var text = $"{{ \"effectsVolume\": 40, {bad}, \"ghost\": false, \"windowHeight\": 600, \"windowWidth\": 800, \"later\": true }}";
