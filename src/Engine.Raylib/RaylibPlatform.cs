@@ -29,6 +29,7 @@ public sealed class RaylibPlatform : IPlatform
     private string? _pendingShot;
     private bool _pointerDown;
     private bool _fullscreen;
+    private bool _cursorHidden;
     private bool _wasFocused = true;
     private int _settling;
     private const int SettleFrames = 20;
@@ -230,6 +231,14 @@ public sealed class RaylibPlatform : IPlatform
         _settling = SettleFrames;
     }
 
+    private void FollowCursor(bool hidden)
+    {
+        if (hidden == _cursorHidden) return;
+        if (hidden) RL.HideCursor();
+        else RL.ShowCursor();
+        _cursorHidden = hidden;
+    }
+
     private void KeepWindowedGeometry()
     {
         var at = RL.GetWindowPosition();
@@ -240,6 +249,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (window.Fullscreen != _fullscreen) ToggleFullscreen();
         window.IsFullscreen = _fullscreen;
+        FollowCursor(window.CursorHidden);
         if (_settling > 0) _settling--;
         else if (!_fullscreen) KeepWindowedGeometry();
         (window.X, window.Y, window.Width, window.Height) = _windowed;

@@ -10,6 +10,8 @@ public sealed class WindowState
     public bool Fullscreen { get; set; }
     /// <summary>Whether the platform's window is full screen now.</summary>
     public bool IsFullscreen { get; set; }
+    /// <summary>Asked for by the game: the mouse cursor hidden over the window. Every scene starts with it shown.</summary>
+    public bool CursorHidden { get; set; }
     public bool Focused { get; set; } = true;
     public bool Minimized { get; set; }
     /// <summary>The size and place of the window when not full screen, kept for the settings.</summary>

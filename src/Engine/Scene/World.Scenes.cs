@@ -37,6 +37,7 @@ public sealed partial class World
     {
         _requestedScene = null;
         LoadingRaised = false;
+        Window.CursorHidden = false;
         Unload();
         SceneIndex = index;
         SceneName = name;

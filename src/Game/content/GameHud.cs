@@ -12,7 +12,7 @@ namespace Skyline.Game;
 public static class GameHud
 {
     // Layers, bottom to top: the HUD, the dimmed view, the menu plates, the buttons, the menu texts.
-    public const int HudLayer = 1, HudTextLayer = 2, DimLayer = 3, PlateLayer = 4, ButtonLayer = 5, MenuTextLayer = 6;
+    public const int HudLayer = 1, HudTextLayer = 2, DimLayer = 3, PlateLayer = 4, ButtonLayer = 5, MenuTextLayer = 6, FocusLayer = 7;
 
     public const float PanelY = 110, PanelHeight = 110;
     public const float PowerUpY = 320;
@@ -98,6 +98,11 @@ public static class GameHud
         watch.buttonActive = Painted("Watch pressed", () => HudArt.Button("Watch", WatchViolet, HudArt.Play, pressed: true));
         watch.guiTexture = Screen(root, "Watch Button", watch.buttonNormal, ButtonLayer);
         watch.label = Text(root, "WATCH Label", TextColour, MenuTextLayer, "WATCH");
+        // After the HUD's button pass and the WATCH button, so it sees the buttons this frame shows.
+        var focus = root.AddComponent<RunMenuFocus>();
+        (focus.hud, focus.watch) = (hud, watch);
+        focus.frame = Screen(root, "Run Menu Focus Frame", MenuScenes.FocusFrame.Value, FocusLayer);
+        root.AddComponent<RunCursor>();
 
         var menu = root.AddComponent<RunMenuPanel>();
         // The summary's plate reaches down past its buttons to hold the WATCH button under them.

@@ -236,7 +236,8 @@ public static class MenuScenes
         focus.frame = frame;
     }
 
-    private static readonly Lazy<Texture> FocusFrame = new(() => Art.Bar("focus frame", new Colour(1f, 0.85f, 0.3f), outlineOnly: true));
+    /// <summary>The gold outline round a focused button, of the menus and of the run menu alike.</summary>
+    internal static readonly Lazy<Texture> FocusFrame = new(() => Art.Bar("focus frame", new Colour(1f, 0.85f, 0.3f), outlineOnly: true));
 
     // ---- the character screen ---------------------------------------------------------------------
 

@@ -31,15 +31,30 @@ public sealed class MenuFocus : Component
         // The focus stays on its button while it is shown; a panel shown anew starts at its first.
         int at = _current == null ? Math.Clamp(focused, 0, _shown.Count - 1) : Math.Max(0, _shown.IndexOf(_current));
         var input = Input;
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (Next(input) || input.GetKeyDown(Key.Tab) && !shift) at = (at + 1) % _shown.Count;
-        else if (Previous(input) || input.GetKeyDown(Key.Tab) && shift) at = (at + _shown.Count - 1) % _shown.Count;
+        if (Forward(input)) at = (at + 1) % _shown.Count;
+        else if (Backward(input)) at = (at + _shown.Count - 1) % _shown.Count;
         focused = at;
         _current = _shown[at];
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.Enter) && !alt || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South)) Press(_current);
+        if (PressKey(input)) Press(_current);
         Frame(_current);
     }
+
+    // The menu keys, shared with the run menu's focus.
+
+    /// <summary>To the next button: Next, or Tab without Shift.</summary>
+    internal static bool Forward(Input i) => Next(i) || i.GetKeyDown(Key.Tab) && !Shift(i);
+
+    /// <summary>To the previous button: Previous, or Shift+Tab.</summary>
+    internal static bool Backward(Input i) => Previous(i) || i.GetKeyDown(Key.Tab) && Shift(i);
+
+    /// <summary>Presses the focused button; Alt+Enter is the window's full-screen key, not a press.</summary>
+    internal static bool PressKey(Input i) =>
+        i.GetKeyDown(Key.Enter) && !i.GetKey(Key.LeftAlt) && !i.GetKey(Key.RightAlt) || i.GetKeyDown(Key.Space) || i.GetPadButtonDown(PadButton.South);
+
+    /// <summary>Leaves the screen as its way back would: Escape, or the pad's east or back button.</summary>
+    internal static bool Back(Input i) => i.GetKeyDown(Key.Escape) || i.GetPadButtonDown(PadButton.East) || i.GetPadButtonDown(PadButton.Select);
+
+    private static bool Shift(Input i) => i.GetKey(Key.LeftShift) || i.GetKey(Key.RightShift);
 
     private static bool Next(Input i) =>
         i.GetKeyDown(Key.Right) || i.GetKeyDown(Key.Down) || i.GetPadButtonDown(PadButton.DpadRight) || i.GetPadButtonDown(PadButton.DpadDown)

@@ -62,6 +62,13 @@ public sealed class WatchButton : Component
         if (Input.GetMouseButtonDown(0)) guiTexture.Texture = buttonActive;
         if (!Input.GetMouseButtonUp(0)) return;
         guiTexture.Texture = buttonNormal;
+        Press();
+    }
+
+    /// <summary>What a click does: leave the run for the menu and ask to watch it; nothing while hidden.</summary>
+    public void Press()
+    {
+        if (!Shown) return;
         hud?.Leave();
         World.Runs.RequestWatch(Watching.LastRun);
     }

@@ -1,0 +1,109 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// The keys of the other menus on the run menu's screen buttons: the pause menu's RESUME, RESTART and MENU,
+/// the summary's RESTART, MENU and WATCH. The arrows, Tab, the d-pad or the stick move a frame from button
+/// to button, Enter, Space or the pad's south button press the framed one as a click would, and on the
+/// summary Escape or the pad's east or back button goes where its MENU goes. On the pause menu Escape, P
+/// and Start stay the pause key's, which resumes.
+/// The frame shows only once a menu key is used while the menu is up, and that first key only shows it:
+/// a key meant for the runner as the last life went never restarts or leaves the run.
+/// </summary>
+public sealed class RunMenuFocus : Component
+{
+    public GUIManager? hud;
+    public WatchButton? watch;
+    /// <summary>The frame drawn round the focused button.</summary>
+    public ScreenTexture? frame;
+    public int focused;
+
+    /// <summary>The buttons that take the focus, in the order it moves through them; the pause button never does.</summary>
+    public static readonly GUIManager.ButtonType[] Order =
+    {
+        GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit,
+        GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit,
+    };
+
+    /// <summary>Index of the WATCH button among the shown, which is no button of the HUD's list.</summary>
+    private const int Watch = -1;
+
+    private readonly List<(ScreenTexture Button, int Index)> _shown = new();
+    private ScreenTexture? _current;
+    private bool _keyed;
+    private bool _wasUp;
+
+    /// <summary>The button the frame is on, once a key has shown it.</summary>
+    public ScreenTexture? Framed => _keyed ? _current : null;
+
+    public override void Update()
+    {
+        Collect();
+        if (_shown.Count == 0)
+        {
+            (_current, _keyed, _wasUp, focused) = (null, false, false, 0);
+            if (frame != null) frame.Enabled = false;
+            return;
+        }
+        // Keys count from the menu's second frame: the one that opened it, or ended the run, is not for it.
+        bool wasUp = _wasUp;
+        _wasUp = true;
+        int at = Math.Max(0, _current == null ? 0 : _shown.FindIndex(s => s.Button == _current));
+        var input = Input;
+        if (wasUp) at = Keys(input, at);
+        focused = at;
+        _current = _shown[at].Button;
+        Frame();
+    }
+
+    /// <summary>What this frame's keys do; returns where the focus is after them.</summary>
+    private int Keys(Input input, int at)
+    {
+        var run = GameAttribute.gameAttribute;
+        if (run is { life: <= 0 } && MenuFocus.Back(input))
+        {
+            int exit = hud?.menuButtonSet.FindIndex(b => b.buttonType == GUIManager.ButtonType.sumExit) ?? -1;
+            if (exit >= 0) hud!.CheckTypeButtonAction(exit);
+            return at;
+        }
+        bool forward = MenuFocus.Forward(input), backward = MenuFocus.Backward(input), press = MenuFocus.PressKey(input);
+        if (!forward && !backward && !press) return at;
+        if (!_keyed)
+        {
+            _keyed = true;
+            return at;
+        }
+        if (forward) return (at + 1) % _shown.Count;
+        if (backward) return (at + _shown.Count - 1) % _shown.Count;
+        Press(_shown[at].Index);
+        return at;
+    }
+
+    private void Collect()
+    {
+        _shown.Clear();
+        if (hud == null || PatternSystem.instance is not { loadingComplete: true }) return;
+        foreach (var type in Order)
+            for (int i = 0; i < hud.menuButtonSet.Count; i++)
+                if (hud.menuButtonSet[i] is { guiTexture: { Enabled: true } t } b && b.buttonType == type) _shown.Add((t, i));
+        if (watch is { Shown: true, guiTexture: { } w }) _shown.Add((w, Watch));
+    }
+
+    private void Press(int index)
+    {
+        if (index == Watch) watch?.Press();
+        else hud?.CheckTypeButtonAction(index);
+    }
+
+    private void Frame()
+    {
+        if (frame == null) return;
+        var button = Framed;
+        frame.Enabled = button is { Enabled: true };
+        if (button == null) return;
+        var r = button.PixelInset;
+        float pad = MathF.Max(4, r.Height * 0.12f);
+        frame.PixelInset = new GuiRect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+    }
+}
