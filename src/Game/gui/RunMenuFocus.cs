@@ -8,8 +8,9 @@ namespace Skyline.Game;
 /// to button, Enter, Space or the pad's south button press the framed one as a click would, and on the
 /// summary Escape or the pad's east or back button goes where its MENU goes. On the pause menu Escape, P
 /// and Start stay the pause key's, which resumes.
-/// The frame shows only once a menu key is used while the menu is up, and that first key only shows it:
-/// a key meant for the runner as the last life went never restarts or leaves the run.
+/// Keys count once the menu has been up for a moment, and the frame shows only once a menu key is used,
+/// that first key only showing it: a key or pad button meant for the runner as the last life went (the
+/// pad's east is roll) never restarts or leaves the run.
 /// </summary>
 public sealed class RunMenuFocus : Component
 {
@@ -18,6 +19,8 @@ public sealed class RunMenuFocus : Component
     /// <summary>The frame drawn round the focused button.</summary>
     public ScreenTexture? frame;
     public int focused;
+    /// <summary>Seconds the menu is up before its keys count.</summary>
+    public float settle = 0.3f;
 
     /// <summary>The buttons that take the focus, in the order it moves through them; the pause button never does.</summary>
     public static readonly GUIManager.ButtonType[] Order =
@@ -32,7 +35,7 @@ public sealed class RunMenuFocus : Component
     private readonly List<(ScreenTexture Button, int Index)> _shown = new();
     private ScreenTexture? _current;
     private bool _keyed;
-    private bool _wasUp;
+    private float _upFor;
 
     /// <summary>The button the frame is on, once a key has shown it.</summary>
     public ScreenTexture? Framed => _keyed ? _current : null;
@@ -42,16 +45,16 @@ public sealed class RunMenuFocus : Component
         Collect();
         if (_shown.Count == 0)
         {
-            (_current, _keyed, _wasUp, focused) = (null, false, false, 0);
+            (_current, _keyed, _upFor, focused) = (null, false, 0, 0);
             if (frame != null) frame.Enabled = false;
             return;
         }
-        // Keys count from the menu's second frame: the one that opened it, or ended the run, is not for it.
-        bool wasUp = _wasUp;
-        _wasUp = true;
+        // The frame that opened the menu, or ended the run, never counts, however short the moment.
+        bool settled = _upFor >= settle && _upFor > 0;
+        _upFor += Time.UnscaledDeltaTime;
         int at = Math.Max(0, _current == null ? 0 : _shown.FindIndex(s => s.Button == _current));
         var input = Input;
-        if (wasUp) at = Keys(input, at);
+        if (settled) at = Keys(input, at);
         focused = at;
         _current = _shown[at].Button;
         Frame();

@@ -14,6 +14,9 @@ public sealed class RunMenuFocusTests
         return host;
     }
 
+    /// <summary>Frames for a menu to settle before its keys count.</summary>
+    private const int Settle = 12;
+
     private static GameAttribute Run => GameAttribute.gameAttribute!;
     private static RunMenuFocus Focus(HeadlessHost host) => host.Find<RunMenuFocus>();
     private static ScreenTexture Button(ButtonType type) => GUIManager.instance!.menuButtonSet.Single(b => b.buttonType == type).guiTexture!;
@@ -21,7 +24,7 @@ public sealed class RunMenuFocusTests
     private static HeadlessHost Paused()
     {
         var host = Running();
-        host.Tap(Key.Escape).Step(2);
+        host.Tap(Key.Escape).Step(Settle);
         Assert.True(Run.pause);
         return host;
     }
@@ -30,7 +33,7 @@ public sealed class RunMenuFocusTests
     {
         var host = Running();
         Run.life = 0;
-        host.Step(2);
+        host.Step(Settle);
         Assert.True(Button(ButtonType.sumRestart).Enabled);
         return host;
     }
@@ -156,15 +159,19 @@ public sealed class RunMenuFocusTests
     }
 
     [Fact]
-    public void A_key_as_the_summary_opens_does_nothing_and_the_first_key_after_only_shows_the_frame()
+    public void Keys_as_the_summary_opens_do_nothing_and_the_first_key_after_only_shows_the_frame()
     {
         var host = Running();
         var focus = Focus(host);
         Run.life = 0;
         host.Tap(Key.Enter).Step();
         Assert.True(Button(ButtonType.sumRestart).Enabled);
+        host.Tap(PadButton.East).Step();
+        host.Tap(Key.Enter).Step();
+        Assert.Equal("Game", host.World.SceneName);
         Assert.Null(focus.Framed);
         Assert.False(focus.frame!.Enabled);
+        host.Step(Settle);
 
         host.Tap(Key.Enter).Step();
         Assert.Same(Button(ButtonType.sumRestart), focus.Framed);
@@ -188,7 +195,7 @@ public sealed class RunMenuFocusTests
 
         host.Tap(Key.Escape).Step(2);
         Assert.False(focus.frame.Enabled);
-        host.Tap(Key.Escape).Step(2);
+        host.Tap(Key.Escape).Step(Settle);
         Assert.Null(focus.Framed);
         host.Tap(Key.Down).Step();
         Assert.Same(Button(ButtonType.resume), focus.Framed);
