@@ -112,7 +112,7 @@ public sealed class Watching : IInterlude
         if (_keysNow.GetKeyDown(Key.D2)) Speed = 2;
         if (_keysNow.GetKeyDown(Key.D4)) Speed = 4;
         if (_keysNow.GetKeyDown(Key.Space) || _keysNow.GetKeyDown(Key.P)) Paused = !Paused;
-        if (_keysNow.GetKeyDown(Key.Escape) || _keysNow.GetKeyDown(Key.Backspace))
+        if (MenuFocus.Back(_keysNow) || _keysNow.GetKeyDown(Key.Backspace))
         {
             Stop();
             return;
