@@ -18,12 +18,11 @@ public sealed class RunMenuFocus : Component
     public WatchButton? watch;
     /// <summary>The frame drawn round the focused button.</summary>
     public ScreenTexture? frame;
-    public int focused;
     /// <summary>Seconds the menu is up before its keys count.</summary>
     public float settle = 0.3f;
 
     /// <summary>The buttons that take the focus, in the order it moves through them; the pause button never does.</summary>
-    public static readonly GUIManager.ButtonType[] Order =
+    private static readonly GUIManager.ButtonType[] Order =
     {
         GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit,
         GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit,
@@ -45,17 +44,15 @@ public sealed class RunMenuFocus : Component
         Collect();
         if (_shown.Count == 0)
         {
-            (_current, _keyed, _upFor, focused) = (null, false, 0, 0);
+            (_current, _keyed, _upFor) = (null, false, 0);
             if (frame != null) frame.Enabled = false;
             return;
         }
         // The frame that opened the menu, or ended the run, never counts, however short the moment.
         bool settled = _upFor >= settle && _upFor > 0;
         _upFor += Time.UnscaledDeltaTime;
-        int at = Math.Max(0, _current == null ? 0 : _shown.FindIndex(s => s.Button == _current));
-        var input = Input;
-        if (settled) at = Keys(input, at);
-        focused = at;
+        int at = IndexOfCurrent();
+        if (settled) at = Keys(Input, at);
         _current = _shown[at].Button;
         Frame();
     }
@@ -63,8 +60,7 @@ public sealed class RunMenuFocus : Component
     /// <summary>What this frame's keys do; returns where the focus is after them.</summary>
     private int Keys(Input input, int at)
     {
-        var run = GameAttribute.gameAttribute;
-        if (run is { life: <= 0 } && MenuFocus.Back(input))
+        if (GameAttribute.Live(GameAttribute.gameAttribute) is { life: <= 0 } && MenuFocus.Back(input))
         {
             int exit = hud?.menuButtonSet.FindIndex(b => b.buttonType == GUIManager.ButtonType.sumExit) ?? -1;
             if (exit >= 0) hud!.CheckTypeButtonAction(exit);
@@ -81,6 +77,14 @@ public sealed class RunMenuFocus : Component
         if (backward) return (at + _shown.Count - 1) % _shown.Count;
         Press(_shown[at].Index);
         return at;
+    }
+
+    /// <summary>The focus stays on its button while that is shown; a menu shown anew starts at its first.</summary>
+    private int IndexOfCurrent()
+    {
+        for (int i = 0; i < _shown.Count; i++)
+            if (_shown[i].Button == _current) return i;
+        return 0;
     }
 
     private void Collect()
