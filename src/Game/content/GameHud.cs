@@ -70,17 +70,24 @@ public static class GameHud
             (Item.TypeItem.ItemJump, 190), (Item.TypeItem.ItemSprint, 500),
             (Item.TypeItem.ItemMagnet, 810), (Item.TypeItem.ItemMultiply, 1120),
         };
+        var palette = root.AddComponent<HudPalette>();
         foreach (var (type, x) in powerUps)
         {
             int code = (int)type;
-            var icon = Screen(root, ItemArt.Names[code - 1] + " Display", Painted("power-up " + code, () => HudArt.PowerUp(code)), HudLayer);
+            var plain = Painted("power-up " + code, () => HudArt.PowerUp(code, safe: false));
+            var icon = Screen(root, ItemArt.Names[code - 1] + " Display", plain, HudLayer);
             var seconds = Text(root, ItemArt.Names[code - 1] + " Seconds", TextColour, HudTextLayer);
             seconds.Anchor = TextAlign.MiddleLeft;
-            hud.itemStateSet.Add(new GroupGUITexture
+            var display = new GroupGUITexture
             {
                 name = ItemArt.Names[code - 1], itemType = type, guiTexture = icon, guiText = seconds,
-                colorText = Colour.Lerp(ItemArt.ColourOf(code), Colour.White, 0.55f),
+                colorText = HudPalette.SecondsColour(code, safe: false),
                 x = x, y = PowerUpY, sizeX = 280, sizeY = 100,
+            };
+            hud.itemStateSet.Add(display);
+            palette.displays.Add(new HudPalette.Display
+            {
+                display = display, code = code, plain = plain, safe = Painted("power-up safe " + code, () => HudArt.PowerUp(code, safe: true)),
             });
         }
 

@@ -31,11 +31,11 @@ public static class HudArt
     }
 
     /// <summary>A power-up display: a plate edged in the power-up's colour, its icon on the left half.</summary>
-    public static Texture PowerUp(int code)
+    public static Texture PowerUp(int code, bool safe)
     {
         const int w = 280, h = 100;
-        var colour = ItemArt.ColourOf(code);
-        var t = Plate(ItemArt.Names[code - 1] + " display", w, h, PanelFill, colour, 4);
+        var colour = ItemPalette.Of(code, safe);
+        var t = Plate(ItemArt.Names[code - 1] + (safe ? " safe display" : " display"), w, h, PanelFill, colour, 4);
         var box = new GuiRect(28, 12, h - 24, h - 24);
         Icon(t, box, PowerUpShape(code), colour);
         if (code == 6) Icon(t, box, MagnetPoles, Colour.White);

@@ -27,7 +27,14 @@ internal static class ItemArt
             case 3: RollBar(root, item); break;
             default: PowerUp(root, item, code); break;
         }
-        if (code == 1 || code >= 4) item.effectHit = Burst(world, Names[code - 1], ColourOf(code), code == 1 ? 10 : 18);
+        if (code == 1 || code >= 4)
+        {
+            int sparks = code == 1 ? 10 : 18;
+            item.effectHit = Burst(world, Names[code - 1], ColourOf(code), sparks);
+            var look = LookOf(root);
+            (look.item, look.plainBurst) = (item, item.effectHit);
+            look.safeBurst = Burst(world, Names[code - 1] + " Safe", ItemPalette.Of(code, safe: true), sparks);
+        }
         return root;
     }
 
@@ -65,13 +72,12 @@ internal static class ItemArt
     {
         item.scoreAdd = 1;
         // A pale rim round the gold face catches the eye at speed; the middle is stamped darker.
-        var mesh = new MeshBuilder().Coloured(new Colour(1f, 0.94f, 0.25f)).Cylinder(Vec3.Zero, CoinRadius, 0.07f, 20)
-            .Coloured(CoinGold).Cylinder(Vec3.Zero, CoinRadius * 0.88f, 0.09f, 20)
-            .Coloured(new Colour(0.85f, 0.62f, 0.1f)).Cylinder(Vec3.Zero, 0.2f, 0.1f, 20).Build("coin");
+        var mesh = CoinMesh("coin", new Colour(1f, 0.94f, 0.25f), CoinGold, new Colour(0.85f, 0.62f, 0.1f));
         // The disc is made standing up and drawn by the spin itself: every coin in play turns every
         // frame, and a child under the spin would be one more object for each turn to touch.
-        Props.Child(root, ItemRotate.SpinChild, StoodUp(mesh), new Material("coin", Colour.White) { Emission = new Colour(0.25f, 0.18f, 0.02f) },
-            new Vec3(0, CoinHeight, 0));
+        var material = new Material("coin", Colour.White) { Emission = new Colour(0.25f, 0.18f, 0.02f) };
+        var disc = Props.Child(root, ItemRotate.SpinChild, mesh, material, new Vec3(0, CoinHeight, 0));
+        LookOf(root).Also(disc, CoinMesh("coin safe", new Colour(1f, 0.97f, 0.6f), ItemPalette.SafeCoin, new Colour(0.72f, 0.66f, 0.12f)), material);
         var player = root.AddComponent<Animation>();
         player.AddClip(CoinHop());
         item.itemRotate = ItemRotate.AddTo(root);
@@ -79,6 +85,11 @@ internal static class ItemArt
         // A little larger than it looks: coins should be easy to collect.
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, CoinHeight, 0), CoinReach);
     }
+
+    private static Mesh CoinMesh(string name, Colour rim, Colour face, Colour stamp) =>
+        StoodUp(new MeshBuilder().Coloured(rim).Cylinder(Vec3.Zero, CoinRadius, 0.07f, 20)
+            .Coloured(face).Cylinder(Vec3.Zero, CoinRadius * 0.88f, 0.09f, 20)
+            .Coloured(stamp).Cylinder(Vec3.Zero, 0.2f, 0.1f, 20).Build(name));
 
     /// <summary>The mesh turned a quarter about x, so what stood along y lies along z: (x, y, z) to (x, -z, y).</summary>
     private static Mesh StoodUp(Mesh m)
@@ -102,18 +113,13 @@ internal static class ItemArt
     private static void Obstacle(GameObject root, Item item)
     {
         item.decreaseLife = 1;
-        var b = new MeshBuilder();
-        // A dark frame round the red and white board keeps its outline from far off, against road and sky alike.
-        b.Coloured(new Colour(0.12f, 0.12f, 0.14f));
-        b.Box(new Vec3(0, 0.7f, 0.01f), new Vec3(1.62f, 0.64f, 0.18f));
-        for (int i = 0; i < 5; i++)
-            b.Coloured(i % 2 == 0 ? new Colour(0.95f, 0.12f, 0.1f) : new Colour(1f, 1f, 1f))
-                .Box(new Vec3(-0.6f + i * 0.3f, 0.7f, -0.02f), new Vec3(0.3f, 0.5f, 0.2f));
-        b.Coloured(new Colour(0.2f, 0.2f, 0.23f));
-        b.Box(new Vec3(-0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
-        b.Box(new Vec3(0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
-        Props.Child(root, "Barrier", b.Build("barrier"), new Material("barrier", Colour.White) { Emission = new Colour(0.12f, 0.06f, 0.06f) });
-        Lamps(root, "barrier lamps", new Colour(1f, 0.08f, 0.06f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
+        var material = new Material("barrier", Colour.White) { Emission = new Colour(0.12f, 0.06f, 0.06f) };
+        var barrier = Props.Child(root, "Barrier", BarrierMesh("barrier", ItemPalette.ObstacleRed, Colour.White), material);
+        var look = LookOf(root);
+        look.Also(barrier, BarrierMesh("barrier safe", ItemPalette.SafeHazard, Colour.White), material);
+        var lamps = Lamps(root, "barrier lamps", new Colour(1f, 0.08f, 0.06f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
+        // White lamps: a red glow is the first colour a red-blind eye loses against the evening road.
+        look.Also(lamps, lamps.GetComponent<MeshRenderer>()!.Mesh!, Props.Glow("barrier lamps safe", SafeLamp));
         Shadows.Blob(root, "barrier shadow", new Vec2(2f, 0.55f), 0.5f);
         // A little smaller than it looks, so a near miss stays a miss.
         var box = root.AddComponent<BoxCollider>();
@@ -122,9 +128,43 @@ internal static class ItemArt
         box.Size = new Vec3(1.3f, 0.85f, 0.3f);
     }
 
+    private static readonly Colour SafeLamp = new(1f, 0.97f, 0.9f);
+
+    /// <summary>The barrier's board: two colours in stripes, in a dark frame, on two legs.</summary>
+    private static Mesh BarrierMesh(string name, Colour stripe, Colour between)
+    {
+        var b = new MeshBuilder();
+        // A dark frame round the striped board keeps its outline from far off, against road and sky alike.
+        b.Coloured(new Colour(0.12f, 0.12f, 0.14f));
+        b.Box(new Vec3(0, 0.7f, 0.01f), new Vec3(1.62f, 0.64f, 0.18f));
+        for (int i = 0; i < 5; i++)
+            b.Coloured(i % 2 == 0 ? stripe : between).Box(new Vec3(-0.6f + i * 0.3f, 0.7f, -0.02f), new Vec3(0.3f, 0.5f, 0.2f));
+        b.Coloured(new Colour(0.2f, 0.2f, 0.23f));
+        b.Box(new Vec3(-0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
+        b.Box(new Vec3(0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
+        return b.Build(name);
+    }
+
     private static void RollBar(GameObject root, Item item)
     {
         item.decreaseLife = 1;
+        var material = new Material("roll bar", Colour.White) { Emission = new Colour(0.1f, 0.08f, 0.02f) };
+        var bar = Props.Child(root, "Bar", BarMesh("roll bar", ItemPalette.RollBarYellow, new Colour(0.1f, 0.1f, 0.1f)), material);
+        LookOf(root).Also(bar, BarMesh("roll bar safe", Colour.White, ItemPalette.SafeHazard), material);
+        Lamps(root, "roll bar lamps", new Colour(0.85f, 0.92f, 1f), new Vec3(-0.75f, 1.68f, 0), new Vec3(0.75f, 1.68f, 0));
+        var shade = new MeshBuilder().Plane(new Vec3(-0.75f, 0, 0), new Vec2(0.7f, 0.7f)).Plane(new Vec3(0.75f, 0, 0), new Vec2(0.7f, 0.7f))
+            .Plane(new Vec3(0, 0, 0.35f), new Vec2(1.6f, 0.6f)).Build("roll bar shadow");
+        Props.Child(root, "Shadow", shade, Shadows.BlobMaterial("roll bar shadow", 0.45f), new Vec3(0, Shadows.Lift, 0));
+        // Only the bar hurts, and a little less of it than shows; a standing runner's head reaches it.
+        var box = root.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vec3(0, 1.45f, 0);
+        box.Size = new Vec3(1.3f, 0.18f, 0.1f);
+    }
+
+    /// <summary>The roll bar on its two posts: the bar in stripes of two colours.</summary>
+    private static Mesh BarMesh(string name, Colour stripe, Colour between)
+    {
         var b = new MeshBuilder();
         b.Coloured(new Colour(0.2f, 0.2f, 0.23f));
         b.Box(new Vec3(-0.75f, 0.8f, 0), new Vec3(0.12f, 1.6f, 0.12f));
@@ -135,18 +175,8 @@ internal static class ItemArt
         b.Coloured(new Colour(0.1f, 0.1f, 0.12f));
         b.Box(new Vec3(0, 1.45f, 0.01f), new Vec3(1.6f, 0.32f, 0.1f));
         for (int i = 0; i < 6; i++)
-            b.Coloured(i % 2 == 0 ? new Colour(1f, 0.85f, 0.1f) : new Colour(0.1f, 0.1f, 0.1f))
-                .Box(new Vec3(-0.625f + i * 0.25f, 1.45f, -0.02f), new Vec3(0.25f, 0.24f, 0.12f));
-        Props.Child(root, "Bar", b.Build("roll bar"), new Material("roll bar", Colour.White) { Emission = new Colour(0.1f, 0.08f, 0.02f) });
-        Lamps(root, "roll bar lamps", new Colour(0.85f, 0.92f, 1f), new Vec3(-0.75f, 1.68f, 0), new Vec3(0.75f, 1.68f, 0));
-        var shade = new MeshBuilder().Plane(new Vec3(-0.75f, 0, 0), new Vec2(0.7f, 0.7f)).Plane(new Vec3(0.75f, 0, 0), new Vec2(0.7f, 0.7f))
-            .Plane(new Vec3(0, 0, 0.35f), new Vec2(1.6f, 0.6f)).Build("roll bar shadow");
-        Props.Child(root, "Shadow", shade, Shadows.BlobMaterial("roll bar shadow", 0.45f), new Vec3(0, Shadows.Lift, 0));
-        // Only the bar hurts, and a little less of it than shows; a standing runner's head reaches it.
-        var box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vec3(0, 1.45f, 0);
-        box.Size = new Vec3(1.3f, 0.18f, 0.1f);
+            b.Coloured(i % 2 == 0 ? stripe : between).Box(new Vec3(-0.625f + i * 0.25f, 1.45f, -0.02f), new Vec3(0.25f, 0.24f, 0.12f));
+        return b.Build(name);
     }
 
     private static void PowerUp(GameObject root, Item item, int code)
@@ -165,20 +195,46 @@ internal static class ItemArt
             6 => (MagnetDuration, 0f),
             _ => (MultiplyDuration, MultiplyFactor),
         };
-        var glow = new Material(Names[code - 1], colour) { Emission = new Colour(colour.R * 0.35f, colour.G * 0.35f, colour.B * 0.35f) };
+        var glow = PowerUpGlow(Names[code - 1], colour);
         var spin = Props.Child(root, ItemRotate.SpinChild, mesh, glow, new Vec3(0, PowerUpHeight, 0));
         spin.Transform.LocalScale = new Vec3(PowerUpScale);
         var ring = new MeshBuilder().Coloured(Colour.White).Sphere(Vec3.Zero, BubbleRadius, 10, 16).Build("bubble");
         var bubble = new Material("bubble", new Colour(0.9f, 0.95f, 1f, 0.3f)) { Transparent = true };
         Props.Child(root, "Bubble", ring, bubble, new Vec3(0, PowerUpHeight, 0)).Transform.LocalScale = new Vec3(PowerUpScale);
-        Shadows.Spot(root, Names[code - 1] + " spot", 2.4f, colour);
+        var spot = Shadows.Spot(root, Names[code - 1] + " spot", 2.4f, colour);
         var pulse = root.AddComponent<GlowPulse>();
         pulse.glow = glow;
         pulse.bubble = bubble;
         pulse.colour = colour;
+        // The shapes tell the power-ups apart already; the safe look gives each its own colour of the safe set.
+        var safe = ItemPalette.Of(code, safe: true);
+        var look = LookOf(root);
+        var safeGlow = PowerUpGlow(Names[code - 1] + " safe", safe);
+        look.Also(spin, mesh, safeGlow);
+        look.Also(spot, spot.GetComponent<MeshRenderer>()!.Mesh!, Shadows.SpotMaterial(Names[code - 1] + " spot safe", safe));
+        (look.pulse, look.plainGlow, look.safeGlow, look.plainColour, look.safeColour) = (pulse, glow, safeGlow, colour, safe);
         item.itemRotate = ItemRotate.AddTo(root);
         // A little larger than the bubble.
         root.AddComponent<SphereCollider>().Configure(new Vec3(0, PowerUpHeight, 0), PowerUpReach);
+    }
+
+    private static Material PowerUpGlow(string name, Colour colour) =>
+        new(name, colour) { Emission = new Colour(colour.R * 0.35f, colour.G * 0.35f, colour.B * 0.35f) };
+
+    /// <summary>The item's two looks, made with the first part that has a safe one.</summary>
+    private static ItemLook LookOf(GameObject root)
+    {
+        if (root.GetComponent<ItemLook>() is { } look) return look;
+        look = root.AddComponent<ItemLook>();
+        look.palette = ItemPaletteSwitch.In(root.World);
+        return look;
+    }
+
+    /// <summary>Adds a part whose default look is what it wears now.</summary>
+    private static void Also(this ItemLook look, GameObject part, Mesh safeMesh, Material safeMaterial)
+    {
+        var r = part.GetComponent<MeshRenderer>()!;
+        look.parts.Add(new ItemLook.Part { renderer = r, plainMesh = r.Mesh, plainMaterial = r.Material, safeMesh = safeMesh, safeMaterial = safeMaterial });
     }
 
     private const float PowerUpHeight = 1f;
@@ -251,10 +307,10 @@ internal static class ItemArt
     }
 
     /// <summary>Two small glowing lamps that make a hazard show from far down the street.</summary>
-    private static void Lamps(GameObject root, string name, Colour colour, Vec3 left, Vec3 right)
+    private static GameObject Lamps(GameObject root, string name, Colour colour, Vec3 left, Vec3 right)
     {
         var mesh = new MeshBuilder().Box(left, new Vec3(0.14f, 0.12f, 0.14f)).Box(right, new Vec3(0.14f, 0.12f, 0.14f)).Build(name);
-        Props.Child(root, "Lamps", mesh, Props.Glow(name, colour));
+        return Props.Child(root, "Lamps", mesh, Props.Glow(name, colour));
     }
 
     private static SphereCollider Configure(this SphereCollider c, Vec3 center, float radius)

@@ -60,13 +60,14 @@ internal static class Shadows
     public static GameObject Spot(GameObject parent, string name, float diameter, Colour colour)
     {
         var mesh = new MeshBuilder().Plane(Vec3.Zero, new Vec2(diameter, diameter)).Build(name);
-        var material = new Material(name, new Colour(colour.R, colour.G, colour.B, 0.8f), BlobTexture())
-        {
-            Transparent = true,
-            Emission = new Colour(colour.R * 0.8f, colour.G * 0.8f, colour.B * 0.8f),
-        };
-        return Props.Child(parent, "Spot", mesh, material, new Vec3(0, Shadows.Lift * 1.5f, 0));
+        return Props.Child(parent, "Spot", mesh, SpotMaterial(name, colour), new Vec3(0, Shadows.Lift * 1.5f, 0));
     }
+
+    public static Material SpotMaterial(string name, Colour colour) => new(name, new Colour(colour.R, colour.G, colour.B, 0.8f), BlobTexture())
+    {
+        Transparent = true,
+        Emission = new Colour(colour.R * 0.8f, colour.G * 0.8f, colour.B * 0.8f),
+    };
 
     /// <summary>A blob of the given footprint (x by z) lying on the ground under a parent whose origin is on the ground.</summary>
     public static GameObject Blob(GameObject parent, string name, Vec2 footprint, float darkness, float groundY = 0)

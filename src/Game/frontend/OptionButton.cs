@@ -7,7 +7,7 @@ public sealed class OptionButton : Component
 {
     public enum Action
     {
-        MusicDown, MusicUp, EffectsDown, EffectsUp, Mute, ReducedMotion, PauseOnFocusLoss,
+        MusicDown, MusicUp, EffectsDown, EffectsUp, Mute, ReducedMotion, PauseOnFocusLoss, ColourSafe,
     }
 
     public const int Step = 10;
@@ -26,6 +26,7 @@ public sealed class OptionButton : Component
             case Action.Mute: s.Muted = !s.Muted; break;
             case Action.ReducedMotion: s.ReducedMotion = !s.ReducedMotion; break;
             case Action.PauseOnFocusLoss: s.PauseOnFocusLoss = !s.PauseOnFocusLoss; break;
+            case Action.ColourSafe: s.ColourSafe = !s.ColourSafe; break;
         }
         Audio.ApplySettings();
         s.Save();
@@ -38,6 +39,7 @@ public sealed class OptionButton : Component
         Action.MusicUp or Action.EffectsUp => "+",
         Action.Mute => s.Muted ? "SOUND: MUTED" : "SOUND: ON",
         Action.ReducedMotion => s.ReducedMotion ? "MOTION: REDUCED" : "MOTION: FULL",
+        Action.ColourSafe => s.ColourSafe ? "ITEM COLOURS: SAFE" : "ITEM COLOURS: DEFAULT",
         _ => s.PauseOnFocusLoss ? "PAUSE WHEN AWAY: ON" : "PAUSE WHEN AWAY: OFF",
     };
 }
