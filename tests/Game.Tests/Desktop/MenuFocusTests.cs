@@ -85,7 +85,8 @@ public sealed class MenuFocusTests
     public static TheoryData<string, string> OptionPresses() => new()
     {
         { "Music Down", "Enter" }, { "Music Up", "pad South" }, { "Effects Down", "Space" }, { "Effects Up", "Enter" },
-        { "Mute", "pad South" }, { "Reduced Motion", "Enter" }, { "Pause When Away", "Space" }, { "Options Back", "pad South" },
+        { "Mute", "pad South" }, { "Reduced Motion", "Enter" }, { "Pause When Away", "Space" }, { "Item Colours", "Enter" },
+        { "Options Back", "pad South" },
     };
 
     [Theory]
@@ -97,12 +98,12 @@ public sealed class MenuFocusTests
         host.Step();
         Assert.Equal("Music Down", Focused(host));
         var s = host.World.Settings;
-        var before = (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss);
+        var before = (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss, s.ColourSafe);
 
         FocusAndPress(host, button, Input("pad DpadDown"), Input(press));
         host.Step();
 
-        var after = (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss);
+        var after = (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss, s.ColourSafe);
         var expected = button switch
         {
             "Music Down" => before with { MusicVolume = 70 },
@@ -112,6 +113,7 @@ public sealed class MenuFocusTests
             "Mute" => before with { Muted = true },
             "Reduced Motion" => before with { ReducedMotion = true },
             "Pause When Away" => before with { PauseOnFocusLoss = false },
+            "Item Colours" => before with { ColourSafe = true },
             _ => before,
         };
         Assert.Equal(expected, after);
