@@ -192,8 +192,8 @@ public static class MenuScenes
         Volume("Effects", 2.84f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
         buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 2.06f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
         buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 2.06f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(-0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.026f));
-        buttons.Add(Option(world, "Item Colours", OptionButton.Action.ColourSafe, new Vec3(0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.026f));
+        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(-0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
+        buttons.Add(Option(world, "Item Colours", OptionButton.Action.ColourSafe, new Vec3(0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
         var back = Button(world, "Options Back", "< BACK", new Vec3(0, 0.45f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
         var m = back.AddComponent<MENU>();
         (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
