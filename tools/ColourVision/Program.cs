@@ -41,8 +41,14 @@ try
     }
     return 0;
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+catch (InvalidDataException e)
 {
     Console.Error.WriteLine($"ColourVision: {picture}: {e.Message}");
+    return 1;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    // The system's message names the path it could not read or write.
+    Console.Error.WriteLine($"ColourVision: {e.Message}");
     return 1;
 }
