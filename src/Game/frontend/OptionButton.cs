@@ -39,7 +39,7 @@ public sealed class OptionButton : Component
         Action.MusicUp or Action.EffectsUp => "+",
         Action.Mute => s.Muted ? "SOUND: MUTED" : "SOUND: ON",
         Action.ReducedMotion => s.ReducedMotion ? "MOTION: REDUCED" : "MOTION: FULL",
-        Action.ColourSafe => s.ColourSafe ? "ITEM COLOURS: SAFE" : "ITEM COLOURS: DEFAULT",
+        Action.ColourSafe => s.ColourSafe ? "COLOURS: SAFE" : "COLOURS: DEFAULT",
         _ => s.PauseOnFocusLoss ? "PAUSE WHEN AWAY: ON" : "PAUSE WHEN AWAY: OFF",
     };
 }
