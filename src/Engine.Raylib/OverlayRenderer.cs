@@ -129,7 +129,20 @@ internal sealed class OverlayRenderer
             case GuiCommandKind.Texture:
                 if (cmd.Texture != null) DrawStretched(cmd.Texture, cmd.Rect, Conv.ToColor(cmd.Colour));
                 break;
+            case GuiCommandKind.Ring:
+                DrawRing(cmd);
+                break;
         }
+    }
+
+    // Raylib's angles run clockwise on screen from the right; the ring fills clockwise from the top.
+    private static void DrawRing(in GuiCommand cmd)
+    {
+        float outer = MathF.Min(cmd.Rect.Width, cmd.Rect.Height) / 2;
+        float inner = MathF.Max(0, outer - cmd.Thickness);
+        var centre = new Vector2(cmd.Rect.X + cmd.Rect.Width / 2, cmd.Rect.Y + cmd.Rect.Height / 2);
+        int segments = Math.Max(4, (int)(cmd.Fill * 64));
+        RL.DrawRing(centre, inner, outer, -90, -90 + 360 * cmd.Fill, segments, Conv.ToColor(cmd.Colour));
     }
 
     private void DrawStretched(Skyline.Engine.Texture texture, GuiRect rect, Color tint)

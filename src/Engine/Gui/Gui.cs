@@ -2,16 +2,16 @@ using System.Numerics;
 
 namespace Skyline.Engine;
 
-public enum GuiCommandKind { Box, Label, Texture }
+public enum GuiCommandKind { Box, Label, Texture, Ring }
 
 /// <summary>
 /// One element drawn by the GUI pass. <see cref="Rect"/> is in GUI pixels with the enclosing groups'
 /// offsets applied; <see cref="Clip"/> is the groups' clipping rectangle in the same space; both are
-/// then transformed by <see cref="Matrix"/> when drawn.
+/// then transformed by <see cref="Matrix"/> when drawn. <see cref="Fill"/> is the share of a ring drawn, <see cref="Thickness"/> its width.
 /// </summary>
 public readonly record struct GuiCommand(
     GuiCommandKind Kind, GuiRect Rect, GuiRect Clip, bool Clipped, Matrix4x4 Matrix, string? Text,
-    Texture? Texture, GuiSkin Skin, Colour Colour);
+    Texture? Texture, GuiSkin Skin, Colour Colour, float Fill = 0, float Thickness = 0);
 
 /// <summary>
 /// Immediate-mode GUI: components call it in their GUI pass and it builds the frame's draw list,
@@ -72,6 +72,18 @@ public sealed class Gui
     {
         if (texture == null) return;
         Add(GuiCommandKind.Texture, rect, null, texture);
+    }
+
+    /// <summary>
+    /// A ring in the tint, inside the rectangle's largest circle, <paramref name="thickness"/> pixels wide;
+    /// <paramref name="fill"/> (0 to 1) is the share drawn, clockwise from the top.
+    /// </summary>
+    public void Ring(GuiRect rect, float thickness, float fill)
+    {
+        float share = Math.Clamp(float.IsFinite(fill) ? fill : 0, 0, 1);
+        if (share <= 0) return;
+        _commands.Add(new GuiCommand(GuiCommandKind.Ring, rect.Offset(_offset.X, _offset.Y), _clip, _clipped, Matrix,
+            null, null, Skin, Colour, share, thickness));
     }
 
     /// <summary>Moves the origin to the rectangle's corner and clips everything inside to it.</summary>

@@ -43,6 +43,7 @@ public sealed class SettingsStore : ISavedFile
         _report = report;
         _keys = keys ?? new Dictionary<string, StoreKey>();
         if (folder != null) Load();
+        Erased = new ErasedCopy(folder, _keys, report, readOnly);
     }
 
     public string? Folder { get; }
@@ -101,6 +102,34 @@ public sealed class SettingsStore : ISavedFile
         _floats.Clear();
     }
 
+    /// <summary>What the last erase took away, kept until it is put back or dropped.</summary>
+    public ErasedCopy Erased { get; }
+
+    /// <summary>
+    /// Deletes every key and saves, keeping what the store held as <see cref="Erased"/> first, so a crash
+    /// in between leaves the copy beside a full store rather than nothing. A copy already kept stays as it
+    /// is: it holds what the first erase took, and a second erase before the copy is dropped finds only
+    /// what came after it.
+    /// </summary>
+    public void EraseKeepingCopy()
+    {
+        if (!Erased.Exists) Erased.Keep(InMemoryCopy());
+        DeleteAll();
+        Save();
+    }
+
+    /// <summary>Puts back exactly what the kept copy holds, in place of all the store holds now, and saves; false when no copy is kept.</summary>
+    public bool UndoErase()
+    {
+        if (Erased.Peek() is not { } copy) return false;
+        DeleteAll();
+        foreach (var (k, v) in copy._ints) _ints[k] = v;
+        foreach (var (k, v) in copy._floats) _floats[k] = v;
+        // The store is on disk before the copy goes: a crash between the two only offers the same undo again.
+        if (Save() || ReadOnly) Erased.Drop();
+        return true;
+    }
+
     /// <summary>Writes the store to disk. A failure is reported once and play goes on from memory; <see cref="World.Saves"/> tries again.</summary>
     public bool Save()
     {
@@ -112,7 +141,7 @@ public sealed class SettingsStore : ISavedFile
             error => $"could not save progress to {path}: {error}; it is tried again while the game runs", BeforeRename);
     }
 
-    private byte[] Serialize()
+    internal byte[] Serialize()
     {
         var file = new ProgressFile
         {
@@ -137,6 +166,35 @@ public sealed class SettingsStore : ISavedFile
             return;
         }
         var bytes = content.Bytes;
+        var dropped = new List<(string Key, string Why)>();
+        if (ReadJson(bytes, dropped) is { } broken)
+        {
+            SetAside(path, broken);
+            return;
+        }
+        if (dropped.Count == 0) return;
+        var copy = DataFile.KeepCopy(path, bytes);
+        var kept = copy == null ? "could not keep a copy of the file" : $"kept a copy of the file as {copy}";
+        foreach (var (key, why) in dropped) _report($"progress file {path}: dropped the value of \"{key}\" ({why}); {kept}");
+        // The good keys are written back at once, so the broken value is not met again at every start.
+        if (copy != null && !ReadOnly) Save();
+    }
+
+    /// <summary>
+    /// The store a saved file's bytes hold, every value of them, or null with <paramref name="why"/> when the
+    /// bytes are not such a file or any one value is broken: a copy meant to be put back whole is no use in part.
+    /// </summary>
+    internal static SettingsStore? Parse(byte[] bytes, IReadOnlyDictionary<string, StoreKey> keys, out string why)
+    {
+        var parsed = new SettingsStore(null, _ => { }, keys);
+        var dropped = new List<(string Key, string Why)>();
+        why = parsed.ReadJson(bytes, dropped) ?? (dropped.Count > 0 ? $"\"{dropped[0].Key}\": {dropped[0].Why}" : "");
+        return why.Length == 0 ? parsed : null;
+    }
+
+    /// <summary>Takes the values of a saved file into the store; the reason when the bytes are no such file, else null (broken values go to <paramref name="dropped"/>).</summary>
+    private string? ReadJson(byte[] bytes, List<(string Key, string Why)> dropped)
+    {
         ProgressFile file;
         try
         {
@@ -147,18 +205,11 @@ public sealed class SettingsStore : ISavedFile
         }
         catch (JsonException ex)
         {
-            SetAside(path, ex.Message);
-            return;
+            return ex.Message;
         }
-        var dropped = new List<(string Key, string Why)>();
         foreach (var (key, value) in file.Ints ?? []) Take(key, value, inInts: true, dropped);
         foreach (var (key, value) in file.Floats ?? []) Take(key, value, inInts: false, dropped);
-        if (dropped.Count == 0) return;
-        var copy = DataFile.KeepCopy(path, bytes);
-        var kept = copy == null ? "could not keep a copy of the file" : $"kept a copy of the file as {copy}";
-        foreach (var (key, why) in dropped) _report($"progress file {path}: dropped the value of \"{key}\" ({why}); {kept}");
-        // The good keys are written back at once, so the broken value is not met again at every start.
-        if (copy != null && !ReadOnly) Save();
+        return null;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Skyline.Engine;
 
 namespace Skyline.Game;
 
@@ -80,6 +81,19 @@ public static class ClassWideState
         pers.c = 0;
         VyborPersa.vyv = 0;
         LEVEL1.load = 1;
+    }
+
+    /// <summary>
+    /// What the front end's fields hold once a fresh start has shown the menu over this store: after an erase is
+    /// undone, the wallet and the choices are those of the progress put back.
+    /// </summary>
+    public static void ReadProgress(SettingsStore store)
+    {
+        ForgetProgress();
+        pers.c = 1;
+        LoadCoin.Score = store.GetFloat(ProgressKeys.Coin);
+        LoadCoin.Score1 = ProgressKeys.AddCoins(store.GetFloat(ProgressKeys.Score2), LoadCoin.Score);
+        ByCoin.money = ProgressKeys.AddCoins(store.GetFloat(ProgressKeys.Score2), 0);
     }
 }
 

@@ -194,7 +194,14 @@ public static class MenuScenes
         buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 2.06f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
         buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(-0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
         buttons.Add(Option(world, "Item Colours", OptionButton.Action.ColourSafe, new Vec3(0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
-        var back = Button(world, "Options Back", "< BACK", new Vec3(0, 0.45f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
+        // Shown only while an erase can be undone, and for a moment after, to say it was.
+        var undo = Option(world, "Undo Erase", OptionButton.Action.UndoErase, new Vec3(0.95f, 0.45f, PanelZ), new Vec2(1.8f, MinButtonHeight), Red, 0.032f);
+        var undoButton = undo.GetComponent<OptionButton>()!;
+        var showUndo = panel.AddComponent<ShowWhile>();
+        (showUndo.target, showUndo.condition) = (undo, () => ErasedProgress.CanUndo(world.Store) || undoButton.SayingUndone);
+        undo.SetActive(showUndo.condition());
+        buttons.Add(undo);
+        var back = Button(world, "Options Back", "< BACK", new Vec3(-0.95f, 0.45f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
         var m = back.AddComponent<MENU>();
         (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
         buttons.Add(back);
@@ -206,8 +213,10 @@ public static class MenuScenes
     private static GameObject Option(World world, string name, OptionButton.Action action, Vec3 at, Vec2 size, Colour colour, float textSize)
     {
         var settings = world.Settings;
-        var o = Button(world, name, "", at, size, colour, textSize, () => OptionButton.Label(settings, action));
-        o.AddComponent<OptionButton>().action = action;
+        OptionButton? button = null;
+        var o = Button(world, name, "", at, size, colour, textSize, () => button?.Label(settings) ?? OptionButton.Label(settings, action));
+        button = o.AddComponent<OptionButton>();
+        button.action = action;
         return o;
     }
 

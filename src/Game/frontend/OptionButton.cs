@@ -7,15 +7,33 @@ public sealed class OptionButton : Component
 {
     public enum Action
     {
-        MusicDown, MusicUp, EffectsDown, EffectsUp, Mute, ReducedMotion, PauseOnFocusLoss, ColourSafe,
+        MusicDown, MusicUp, EffectsDown, EffectsUp, Mute, ReducedMotion, PauseOnFocusLoss, ColourSafe, UndoErase,
     }
 
     public const int Step = 10;
 
+    /// <summary>How long UNDO ERASE stays up after it was pressed, to say the progress is back.</summary>
+    public const float UndoneSeconds = 3f;
+
     public Action action;
+
+    private float _undoneLeft;
+
+    /// <summary>True while the button says the progress was put back.</summary>
+    public bool SayingUndone => _undoneLeft > 0;
+
+    public override void Update()
+    {
+        if (_undoneLeft > 0) _undoneLeft -= Time.DeltaTime;
+    }
 
     public override void OnMouseUp()
     {
+        if (action == Action.UndoErase)
+        {
+            if (ErasedProgress.Undo(World)) _undoneLeft = UndoneSeconds;
+            return;
+        }
         var s = World.Settings;
         switch (action)
         {
@@ -33,8 +51,12 @@ public sealed class OptionButton : Component
     }
 
     /// <summary>What the button's label says now.</summary>
+    public string Label(GameSettings s) => action == Action.UndoErase && SayingUndone ? ErasedProgress.UndoneWords : Label(s, action);
+
+    /// <summary>What a button of this action says, before any press.</summary>
     public static string Label(GameSettings s, Action action) => action switch
     {
+        Action.UndoErase => "UNDO ERASE",
         Action.MusicDown or Action.EffectsDown => "-",
         Action.MusicUp or Action.EffectsUp => "+",
         Action.Mute => s.Muted ? "SOUND: MUTED" : "SOUND: ON",

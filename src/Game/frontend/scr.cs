@@ -7,16 +7,37 @@ namespace Skyline.Game;
 
 /// <summary>
 /// Erases all progress once F has been held for a moment; a tap alone must not cost a player their
-/// wallet. The erase is saved at once, so quitting right after does not bring the progress back.
+/// wallet. While F is held a ring fills and says what is about to happen, so letting go in time is a
+/// choice. The erase is saved at once, so quitting right after does not bring the progress back, and
+/// what it took is kept aside until the next run banks coins, for OPTIONS to put back.
 /// </summary>
 public sealed class scr : Component
 {
     public const float HoldSeconds = 1f;
-    private const float NoticeSeconds = 2f;
+    private const float NoticeSeconds = 2.5f;
+
+    public const string HoldWords = "KEEP HOLDING TO ERASE ALL PROGRESS";
+    public const string ErasedWords = "ALL PROGRESS ERASED - UNDO ERASE IN OPTIONS";
+
+    private static readonly Colour RingTrack = new(1f, 1f, 1f, 0.22f);
+    private static readonly Colour RingFill = new(1f, 0.42f, 0.3f);
+
+    private readonly GuiSkin _skin = new()
+    {
+        Name = "erase",
+        BoxColour = new Colour(0.04f, 0.05f, 0.09f, 0.9f),
+        BoxBorder = new Colour(1f, 0.42f, 0.3f, 0.9f),
+        LabelTextColour = Colour.White,
+        LabelAlign = TextAlign.MiddleCenter,
+        CornerRadius = 0.2f,
+    };
 
     private float _held;
     private bool _erasedThisHold;
     private float _noticeLeft;
+
+    /// <summary>How far the ring has filled: the share of the hold done, 0 while F is up and once this hold has erased.</summary>
+    public float Progress => _erasedThisHold ? 0 : Math.Clamp(_held / HoldSeconds, 0, 1);
 
     public override void Update()
     {
@@ -30,8 +51,7 @@ public sealed class scr : Component
         _held += Time.DeltaTime;
         if (_held < HoldSeconds || _erasedThisHold) return;
         _erasedThisHold = true;
-        Store.DeleteAll();
-        Store.Save();
+        Store.EraseKeepingCopy();
         ClassWideState.ForgetProgress();
         Log.Write("Deleteall");
         _noticeLeft = NoticeSeconds;
@@ -39,10 +59,30 @@ public sealed class scr : Component
 
     public override void OnGui()
     {
-        string? text = _noticeLeft > 0 ? "All progress erased"
-            : _held > 0 && !_erasedThisHold ? $"Keep holding F to erase all progress... {Math.Max(0, HoldSeconds - _held):0.0}"
-            : null;
+        bool holding = _held > 0 && !_erasedThisHold;
+        string? text = holding ? HoldWords : _noticeLeft > 0 ? ErasedWords : null;
         if (text == null) return;
-        Gui.Box(new GuiRect(Gui.ScreenWidth / 2f - 260, Gui.ScreenHeight - 90, 520, 50), text);
+        int w = Gui.ScreenWidth, h = Gui.ScreenHeight;
+        int font = Math.Max(HudLayout.MinText, (int)MathF.Min(h * 0.032f, w * 0.034f));
+        _skin.FontSize = font;
+        // Bold capitals run about 0.7 of the size wide; the panel never leaves the window.
+        float boxW = MathF.Min(w - 16, text.Length * font * 0.7f + 2 * font);
+        float ring = font * 2.6f;
+        float textH = font * 2f;
+        float boxH = textH + (holding ? ring + font * 0.8f : 0);
+        var box = new GuiRect((w - boxW) / 2, (h - boxH) / 2, boxW, boxH);
+        Gui.Skin = _skin;
+        Gui.Box(box);
+        if (holding)
+        {
+            var ringRect = new GuiRect(box.X + (boxW - ring) / 2, box.Y + font * 0.8f, ring, ring);
+            float thickness = ring * 0.16f;
+            Gui.Colour = RingTrack;
+            Gui.Ring(ringRect, thickness, 1);
+            Gui.Colour = RingFill;
+            Gui.Ring(ringRect, thickness, Progress);
+            Gui.Colour = Colour.White;
+        }
+        Gui.Label(new GuiRect(box.X, box.Y + boxH - textH, boxW, textH), text);
     }
 }

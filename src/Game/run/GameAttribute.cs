@@ -87,6 +87,7 @@ public sealed class GameAttribute : Component, ITraceRun
 
     private void Bank()
     {
+        ErasedProgress.Banked(Store, coin);
         coin1 = ProgressKeys.AddCoins(coin1, coin);
         Store.SetFloat(CoinKey, coin1);
         Store.Save();
