@@ -87,4 +87,50 @@ public sealed class EraseTests : IDisposable
         Assert.Equal(2, host.Store.GetInt("c"));
         Assert.Equal(12030f, host.Store.GetFloat("Score2"));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(59)]
+    public void While_F_is_held_the_ring_fills_with_the_hold_and_the_words_stay_up_and_letting_go_cancels(int frames)
+    {
+        var host = Menu();
+        var eraser = host.Find<scr>();
+        host.Input.KeyDown(Key.F);
+        host.Step(frames);
+
+        float share = frames * host.Dt / scr.HoldSeconds;
+        Assert.Equal(share, eraser.Progress, 4);
+        var rings = host.GuiCommands.Where(c => c.Kind == GuiCommandKind.Ring).ToArray();
+        Assert.Equal(new[] { 1f, share }, rings.Select(r => r.Fill).ToArray(), new FloatNear());
+        Assert.Contains(host.GuiCommands, c => c.Text == scr.HoldWords);
+
+        host.Input.KeyUp(Key.F);
+        host.Step();
+
+        Assert.Equal(0f, eraser.Progress);
+        Assert.DoesNotContain(host.GuiCommands, c => c.Kind == GuiCommandKind.Ring || c.Text == scr.HoldWords);
+        Assert.False(host.Log.Contains("Deleteall"));
+        Assert.False(host.Store.Erased.Exists);
+        Assert.Equal(12030f, host.Store.GetFloat("Score2"));
+        Assert.Equal(2, host.Store.GetInt("c"));
+    }
+
+    [Fact]
+    public void The_erase_says_it_is_done_and_where_to_undo_it()
+    {
+        var host = Menu();
+        host.Input.KeyDown(Key.F);
+        host.Step(Frames(scr.HoldSeconds, host) + 1);
+
+        Assert.Contains(host.GuiCommands, c => c.Text == scr.ErasedWords);
+        Assert.DoesNotContain(host.GuiCommands, c => c.Kind == GuiCommandKind.Ring);
+        Assert.True(host.Store.Erased.Exists);
+    }
+
+    private sealed class FloatNear : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
+        public int GetHashCode(float f) => 0;
+    }
 }
