@@ -20,6 +20,9 @@ public static class MenuScenes
     /// <summary>The least height of a menu button, in units: 40 pixels on the smallest window (640x360), and on a 360-pixel wide portrait one.</summary>
     private const float MinButtonHeight = 0.7f;
 
+    /// <summary>The smallest text of the menus, as a share of the window's height.</summary>
+    private const float SmallestText = 0.026f;
+
     /// <summary>Where the button panel stands: in front of the camera, above the road.</summary>
     private const float PanelZ = -1f;
 
@@ -117,7 +120,7 @@ public static class MenuScenes
         // The day's run and the records, on the left above the runner.
         var daily = Button(world, "Daily", "DAILY", new Vec3(-3.1f, 3.5f, PanelZ), new Vec2(1.7f, MinButtonHeight), Gold, 0.04f);
         daily.AddComponent<DailyButton>();
-        var dailyBest = Caption(world, "Daily Best", "", new Vec3(-3.1f, 3.02f, PanelZ), 0.026f, new Colour(1f, 0.85f, 0.6f));
+        var dailyBest = Caption(world, "Daily Best", "", new Vec3(-3.1f, 3.02f, PanelZ), SmallestText, new Colour(1f, 0.85f, 0.6f));
         dailyBest.GetComponent<WorldLabel>()!.text = () => RunArchive.Current?.TodaysBest is { } today
             ? "DAILY BEST " + ((long)today.Distance).ToString(System.Globalization.CultureInfo.InvariantCulture) + " M"
             : "DAILY BEST: NOT RUN TODAY";
@@ -130,7 +133,8 @@ public static class MenuScenes
 
         var eraser = world.CreateObject("Erase Progress");
         eraser.AddComponent<scr>();
-        var erase = Caption(world, "Erase Hint", "hold F to erase all progress", new Vec3(0, 0.45f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f, 0.8f));
+        // The menus' smallest text size, opaque: read over the road, it keeps well above 4.5:1.
+        var erase = Caption(world, "Erase Hint", "hold F to erase all progress", new Vec3(0, 0.45f, PanelZ), SmallestText, new Colour(0.97f, 0.97f, 1f));
         var mainButtons = new[] { play, newGame, plain, bloom, options, quit, daily, records, coin };
         foreach (var o in mainButtons.Concat(new[] { title, best, quality, shop, erase, dailyBest })) o.Transform.SetParent(main.Transform);
 

@@ -5,7 +5,7 @@ namespace Skyline.Game;
 /// <summary>Puts back the progress the last erase took, while the store still keeps its copy.</summary>
 public static class ErasedProgress
 {
-    public const string UndoneWords = "PROGRESS PUT BACK";
+    public const string UndoneWords = "ERASE UNDONE";
 
     /// <summary>True while there is an erase to undo.</summary>
     public static bool CanUndo(SettingsStore store) => store.Erased.Exists;

@@ -67,7 +67,7 @@ public sealed class scr : Component
         _skin.FontSize = font;
         // Bold capitals run about 0.7 of the size wide; the panel never leaves the window.
         float boxW = MathF.Min(w - 16, text.Length * font * 0.7f + 2 * font);
-        float ring = font * 2.6f;
+        float ring = font * 3.2f;
         float textH = font * 2f;
         float boxH = textH + (holding ? ring + font * 0.8f : 0);
         var box = new GuiRect((w - boxW) / 2, (h - boxH) / 2, boxW, boxH);
