@@ -109,6 +109,8 @@ public sealed class RaylibPlatform : IPlatform
         if (!(bool)RL.IsWindowReady())
             throw new WindowUnavailableException(NoOpenGlMessage);
         options.Mark?.Invoke("InitWindow");
+        // The pads are known to the library only once it runs; it takes these over its own for the same pad.
+        if (options.PadMappings.Count > 0) RL.SetGamepadMappings(string.Join('\n', options.PadMappings));
         Renderer = GlRenderer.Query();
         RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.

@@ -22,6 +22,8 @@ public sealed record RaylibPlatformOptions
     /// <summary>Opens no audio device at all.</summary>
     public bool Mute { get; init; }
     public int TargetFps { get; init; } = 60;
+    /// <summary>Controller mappings in the SDL game controller format, one a line, checked already; later lines win for the same pad.</summary>
+    public IReadOnlyList<string> PadMappings { get; init; } = [];
     /// <summary>Told the name of each step of opening the window as it ends, for the start-up timing.</summary>
     public Action<string>? Mark { get; init; }
 }

@@ -312,6 +312,7 @@ public static class GameLauncher
         {
             platform = RaylibPlatform.OpenHidden(GameWindow.Options() with
             {
+                PadMappings = GameWindow.PadMappings(),
                 Width = options.Width,
                 Height = options.Height,
                 Mute = options.Mute,

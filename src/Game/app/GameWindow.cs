@@ -19,8 +19,13 @@ internal static class GameWindow
         Title = Title,
         WindowClass = Class,
         FontPath = FontPath,
-        Warn = line => Console.Error.WriteLine($"skyline-dash: {line}"),
+        Warn = Warn,
     };
+
+    /// <summary>The controller mappings the window opens with, read and checked now.</summary>
+    public static IReadOnlyList<string> PadMappings() => ControllerMappings.Read(Warn);
+
+    private static void Warn(string line) => Console.Error.WriteLine($"skyline-dash: {line}");
 
     /// <summary>The icon at each size the window is given; painting them takes a few milliseconds, so it is done on a spare core.</summary>
     public static IReadOnlyList<Texture> Icons() => GameIcon.WindowSizes.Select(GameIcon.Paint).ToArray();
