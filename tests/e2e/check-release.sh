@@ -26,6 +26,7 @@ for f in SkylineDash libraylib.so LICENSE THIRD-PARTY-NOTICES.txt README.txt ins
 done
 [ -x "$dir/SkylineDash" ] || fail "SkylineDash is not executable"
 diff -r "$(dirname "$GAME")/content" "$dir/content" || fail "the archive's content differs from the build's"
+[ -s "$dir/content/controllers/gamecontrollerdb.txt" ] || fail "the archive carries no controller mappings in content/controllers"
 extra=$(cd "$dir" && find . -name '*.dll' -o -name '*.so' ! -name libraylib.so -o -name '*.json' ! -path './content/*')
 [ -z "$extra" ] || fail "the archive holds loose runtime files: $extra"
 for f in "$dir"/icons/*.png; do
