@@ -19,6 +19,10 @@ public sealed class scr : Component
     public const string HoldWords = "KEEP HOLDING TO ERASE ALL PROGRESS";
     public const string ErasedWords = "ALL PROGRESS ERASED - UNDO ERASE IN OPTIONS";
 
+    // The same words in two lines, for a window too narrow for one.
+    private const string HoldLines = "KEEP HOLDING TO ERASE\nALL PROGRESS";
+    private const string ErasedLines = "ALL PROGRESS ERASED\nUNDO ERASE IN OPTIONS";
+
     private static readonly Colour RingTrack = new(1f, 1f, 1f, 0.22f);
     private static readonly Colour RingFill = new(1f, 0.42f, 0.3f);
 
@@ -65,10 +69,17 @@ public sealed class scr : Component
         int w = Gui.ScreenWidth, h = Gui.ScreenHeight;
         int font = Math.Max(HudLayout.MinText, (int)MathF.Min(h * 0.032f, w * 0.034f));
         _skin.FontSize = font;
-        // Bold capitals run about 0.7 of the size wide; the panel never leaves the window.
-        float boxW = MathF.Min(w - 16, text.Length * font * 0.7f + 2 * font);
+        // Bold capitals run about 0.72 of the size wide; the panel never leaves the window.
+        float room = w - 16 - 2 * font;
+        int lines = 1;
+        if (text.Length * font * 0.72f > room)
+        {
+            text = holding ? HoldLines : ErasedLines;
+            lines = 2;
+        }
+        float boxW = MathF.Min(w - 16, LongestLine(text) * font * 0.72f + 2 * font);
         float ring = font * 3.2f;
-        float textH = font * 2f;
+        float textH = font * (0.8f + 1.2f * lines);
         float boxH = textH + (holding ? ring + font * 0.8f : 0);
         var box = new GuiRect((w - boxW) / 2, (h - boxH) / 2, boxW, boxH);
         Gui.Skin = _skin;
@@ -84,5 +95,11 @@ public sealed class scr : Component
             Gui.Colour = Colour.White;
         }
         Gui.Label(new GuiRect(box.X, box.Y + boxH - textH, boxW, textH), text);
+    }
+
+    private static int LongestLine(string text)
+    {
+        int cut = text.IndexOf('\n', StringComparison.Ordinal);
+        return cut < 0 ? text.Length : Math.Max(cut, text.Length - cut - 1);
     }
 }

@@ -128,6 +128,27 @@ public sealed class EraseTests : IDisposable
         Assert.True(host.Store.Erased.Exists);
     }
 
+    [Theory]
+    [InlineData(400, 700)]
+    [InlineData(640, 360)]
+    [InlineData(1920, 540)]
+    public void The_ring_and_the_words_stay_inside_a_small_or_narrow_window(int width, int height)
+    {
+        var store = new SettingsStore();
+        store.SetFloat("Score2", 5);
+        var host = Host(store, width, height);
+        host.Build(w => w.CreateObject("Eraser").AddComponent<scr>());
+        host.Input.KeyDown(Key.F);
+        host.Step(30);
+        var holding = host.GuiCommands.Where(c => c.Kind != GuiCommandKind.Label).Select(c => c.Rect).ToList();
+        host.Step(Frames(scr.HoldSeconds, host));
+        var notice = host.GuiCommands.Select(c => c.Rect).ToList();
+
+        Assert.Equal(3, holding.Count); // the panel and the ring's track and fill
+        Assert.NotEmpty(notice);
+        Assert.All(holding.Concat(notice), r => Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{r} leaves {width}x{height}"));
+    }
+
     private sealed class FloatNear : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
