@@ -48,6 +48,10 @@ public sealed class Replay
     /// <summary>The settings a run may read (the shake's jolt, a pause when the window loses focus).</summary>
     public bool ReducedMotion { get; init; }
     public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>The assists the kept run was played with, as the records show them.</summary>
+    public Assists Assists { get; init; } = Assists.None;
+    /// <summary>The assists set when the scene was built: the visit's first run took them, and playing starts from them.</summary>
+    public Assists SceneAssists { get; init; } = Assists.None;
     /// <summary>The window's focus at the scene's build.</summary>
     public bool Focused { get; init; } = true;
     public bool Minimized { get; init; }
@@ -98,6 +102,9 @@ public sealed class Replay
         Line(string.Create(ci, $"screen {Width} {Height}"));
         Line(string.Create(ci, $"quality {QualityLevel}"));
         Line($"comfort {(ReducedMotion ? 1 : 0)} {(PauseOnFocusLoss ? 1 : 0)}");
+        // Only an assisted visit has the line, so a replay without one reads as it always did, in any build.
+        if (Assists.On || SceneAssists.On)
+            Line(string.Create(ci, $"assist {Assists.Speed} {Assists.Lives} {SceneAssists.Speed} {SceneAssists.Lives}"));
         Line("held" + string.Concat(StartInput.Held.Select(k => " " + k)));
         Line($"pointer {(StartInput.PointerDown ? 1 : 0)} {F(StartInput.PointerAt.X)} {F(StartInput.PointerAt.Y)}");
         Line($"pad {(StartInput.PadConnected ? 1 : 0)} {F(StartInput.Stick.X)} {F(StartInput.Stick.Y)}" + string.Concat(StartInput.Pad.Select(b => " " + b)));

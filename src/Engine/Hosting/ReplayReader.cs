@@ -61,6 +61,7 @@ internal sealed class ReplayReader : IDisposable
             var screen = Fields("screen");
             var quality = Fields("quality");
             var comfort = Fields("comfort");
+            var assist = Optional("assist");
             var held = Fields("held");
             var pointer = Fields("pointer");
             var pad = Fields("pad");
@@ -123,6 +124,8 @@ internal sealed class ReplayReader : IDisposable
                 Minimized = window[2] == "1",
                 ReducedMotion = comfort[1] == "1",
                 PauseOnFocusLoss = comfort[2] == "1",
+                Assists = assist == null ? Assists.None : Eased(assist[1], assist[2]),
+                SceneAssists = assist == null ? Assists.None : Eased(assist[3], assist[4]),
                 RunStart = runStart,
                 Outcome = Enum.Parse<RunEnd>(end[1]),
                 Score = new RunScore(Fl(end[2]), Fl(end[3])),
@@ -182,7 +185,36 @@ internal sealed class ReplayReader : IDisposable
         }
     }
 
-    private string Next(string what) => _text.ReadLine() ?? throw new ReplayException($"it is cut short (no {what})");
+    private string Next(string what)
+    {
+        if (_ahead is { } line)
+        {
+            _ahead = null;
+            return line;
+        }
+        return _text.ReadLine() ?? throw new ReplayException($"it is cut short (no {what})");
+    }
+
+    // A line read to see whether an optional one stands there, handed out by the next read when it is not.
+    private string? _ahead;
+
+    /// <summary>The fields of a line that may be left out; null when the next line is another.</summary>
+    private string[]? Optional(string key)
+    {
+        var line = Next($"'{key}' line");
+        if (line == key || line.StartsWith(key + " ", StringComparison.Ordinal)) return line.Split(' ');
+        _ahead = line;
+        return null;
+    }
+
+    /// <summary>Assists within the ranges a player can set; anything else is no run this game plays.</summary>
+    private static Assists Eased(string speed, string lives)
+    {
+        var a = new Assists(I(speed), I(lives));
+        if (a.Speed is < GameSettings.MinAssistSpeed or > 100 || a.Lives is < GameSettings.MinAssistLives or > GameSettings.MaxAssistLives)
+            throw new FormatException($"assists of {a.Speed}% speed and {a.Lives} lives are outside the ranges a run may have");
+        return a;
+    }
 
     private string[] Fields(string key)
     {

@@ -26,6 +26,7 @@ public sealed class ReplayRecorder : IRunListener
         public int Width, Height;
         public int Quality;
         public bool ReducedMotion, PauseOnFocusLoss, Focused, Minimized;
+        public Assists Assists;
         public InputState Input = new([], false, default);
         public readonly ChunkedList<ReplayFrame> Frames = new(recorder._framePile);
         public readonly ChunkedList<InputEvent> Events = new(recorder._eventPile);
@@ -47,6 +48,7 @@ public sealed class ReplayRecorder : IRunListener
         public RunScore FinalScore;
         public float TailLeft;
         public bool Controlled;
+        public Assists Assists;
         public readonly ChunkedList<GhostSample> Path = new(recorder._samplePile);
     }
 
@@ -104,6 +106,7 @@ public sealed class ReplayRecorder : IRunListener
             Quality = world.QualityLevel,
             ReducedMotion = world.Settings.ReducedMotion,
             PauseOnFocusLoss = world.Settings.PauseOnFocusLoss,
+            Assists = world.Settings.Assists,
             Focused = world.Window.Focused,
             Minimized = world.Window.Minimized,
             Input = _loop.Input.Capture(),
@@ -202,6 +205,8 @@ public sealed class ReplayRecorder : IRunListener
             // The frame being stepped is the run's first: it is added to the visit once it has run.
             Start = _inFrame ? _visit.Frames.Count : Math.Max(0, _visit.Frames.Count),
             DailyDate = world.Runs.VisitDate,
+            // A run takes the assists set as it begins; a change later applies from the next run.
+            Assists = world.Settings.Assists,
         };
     }
 
@@ -260,6 +265,8 @@ public sealed class ReplayRecorder : IRunListener
             QualityLevel = visit.Quality,
             ReducedMotion = visit.ReducedMotion,
             PauseOnFocusLoss = visit.PauseOnFocusLoss,
+            Assists = run.Assists,
+            SceneAssists = visit.Assists,
             Focused = visit.Focused,
             Minimized = visit.Minimized,
             StartInput = visit.Input,

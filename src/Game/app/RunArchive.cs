@@ -14,10 +14,17 @@ public sealed record RunEntry(string Id, float Distance, float Coins, int Runner
     /// </summary>
     public long Sequence { get; init; }
 
-    /// <summary>Best first: the longer run, then the more coins, then the one kept first.</summary>
+    /// <summary>The assists the run was played with; tables written before assists have none.</summary>
+    public Assists Assists { get; init; } = Assists.None;
+
+    /// <summary>
+    /// Best first: a run without assists before any with one (a record means the same for everyone), then the
+    /// longer run, then the more coins, then the one kept first.
+    /// </summary>
     public static int Better(RunEntry a, RunEntry b)
     {
-        int c = b.Distance.CompareTo(a.Distance);
+        int c = a.Assists.On.CompareTo(b.Assists.On);
+        if (c == 0) c = b.Distance.CompareTo(a.Distance);
         if (c == 0) c = b.Coins.CompareTo(a.Coins);
         if (c == 0) c = a.Sequence.CompareTo(b.Sequence);
         return c != 0 ? c : string.CompareOrdinal(a.Id, b.Id);
@@ -27,7 +34,7 @@ public sealed record RunEntry(string Id, float Distance, float Coins, int Runner
 /// <summary>
 /// The records table and the replays behind it, in the data folder: records.json and replays/. The best 10
 /// runs and the last 10 are kept, and with them the best free run and the day's best (the ghosts run
-/// from them); the replays of all others are removed. Files are written atomically; an unreadable records
+/// from them, and neither is ever a run with an assist); the replays of all others are removed. Files are written atomically; an unreadable records
 /// file is set aside with one line and the table starts empty; a broken run in it is left out with one line,
 /// the rest kept.
 /// </summary>
@@ -72,7 +79,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     public IEnumerable<RunEntry> Top => _runs.Take(Kept);
     public RunEntry? DailyBest => _dailyBest;
     public RunEntry? TodaysBest => _dailyBest is { } d && d.DailyDate == DailySeed.Today ? d : null;
-    public RunEntry? BestFree => _runs.FirstOrDefault(r => !r.Daily);
+    public RunEntry? BestFree => _runs.FirstOrDefault(r => !r.Daily && !r.Assists.On);
 
     public string PathOf(string id) => ReplayPath(Folder ?? "", id);
 
@@ -101,6 +108,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         var entry = new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate)
         {
             Sequence = NextSequence(),
+            Assists = replay.Assists,
         };
         if (!_writes) _memory[id] = replay;
         else if (!_replaySave.Write(PathOf(id), replay.ToBytes(), _report,
@@ -117,10 +125,11 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
 
     /// <summary>
     /// A daily run becomes the day's best when it is of a later day, or longer on the same day: a clock set back
-    /// gives an earlier day's run, which never replaces the best of a later day.
+    /// gives an earlier day's run, which never replaces the best of a later day. A run with an assist never does.
     /// </summary>
     private bool ReplacesDailyBest(RunEntry entry)
     {
+        if (entry.Assists.On) return false;
         if (_dailyBest == null) return true;
         int day = string.CompareOrdinal(entry.DailyDate, _dailyBest.DailyDate);
         return day > 0 || day == 0 && RunEntry.Better(entry, _dailyBest) < 0;
@@ -289,7 +298,10 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
                 if (!IsRunId(id)) throw new ReplayException("its name is not a replay id");
                 var replay = Replay.Load(file, expectedVersion: null);
                 if (replay.RunFrames <= 0) throw new ReplayException("it holds no run");
-                unlisted.Add(new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate));
+                unlisted.Add(new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate)
+                {
+                    Assists = replay.Assists,
+                });
                 _report($"replay {file} was not in the records; listed it again");
             }
             catch (ReplayException e)
@@ -376,6 +388,11 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         {
             // Absent from tables written before runs were numbered.
             Sequence = o["seq"] is null ? 0 : (long)Number(o, "seq", 1, MaxSequence, whole: true),
+            // Absent from tables written before assists, and from any run without one.
+            Assists = new Assists(
+                o["assistSpeed"] is null ? 100 : (int)Number(o, "assistSpeed", GameSettings.MinAssistSpeed, 100, whole: true),
+                o["assistLives"] is null ? GameSettings.MinAssistLives
+                    : (int)Number(o, "assistLives", GameSettings.MinAssistLives, GameSettings.MaxAssistLives, whole: true)),
         };
     }
 
@@ -401,17 +418,27 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     private static string Cut(string text) =>
         string.Concat((text.Length <= 40 ? text : text[..40] + "...").Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
-    private static JsonObject Node(RunEntry r) => new()
+    private static JsonObject Node(RunEntry r)
     {
-        ["id"] = r.Id,
-        ["distance"] = r.Distance,
-        ["coins"] = r.Coins,
-        ["runner"] = r.Runner,
-        ["date"] = r.EndedUtc.ToString(DateFormat, CultureInfo.InvariantCulture),
-        ["daily"] = r.Daily,
-        ["dailyDate"] = r.DailyDate,
-        ["seq"] = r.Sequence,
-    };
+        var node = new JsonObject
+        {
+            ["id"] = r.Id,
+            ["distance"] = r.Distance,
+            ["coins"] = r.Coins,
+            ["runner"] = r.Runner,
+            ["date"] = r.EndedUtc.ToString(DateFormat, CultureInfo.InvariantCulture),
+            ["daily"] = r.Daily,
+            ["dailyDate"] = r.DailyDate,
+            ["seq"] = r.Sequence,
+        };
+        // Only a run with an assist has the fields, so a table of runs without one is as it always was.
+        if (r.Assists.On)
+        {
+            node["assistSpeed"] = r.Assists.Speed;
+            node["assistLives"] = r.Assists.Lives;
+        }
+        return node;
+    }
 
     public byte[] Serialize()
     {

@@ -137,6 +137,7 @@ public static class GameHud
         menu.bestValue = Text(root, "Summary Best", BestText, MenuTextLayer);
         menu.bestUnit = Text(root, "Summary Best Unit", BestText, MenuTextLayer, "m");
         menu.newBestText = Text(root, "New Best", GoldText, MenuTextLayer, "NEW BEST!");
+        menu.assistText = Text(root, "Summary Assist", TextColour, MenuTextLayer);
         menu.record = record;
         menu.newBestSound = MenuScenes.Sound("GetItem");
         foreach (var (type, label) in new[]

@@ -4,8 +4,9 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// The records screen: the ten best runs kept (distance, coins, runner, date, daily or free), each with a
-/// WATCH button, on the menus' street and with their pieces, so it lays out as they do on any window.
+/// The records screen: the ten best runs kept (distance, coins, runner, date, daily or free, assists), each
+/// with a WATCH button, on the menus' street and with their pieces, so it lays out as they do on any window.
+/// A run with an assist is listed after those without, marked, and given no place.
 /// </summary>
 public static class RecordsScene
 {
@@ -14,15 +15,17 @@ public static class RecordsScene
 
     /// <summary>Where the table's rows stand: the first row's height and the step down to the next.</summary>
     public const float FirstRowY = 3.3f, RowStep = 0.31f, HeaderY = 3.72f, PanelZ = -1f, TitleY = 4.28f;
-    /// <summary>The columns' centres, left to right: place, distance, coins, runner, date, kind, WATCH.</summary>
-    public static readonly float[] Columns = { -3.75f, -2.65f, -1.45f, -0.3f, 1.05f, 2.35f, 3.55f };
-    public static readonly string[] Headings = { "#", "DISTANCE", "COINS", "RUNNER", "DATE", "RUN", "" };
-    public const float TextSize = 0.03f;
+    /// <summary>The columns' centres, left to right: place, distance, coins, runner, date, kind, assists, WATCH.</summary>
+    public static readonly float[] Columns = { -4.6f, -3.5f, -2.3f, -1.15f, 0.2f, 1.5f, 2.9f, 4.35f };
+    public static readonly string[] Headings = { "#", "DISTANCE", "COINS", "RUNNER", "DATE", "RUN", "ASSIST", "" };
+    public const float TextSize = 0.03f, AssistTextSize = 0.026f, BoardWidth = 10.5f;
+    private const int AssistColumn = 6, WatchColumn = 7;
 
     private static readonly Colour Gold = new(1f, 0.8f, 0.25f);
     private static readonly Colour Heading = new(0.75f, 0.85f, 1f);
     private static readonly Colour Violet = new(0.55f, 0.35f, 0.85f);
     private static readonly Colour DailyTint = new(1f, 0.75f, 0.45f);
+    private static readonly Colour AssistTint = new(0.7f, 0.9f, 0.85f);
 
     /// <summary>A line about the last replay refused, shown once on the records screen.</summary>
     public static string? Notice { get; set; }
@@ -42,7 +45,7 @@ public static class RecordsScene
         // A dark board behind the table keeps its rows readable over the street.
         var board = world.CreateObject("Records Board");
         board.Transform.Position = new Vec3(0, (HeaderY + FirstRowY - 9 * RowStep) / 2, PanelZ + 0.2f);
-        Props.Render(board, new MeshBuilder().Coloured(Colour.White).Box(Vec3.Zero, new Vec3(8.6f, HeaderY - FirstRowY + 9 * RowStep + 0.45f, 0.05f)).Build("records board"),
+        Props.Render(board, new MeshBuilder().Coloured(Colour.White).Box(Vec3.Zero, new Vec3(BoardWidth, HeaderY - FirstRowY + 9 * RowStep + 0.45f, 0.05f)).Build("records board"),
             new Material("records board", new Colour(0.05f, 0.06f, 0.12f, 0.72f)) { Transparent = true });
 
         for (int c = 0; c < Columns.Length; c++)
@@ -62,10 +65,12 @@ public static class RecordsScene
     private static void Row(World world, int i, RunEntry run)
     {
         float y = FirstRowY - i * RowStep;
-        var colour = i == 0 ? Gold : Colour.White;
+        // Runs with an assist come after all others (RunEntry.Better), so the places of the others are their rows.
+        bool assisted = run.Assists.On;
+        var colour = assisted ? AssistTint : i == 0 ? Gold : Colour.White;
         string[] cells =
         {
-            (i + 1).ToString(CultureInfo.InvariantCulture),
+            assisted ? "-" : (i + 1).ToString(CultureInfo.InvariantCulture),
             ((long)run.Distance).ToString(CultureInfo.InvariantCulture) + " M",
             ((long)run.Coins).ToString(CultureInfo.InvariantCulture),
             RunnerFigures.Names[((run.Runner % RunnerFigures.Count) + RunnerFigures.Count) % RunnerFigures.Count].ToUpperInvariant(),
@@ -74,7 +79,9 @@ public static class RecordsScene
         };
         for (int c = 0; c < cells.Length; c++)
             MenuScenes.Caption(world, $"Row {i + 1} {Headings[c]}", cells[c], new Vec3(Columns[c], y, PanelZ), TextSize, c == 5 && run.Daily ? DailyTint : colour);
-        var watch = MenuScenes.Button(world, $"Watch {i + 1}", "WATCH", new Vec3(Columns[6], y, PanelZ), new Vec2(1.05f, 0.27f), Violet, 0.024f);
+        if (assisted)
+            MenuScenes.Caption(world, $"Row {i + 1} {Headings[AssistColumn]}", AssistLabel.Of(run.Assists, brief: true), new Vec3(Columns[AssistColumn], y, PanelZ), AssistTextSize, AssistTint);
+        var watch = MenuScenes.Button(world, $"Watch {i + 1}", "WATCH", new Vec3(Columns[WatchColumn], y, PanelZ), new Vec2(1.05f, 0.27f), Violet, 0.024f);
         watch.AddComponent<WatchRecord>().id = run.Id;
     }
 }

@@ -31,7 +31,7 @@ public sealed class RunMenuFade : Component
         foreach (var t in new[]
                  {
                      panel.pauseTitle, panel.summaryTitle, panel.distanceLabel, panel.distanceValue, panel.distanceUnit,
-                     panel.coinLabel, panel.coinValue, panel.bestLabel, panel.bestValue, panel.bestUnit, panel.newBestText,
+                     panel.coinLabel, panel.coinValue, panel.bestLabel, panel.bestValue, panel.bestUnit, panel.newBestText, panel.assistText,
                  })
             if (t != null) _texts.Add((t, t.Colour));
         foreach (var l in panel.labels)

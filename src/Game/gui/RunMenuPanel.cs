@@ -32,6 +32,8 @@ public sealed class RunMenuPanel : Component
     public ScreenText? bestUnit;
     /// <summary>"NEW BEST!" in the best row, swelling in when the run beat the best.</summary>
     public ScreenText? newBestText;
+    /// <summary>"ASSIST: 80% SPEED, 5 LIVES" under the title of an assisted run's summary, which then stands taller to hold it.</summary>
+    public ScreenText? assistText;
     public RunRecord? record;
     public AudioClip? newBestSound;
     public List<ButtonLabel> labels = new();
@@ -40,11 +42,13 @@ public sealed class RunMenuPanel : Component
     public float pauseTop = 1.9f, pauseBottom = 0.55f, pauseSide = 0.6f, pauseTitleAt = 0.95f;
     public float summaryTop = 3.05f, summaryBottom = 0.6f, summarySide = 0.8f, summaryTitleAt = 0.68f;
     public float distanceAt = 1.44f, coinAt = 2f, bestAt = 2.56f;
+    public float assistRoom = 0.5f;
     /// <summary>Where on a wide button its label is centred, as a share of the button's width.</summary>
     public float labelCentre = 0.64f;
 
     private CalOnGUI? _cal;
     private long _distanceShown = -1, _coinShown = -1, _bestShown = -1;
+    private Assists _assistShown = Assists.None;
     private float _newBestFor;
 
     public override void Start() => _cal = new CalOnGUI(World);
@@ -64,8 +68,13 @@ public sealed class RunMenuPanel : Component
         }
         var (pausePlate, ph) = Plate(pausePanel, PauseButtons, pauseTop, pauseBottom, pauseSide, paused);
         Title(pauseTitle, pausePlate, ph, pauseTitleAt, paused);
-        var (summaryPlate, sh) = Plate(summaryPanel, SummaryButtons, summaryTop, summaryBottom, summarySide, over);
-        Title(summaryTitle, summaryPlate, sh, summaryTitleAt, over);
+        var assists = run?.assists ?? Assists.None;
+        float room = assists.On ? assistRoom : 0;
+        var (summaryPlate, sh) = Plate(summaryPanel, SummaryButtons, summaryTop + room, summaryBottom, summarySide, over);
+        // The rows keep their places above the buttons; the assist's line takes the room above them.
+        summaryPlate = summaryPlate with { Y = summaryPlate.Y + room * sh, Height = summaryPlate.Height - room * sh };
+        Title(summaryTitle, summaryPlate, sh, summaryTitleAt - room, over);
+        AssistLine(summaryPlate, sh, over && assists.On, assists);
         Row(distanceLabel, distanceValue, summaryPlate, sh, distanceAt, over);
         Row(coinLabel, coinValue, summaryPlate, sh, coinAt, over);
         Row(bestLabel, bestValue, summaryPlate, sh, bestAt, over);
@@ -151,6 +160,21 @@ public sealed class RunMenuPanel : Component
         unit.FontSize = value.FontSize;
         unit.PixelOffset = value.PixelOffset;
         value.PixelOffset -= new Vec2(value.FontSize * 1.1f, 0);
+    }
+
+    private void AssistLine(GuiRect plate, float h, bool shown, Assists assists)
+    {
+        if (assistText == null) return;
+        assistText.Enabled = shown;
+        if (!shown) return;
+        if (assists != _assistShown)
+        {
+            _assistShown = assists;
+            assistText.Text = "ASSIST: " + AssistLabel.Of(assists);
+        }
+        assistText.Anchor = TextAlign.MiddleCenter;
+        assistText.PixelOffset = new Vec2(plate.X + plate.Width / 2, plate.Y + h * (summaryTitleAt - 0.15f));
+        assistText.FontSize = Math.Max(HudLayout.MinText, (int)(h * 0.26f));
     }
 
     /// <summary>The flourish of a beaten best: it swells in over a moment and sounds once.</summary>

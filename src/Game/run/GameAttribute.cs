@@ -19,6 +19,8 @@ public sealed class GameAttribute : Component, ITraceRun
     public float speed = 5;
     public float life = 3;
     public static GameAttribute? gameAttribute;
+    /// <summary>The assists this run started with; a change of the settings meanwhile waits for the next run.</summary>
+    public Assists assists = Assists.None;
 
     public const string CoinKey = "Coin";
 
@@ -36,10 +38,12 @@ public sealed class GameAttribute : Component, ITraceRun
     /// <summary>The run values every run starts with; the banked total and the multiplier keep theirs.</summary>
     private void FreshRun()
     {
-        speed = starterSpeed;
+        assists = World.Settings.Assists;
+        speed = Scaled(starterSpeed);
         distance = 0;
         coin = 0;
-        life = starterLife;
+        // Without the lives assist a run starts with the authored lives, as it always has.
+        life = assists.Lives > GameSettings.MinAssistLives ? assists.Lives : starterLife;
         isPlaying = true;
         pause = false;
         ageless = false;
@@ -121,6 +125,12 @@ public sealed class GameAttribute : Component, ITraceRun
         }
         Live(GUIManager.instance)?.Reset();
     }
+
+    /// <summary>
+    /// A speed of the run as the speed assist makes it: the forward speed, its steps and ceiling and a sprint's
+    /// speed all go at the same share, so the whole run is slowed evenly. At full speed it is the value itself.
+    /// </summary>
+    public float Scaled(float fullSpeed) => assists.Speed == 100 ? fullSpeed : fullSpeed * assists.Speed / 100f;
 
     /// <summary>A class-wide instance, unless it names a component of a scene that is gone.</summary>
     internal static T? Live<T>(T? c) where T : Component => c is { GameObject.IsAlive: true } ? c : null;

@@ -74,8 +74,8 @@ public sealed class GameController : Component
                 distanceCheck += step;
                 if (distanceCheck >= speedAddEveryDistance)
                 {
-                    run.speed += speedAdd;
-                    if (run.speed >= speedMax) run.speed = speedMax;
+                    run.speed += run.Scaled(speedAdd);
+                    if (run.speed >= run.Scaled(speedMax)) run.speed = run.Scaled(speedMax);
                     countAddSpeed++;
                     distanceCheck = 0;
                 }

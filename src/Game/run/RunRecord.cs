@@ -5,7 +5,7 @@ namespace Skyline.Game;
 /// <summary>
 /// Keeps the longest run under "BestDistance" in the progress store: when a run's lives are gone its
 /// distance is compared with the best, and stored (and saved) when it beats it. A run left by the pause
-/// menu has not finished and does not count.
+/// menu has not finished and does not count, nor does a run with an assist: a best means the same for everyone.
 /// </summary>
 public sealed class RunRecord : Component
 {
@@ -32,7 +32,7 @@ public sealed class RunRecord : Component
         recorded = true;
         previousBest = Best(Store);
         float distance = Math.Clamp(run.distance, 0, ProgressKeys.MaxDistance);
-        newBest = distance > previousBest && (long)distance > 0;
+        newBest = distance > previousBest && (long)distance > 0 && !run.assists.On;
         if (!newBest) return;
         Store.SetFloat(ProgressKeys.BestDistance, distance);
         Store.Save();

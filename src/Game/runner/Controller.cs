@@ -238,7 +238,7 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
     public void Sprint(float speed, float time)
     {
         StopTask(nameof(CancelSprint));
-        if (GameAttribute.gameAttribute is { } run) run.speed = speed;
+        if (GameAttribute.gameAttribute is { } run) run.speed = run.Scaled(speed);
         timeSprint = time;
         StartTask(CancelSprint());
     }
@@ -277,12 +277,12 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
         }
         var run = GameAttribute.gameAttribute;
         if (run == null) yield break;
-        run.speed = run.starterSpeed;
+        run.speed = run.Scaled(run.starterSpeed);
         var game = GameController.instace;
         if (game == null) yield break;
-        for (int i = 0; i < game.countAddSpeed + 1; i++) run.speed += game.speedAdd;
+        for (int i = 0; i < game.countAddSpeed + 1; i++) run.speed += run.Scaled(game.speedAdd);
         // Late in a run the step count alone would restore many times the top speed.
-        if (run.speed > game.speedMax) run.speed = game.speedMax;
+        if (run.speed > run.Scaled(game.speedMax)) run.speed = run.Scaled(game.speedMax);
     }
 
     public IEnumerator CancleMagnet()

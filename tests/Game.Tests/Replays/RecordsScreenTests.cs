@@ -18,6 +18,8 @@ public sealed class RecordsScreenTests : IDisposable
                 Version = V1, SceneIndex = 1, SceneName = "Game", Runner = i % 3, Daily = i % 4 == 0, DailyDate = "2026-12-24",
                 Frames = [new(1f / 60, 0, 0)], Score = new RunScore(10_000 + i * 1111.5f, 900 + i),
                 EndedUtc = new DateTime(2026, 12, 24, 12, i, 0, DateTimeKind.Utc),
+                // Three runs with assists: the best of them is listed tenth, after the nine without.
+                Assists = i % 4 == 2 ? new Assists(80, 5) : Assists.None,
             });
         return archive;
     }
@@ -44,7 +46,8 @@ public sealed class RecordsScreenTests : IDisposable
         host.Step(2);
 
         var texts = host.FindAll<WorldLabel>().Select(l => l.GameObject.GetComponent<ScreenText>()!).Where(t => t.Enabled && t.Text.Length > 0).ToList();
-        Assert.Equal(1 + 1 + 1 + 6 + 10 * 6 + 10, texts.Count);
+        // Title, back, ghost switch, headings, ten rows of six cells, the assisted row's assists, ten WATCH buttons.
+        Assert.Equal(1 + 1 + 1 + 7 + 10 * 6 + 1 + 10, texts.Count);
         var screen = new GuiRect(0, 0, width, height);
         var boxes = texts.Select(t => (t, Box(t))).ToList();
         foreach (var (t, b) in boxes)
