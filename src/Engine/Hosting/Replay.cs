@@ -163,6 +163,7 @@ public sealed class Replay
         InputEventKind.PadConnection => $"bc{(int)e.Point.X}",
         InputEventKind.PadStick => $"bs{F(e.Point.X)},{F(e.Point.Y)}",
         InputEventKind.PadRelease => "br0",
+        InputEventKind.Assists => $"as{(int)e.Point.X},{(int)e.Point.Y}",
         _ => $"fo{(int)e.Point.X},{(int)e.Point.Y}",
     };
 

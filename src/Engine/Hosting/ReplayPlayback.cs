@@ -58,6 +58,7 @@ public sealed class ReplayPlayback(Replay replay)
             var ev = Replay.Events[e];
             if (ev.Kind == InputEventKind.Resize) (_width, _height) = ((int)ev.Point.X, (int)ev.Point.Y);
             else if (ev.Kind == InputEventKind.Focus) (_focused, _minimized) = (ev.Point.X != 0, ev.Point.Y != 0);
+            else if (ev.Kind == InputEventKind.Assists) world.Settings.Assists = new Assists((int)ev.Point.X, (int)ev.Point.Y);
             else input.Apply(ev);
         }
         world.ScreenWidth = _width;

@@ -259,6 +259,7 @@ internal sealed class ReplayReader : IDisposable
             "bs" => InputEventKind.PadStick,
             "br" => InputEventKind.PadRelease,
             "fo" => InputEventKind.Focus,
+            "as" => InputEventKind.Assists,
             _ => throw new FormatException($"a bad input event '{Cut(token)}'"),
         };
         var rest = token[2..];
@@ -270,6 +271,11 @@ internal sealed class ReplayReader : IDisposable
             return KeyNames.TryParse(rest, out var key) ? InputEvent.Of(kind, key) : throw new FormatException($"unknown key '{Cut(rest)}'");
         var xy = rest.Split(',');
         if (xy.Length != 2) throw new FormatException($"a bad input event '{Cut(token)}'");
+        if (kind == InputEventKind.Assists)
+        {
+            var a = Eased(xy[0], xy[1]);
+            return InputEvent.At(kind, new Vec2(a.Speed, a.Lives));
+        }
         return InputEvent.At(kind, new Vec2(Fl(xy[0]), Fl(xy[1])));
     }
 }

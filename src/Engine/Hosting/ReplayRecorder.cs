@@ -69,6 +69,7 @@ public sealed class ReplayRecorder : IRunListener
     private OpenRun? _run;
     private int _width, _height;
     private bool _focused, _minimized;
+    private Assists _assists;
 
     public ReplayRecorder(FrameLoop loop, IReplayKeeper keeper, ReplayVersion version)
     {
@@ -131,6 +132,13 @@ public sealed class ReplayRecorder : IRunListener
             (_focused, _minimized) = (world.Window.Focused, world.Window.Minimized);
             _pending.Add(InputEvent.At(InputEventKind.Focus, new Vec2(_focused ? 1 : 0, _minimized ? 1 : 0)));
         }
+        // Set during the visit (OPTIONS from the pause menu), they are what a run restarted later takes: watching
+        // sets them at the same frame, whatever the recorded clicks land on.
+        if (world.Settings.Assists != _assists)
+        {
+            _assists = world.Settings.Assists;
+            _pending.Add(InputEvent.At(InputEventKind.Assists, new Vec2(_assists.Speed, _assists.Lives)));
+        }
     }
 
     internal void AfterFrame(World world, float dt)
@@ -169,6 +177,7 @@ public sealed class ReplayRecorder : IRunListener
         _nextVisit = null;
         (_width, _height) = (_visit!.Width, _visit.Height);
         (_focused, _minimized) = (_visit.Focused, _visit.Minimized);
+        _assists = _visit.Assists;
         _pending.Clear();
     }
 
