@@ -18,7 +18,7 @@ public class ReplayTraceTests
 
     private static Func<int, float> Pattern(string name) => name == "even" ? Even : Uneven;
 
-    private static void AssertSameFrames(Dictionary<int, string> original, Replay replay, List<string> played)
+    internal static void AssertSameFrames(Dictionary<int, string> original, Replay replay, List<string> played)
     {
         Assert.Equal(replay.Frames.Count, played.Count);
         for (int i = 0; i < played.Count; i++)
