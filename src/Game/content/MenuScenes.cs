@@ -176,7 +176,10 @@ public static class MenuScenes
     public static string BestText(float best) =>
         (long)best > 0 ? $"BEST {((long)best).ToString(System.Globalization.CultureInfo.InvariantCulture)} m" : "NO BEST RUN YET";
 
-    /// <summary>The options panel: music and effects volumes, mute, reduced motion, pausing when away, item colours, and the way back.</summary>
+    /// <summary>What the assists' row of OPTIONS says of them.</summary>
+    public const string AssistNote = "ASSISTS: FROM THE NEXT RUN, NO BESTS";
+
+    /// <summary>The options panel: music and effects volumes, mute, reduced motion, pausing when away, item colours, the assists, and the way back.</summary>
     private static (GameObject Panel, GameObject[] Buttons) OptionsPanel(World world, Camera menuCamera, Camera optionsCamera)
     {
         var panel = world.CreateObject("Options Panel");
@@ -198,18 +201,21 @@ public static class MenuScenes
         buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 2.06f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
         buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(-0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
         buttons.Add(Option(world, "Item Colours", OptionButton.Action.ColourSafe, new Vec3(0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
+        buttons.Add(Option(world, "Game Speed", OptionButton.Action.AssistSpeed, new Vec3(-0.95f, 0.44f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        buttons.Add(Option(world, "Lives", OptionButton.Action.AssistLives, new Vec3(0.95f, 0.44f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        parts.Add(Caption(world, "Assist Note", AssistNote, new Vec3(0, -0.06f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f)));
         // Shown only while an erase can be undone, and for a moment after, to say it was.
-        var undo = Option(world, "Undo Erase", OptionButton.Action.UndoErase, new Vec3(0.95f, 0.45f, PanelZ), new Vec2(1.8f, MinButtonHeight), Red, 0.032f);
+        var undo = Option(world, "Undo Erase", OptionButton.Action.UndoErase, new Vec3(0.95f, -0.58f, PanelZ), new Vec2(1.8f, MinButtonHeight), Red, 0.032f);
         var undoButton = undo.GetComponent<OptionButton>()!;
         var showUndo = panel.AddComponent<ShowWhile>();
         (showUndo.target, showUndo.condition) = (undo, () => ErasedProgress.CanUndo(world.Store) || undoButton.SayingUndone);
         undo.SetActive(showUndo.condition());
         buttons.Add(undo);
-        var back = Button(world, "Options Back", "< BACK", new Vec3(-0.95f, 0.45f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
+        var back = Button(world, "Options Back", "< BACK", new Vec3(-0.95f, -0.58f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
         var m = back.AddComponent<MENU>();
         (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
         buttons.Add(back);
-        parts.Add(Caption(world, "Options Version", ProgramVersion.Line, new Vec3(0, -0.2f, PanelZ), 0.022f, new Colour(0.75f, 0.78f, 0.85f)));
+        parts.Add(Caption(world, "Options Version", ProgramVersion.Line, new Vec3(0, -1.2f, PanelZ), 0.022f, new Colour(0.75f, 0.78f, 0.85f)));
         foreach (var o in parts.Concat(buttons)) o.Transform.SetParent(panel.Transform);
         return (panel, buttons.ToArray());
     }

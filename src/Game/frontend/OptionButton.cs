@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skyline.Engine;
 
 namespace Skyline.Game;
@@ -7,7 +8,7 @@ public sealed class OptionButton : Component
 {
     public enum Action
     {
-        MusicDown, MusicUp, EffectsDown, EffectsUp, Mute, ReducedMotion, PauseOnFocusLoss, ColourSafe, UndoErase,
+        MusicDown, MusicUp, EffectsDown, EffectsUp, Mute, ReducedMotion, PauseOnFocusLoss, ColourSafe, UndoErase, AssistSpeed, AssistLives,
     }
 
     public const int Step = 10;
@@ -45,6 +46,12 @@ public sealed class OptionButton : Component
             case Action.ReducedMotion: s.ReducedMotion = !s.ReducedMotion; break;
             case Action.PauseOnFocusLoss: s.PauseOnFocusLoss = !s.PauseOnFocusLoss; break;
             case Action.ColourSafe: s.ColourSafe = !s.ColourSafe; break;
+            // Each press a step slower, from the slowest back to full speed; the lives go round 3, 4, 5.
+            case Action.AssistSpeed:
+                s.AssistSpeed = s.AssistSpeed <= GameSettings.MinAssistSpeed ? 100
+                    : Math.Max(GameSettings.MinAssistSpeed, (s.AssistSpeed - 1) / GameSettings.AssistSpeedStep * GameSettings.AssistSpeedStep);
+                break;
+            case Action.AssistLives: s.AssistLives = s.AssistLives >= GameSettings.MaxAssistLives ? GameSettings.MinAssistLives : s.AssistLives + 1; break;
         }
         Audio.ApplySettings();
         s.Save();
@@ -62,6 +69,8 @@ public sealed class OptionButton : Component
         Action.Mute => s.Muted ? "SOUND: MUTED" : "SOUND: ON",
         Action.ReducedMotion => s.ReducedMotion ? "MOTION: REDUCED" : "MOTION: FULL",
         Action.ColourSafe => s.ColourSafe ? "COLOURS: SAFE" : "COLOURS: DEFAULT",
+        Action.AssistSpeed => $"GAME SPEED {s.AssistSpeed.ToString(CultureInfo.InvariantCulture)}%",
+        Action.AssistLives => $"LIVES {s.AssistLives.ToString(CultureInfo.InvariantCulture)}",
         _ => s.PauseOnFocusLoss ? "PAUSE WHEN AWAY: ON" : "PAUSE WHEN AWAY: OFF",
     };
 }
