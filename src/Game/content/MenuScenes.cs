@@ -166,6 +166,8 @@ public static class MenuScenes
         portrait.Add(coin, new Vec3(-0.95f, 0.62f, PanelZ), 0.5f);
         portrait.Add(shop, new Vec3(0.55f, 0.62f, PanelZ));
         portrait.Add(erase, new Vec3(0, 0.2f, PanelZ));
+        // A portrait window is too narrow beside the options' title, and tall enough above it.
+        portrait.Add(optionButtons[^1], new Vec3(0, 4.95f, PanelZ));
         foreach (var c in new[] { camera, optionsCamera }) c.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
     }
 
@@ -195,27 +197,28 @@ public static class MenuScenes
             buttons.Add(Option(world, name + " Down", down, new Vec3(-1.75f, y, PanelZ), new Vec2(0.7f, MinButtonHeight), Teal, 0.05f));
             buttons.Add(Option(world, name + " Up", up, new Vec3(1.75f, y, PanelZ), new Vec2(0.7f, MinButtonHeight), Teal, 0.05f));
         }
-        Volume("Music", 3.62f, OptionButton.Action.MusicDown, OptionButton.Action.MusicUp, () => settings.MusicVolume);
-        Volume("Effects", 2.84f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
-        buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 2.06f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 2.06f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(-0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
-        buttons.Add(Option(world, "Item Colours", OptionButton.Action.ColourSafe, new Vec3(0.95f, 1.28f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
-        buttons.Add(Option(world, "Game Speed", OptionButton.Action.AssistSpeed, new Vec3(-0.95f, 0.44f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Lives", OptionButton.Action.AssistLives, new Vec3(0.95f, 0.44f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        parts.Add(Caption(world, "Assist Note", AssistNote, new Vec3(0, -0.06f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f)));
+        Volume("Music", 3.68f, OptionButton.Action.MusicDown, OptionButton.Action.MusicUp, () => settings.MusicVolume);
+        Volume("Effects", 2.92f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
+        buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 2.16f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 2.16f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(-0.95f, 1.38f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
+        buttons.Add(Option(world, "Item Colours", OptionButton.Action.ColourSafe, new Vec3(0.95f, 1.38f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
+        buttons.Add(Option(world, "Game Speed", OptionButton.Action.AssistSpeed, new Vec3(-0.95f, 0.52f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        buttons.Add(Option(world, "Lives", OptionButton.Action.AssistLives, new Vec3(0.95f, 0.52f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
+        parts.Add(Caption(world, "Assist Note", AssistNote, new Vec3(0, 0f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f)));
         // Shown only while an erase can be undone, and for a moment after, to say it was.
-        var undo = Option(world, "Undo Erase", OptionButton.Action.UndoErase, new Vec3(0.95f, -0.58f, PanelZ), new Vec2(1.8f, MinButtonHeight), Red, 0.032f);
+        var undo = Option(world, "Undo Erase", OptionButton.Action.UndoErase, new Vec3(-3f, 3.68f, PanelZ), new Vec2(1.4f, MinButtonHeight), Red, 0.032f);
         var undoButton = undo.GetComponent<OptionButton>()!;
         var showUndo = panel.AddComponent<ShowWhile>();
         (showUndo.target, showUndo.condition) = (undo, () => ErasedProgress.CanUndo(world.Store) || undoButton.SayingUndone);
         undo.SetActive(showUndo.condition());
         buttons.Add(undo);
-        var back = Button(world, "Options Back", "< BACK", new Vec3(-0.95f, -0.58f, PanelZ), new Vec2(1.8f, MinButtonHeight), Orange, 0.04f);
+        // Beside the title, clear of the wallet at the top left: the street leaves no room for a button under the assists.
+        var back = Button(world, "Options Back", "< BACK", new Vec3(3f, 4.25f, PanelZ), new Vec2(1.4f, MinButtonHeight), Orange, 0.034f);
         var m = back.AddComponent<MENU>();
         (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
-        buttons.Add(back);
-        parts.Add(Caption(world, "Options Version", ProgramVersion.Line, new Vec3(0, -1.2f, PanelZ), 0.022f, new Colour(0.75f, 0.78f, 0.85f)));
+        buttons.Add(back); // last: the portrait layout moves it
+        parts.Add(Caption(world, "Options Version", ProgramVersion.Line, new Vec3(0, -0.42f, PanelZ), 0.022f, new Colour(0.75f, 0.78f, 0.85f)));
         foreach (var o in parts.Concat(buttons)) o.Transform.SetParent(panel.Transform);
         return (panel, buttons.ToArray());
     }

@@ -16,9 +16,9 @@ public static class RecordsScene
     /// <summary>Where the table's rows stand: the first row's height and the step down to the next.</summary>
     public const float FirstRowY = 3.3f, RowStep = 0.31f, HeaderY = 3.72f, PanelZ = -1f, TitleY = 4.28f;
     /// <summary>The columns' centres, left to right: place, distance, coins, runner, date, kind, assists, WATCH.</summary>
-    public static readonly float[] Columns = { -4.6f, -3.5f, -2.3f, -1.15f, 0.2f, 1.5f, 2.9f, 4.35f };
+    public static readonly float[] Columns = { -4.2f, -3.3f, -2.2f, -1.1f, 0.2f, 1.5f, 2.85f, 4.25f };
     public static readonly string[] Headings = { "#", "DISTANCE", "COINS", "RUNNER", "DATE", "RUN", "ASSIST", "" };
-    public const float TextSize = 0.03f, AssistTextSize = 0.026f, BoardWidth = 10.5f;
+    public const float TextSize = 0.03f, AssistTextSize = 0.026f, BoardWidth = 9.7f;
     private const int AssistColumn = 6, WatchColumn = 7;
 
     private static readonly Colour Gold = new(1f, 0.8f, 0.25f);

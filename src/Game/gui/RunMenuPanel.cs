@@ -42,7 +42,7 @@ public sealed class RunMenuPanel : Component
     public float pauseTop = 1.9f, pauseBottom = 0.55f, pauseSide = 0.6f, pauseTitleAt = 0.95f;
     public float summaryTop = 3.05f, summaryBottom = 0.6f, summarySide = 0.8f, summaryTitleAt = 0.68f;
     public float distanceAt = 1.44f, coinAt = 2f, bestAt = 2.56f;
-    public float assistRoom = 0.5f;
+    public float assistRoom = 0.25f, assistBelowTitle = 0.45f;
     /// <summary>Where on a wide button its label is centred, as a share of the button's width.</summary>
     public float labelCentre = 0.64f;
 
@@ -173,7 +173,7 @@ public sealed class RunMenuPanel : Component
             assistText.Text = "ASSIST: " + AssistLabel.Of(assists);
         }
         assistText.Anchor = TextAlign.MiddleCenter;
-        assistText.PixelOffset = new Vec2(plate.X + plate.Width / 2, plate.Y + h * (summaryTitleAt - 0.15f));
+        assistText.PixelOffset = new Vec2(plate.X + plate.Width / 2, plate.Y + h * (summaryTitleAt - assistRoom + assistBelowTitle));
         assistText.FontSize = Math.Max(HudLayout.MinText, (int)(h * 0.26f));
     }
 
