@@ -61,7 +61,7 @@ internal sealed class ReplayReader : IDisposable
             var screen = Fields("screen");
             var quality = Fields("quality");
             var comfort = Fields("comfort");
-            var assist = Optional("assist");
+            var assist = Optional("assist", before: "held");
             var held = Fields("held");
             var pointer = Fields("pointer");
             var pad = Fields("pad");
@@ -198,10 +198,11 @@ internal sealed class ReplayReader : IDisposable
     // A line read to see whether an optional one stands there, handed out by the next read when it is not.
     private string? _ahead;
 
-    /// <summary>The fields of a line that may be left out; null when the next line is another.</summary>
-    private string[]? Optional(string key)
+    /// <summary>The fields of a line that may be left out, before the one named; null when the next line is another.</summary>
+    private string[]? Optional(string key, string before)
     {
-        var line = Next($"'{key}' line");
+        // A file cut short here lacks the line that must come, not the one that may.
+        var line = Next($"'{before}' line");
         if (line == key || line.StartsWith(key + " ", StringComparison.Ordinal)) return line.Split(' ');
         _ahead = line;
         return null;

@@ -194,6 +194,15 @@ public sealed class AssistedReplayTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Fact]
+    public void A_replay_cut_short_where_the_assists_may_stand_names_the_line_that_must_come()
+    {
+        var text = Unpacked(Run(10, 0, Assists.None).ToBytes());
+        var cut = text[..(text.IndexOf("\nheld", StringComparison.Ordinal) + 1)];
+        var e = Assert.Throws<ReplayException>(() => Replay.Parse(Packed(cut), V1));
+        Assert.Equal("it is cut short (no 'held' line)", e.Message);
+    }
+
     private static string Unpacked(byte[] bytes)
     {
         using var gz = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
