@@ -30,6 +30,8 @@ public sealed class RaylibPlatform : IPlatform
     private bool _pointerDown;
     private bool _fullscreen;
     private bool _cursorHidden;
+    private bool _vsync;
+    private int _frameCap;
     private bool _wasFocused = true;
     private int _settling;
     private const int SettleFrames = 20;
@@ -102,7 +104,8 @@ public sealed class RaylibPlatform : IPlatform
         DisplayFailure.Install();
         // The font's glyphs and atlas are made on another core while the window opens.
         var font = Task.Run(() => TextRenderer.Prepare(options.FontPath));
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0) | (options.VSync ? ConfigFlags.VSyncHint : 0));
+        _vsync = options.VSync;
         RL.InitWindow(options.Width, options.Height, options.Title);
         // A display that answers but cannot give an OpenGL window leaves raylib without one, and every
         // call after this would crash the process.
@@ -115,7 +118,8 @@ public sealed class RaylibPlatform : IPlatform
         RL.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         // The game decides what Escape means.
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
+        _frameCap = Math.Max(0, options.TargetFps);
+        RL.SetTargetFPS(_frameCap);
         var prepared = font.GetAwaiter().GetResult();
         if (prepared.Problem != null) options.Warn?.Invoke(prepared.Problem);
         _text = new TextRenderer(prepared.Font);
@@ -247,8 +251,24 @@ public sealed class RaylibPlatform : IPlatform
         _windowed = ((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
+    /// <summary>Waiting for the display's refresh, and the most frames a second (0: no limit), as asked, from the next frame on.</summary>
+    private void Pace(WindowState window)
+    {
+        if (window.VSync != _vsync)
+        {
+            if (window.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = window.VSync;
+        }
+        int cap = Math.Max(0, window.FrameCap);
+        if (cap == _frameCap) return;
+        RL.SetTargetFPS(cap);
+        _frameCap = cap;
+    }
+
     private void ReportWindow(WindowState window)
     {
+        Pace(window);
         if (window.Fullscreen != _fullscreen) ToggleFullscreen();
         window.IsFullscreen = _fullscreen;
         FollowCursor(window.CursorHidden);

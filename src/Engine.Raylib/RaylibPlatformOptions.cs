@@ -1,6 +1,6 @@
 namespace Skyline.Engine.Raylib;
 
-/// <summary>How the window opens. TargetFps 0 leaves the frame rate uncapped.</summary>
+/// <summary>How the window opens. TargetFps 0 leaves the frame rate uncapped; the window then follows <see cref="WindowState"/>.</summary>
 public sealed record RaylibPlatformOptions
 {
     public string Title { get; init; } = "";
@@ -24,6 +24,8 @@ public sealed record RaylibPlatformOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>Controller mappings in the SDL game controller format, one a line, checked already; later lines win for the same pad.</summary>
     public IReadOnlyList<string> PadMappings { get; init; } = [];
+    /// <summary>Frames wait for the display's refresh.</summary>
+    public bool VSync { get; init; }
     /// <summary>Told the name of each step of opening the window as it ends, for the start-up timing.</summary>
     public Action<string>? Mark { get; init; }
 }

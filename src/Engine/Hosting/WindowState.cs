@@ -8,6 +8,10 @@ public sealed class WindowState
 {
     /// <summary>Asked for by the game (F11, Alt+Enter); the platform follows it.</summary>
     public bool Fullscreen { get; set; }
+    /// <summary>Asked for: frames wait for the display's refresh.</summary>
+    public bool VSync { get; set; }
+    /// <summary>Asked for: the most frames a second the platform draws; 0 is no limit.</summary>
+    public int FrameCap { get; set; } = 60;
     /// <summary>Whether the platform's window is full screen now.</summary>
     public bool IsFullscreen { get; set; }
     /// <summary>Asked for by the game: the mouse cursor hidden over the window. Every scene starts with it shown.</summary>

@@ -222,6 +222,8 @@ public static class GameLauncher
             ? (options.Width, options.Height)
             : (world.Settings.WindowWidth, world.Settings.WindowHeight);
         if (!options.SizeGiven) (world.Window.X, world.Window.Y) = (world.Settings.WindowX, world.Settings.WindowY);
+        // The window paces itself as the settings ask from its first frame; the world's nominal frame stays 1/60 s.
+        (world.Window.VSync, world.Window.FrameCap) = (world.Settings.VSync, world.Settings.FrameCap);
         (world.ScreenWidth, world.ScreenHeight) = (world.Window.Width, world.Window.Height);
         world.Audio.Muted = options.Mute;
         marks.Mark("data folder and settings");

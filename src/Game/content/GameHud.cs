@@ -25,6 +25,7 @@ public static class GameHud
     public static readonly Colour GoldText = new(1f, 0.84f, 0.3f);
     public static readonly Colour BestText = Colour.Lerp(HudArt.DistanceBlue, Colour.White, 0.4f);
     public static readonly Colour WatchViolet = new(0.55f, 0.35f, 0.85f);
+    public static readonly Colour OptionsGrey = new(0.34f, 0.38f, 0.48f);
 
     public static GUIManager Build(World world)
     {
@@ -91,11 +92,12 @@ public static class GameHud
             });
         }
 
-        const float menuY = 830, summaryY = 930;
+        const float menuY = 830, summaryY = 930, optionsY = menuY + 190;
         Button(root, hud, ButtonType.pause, "Pause", new Colour(0.08f, 0.1f, 0.18f, 0.7f), HudArt.Pause, 1930, PauseY, square: true);
         Button(root, hud, ButtonType.resume, "Resume", HudArt.ResumeGreen, HudArt.Play, 634, menuY);
         Button(root, hud, ButtonType.restart, "Restart", HudArt.RestartAmber, HudArt.Restart, 1024, menuY);
         Button(root, hud, ButtonType.exit, "Exit", HudArt.MenuBlue, HudArt.Home, 1414, menuY);
+        Button(root, hud, ButtonType.options, "Options", OptionsGrey, HudArt.Gear, 1024, optionsY);
         Button(root, hud, ButtonType.sumRestart, "Summary Restart", HudArt.RestartAmber, HudArt.Restart, 824, summaryY);
         Button(root, hud, ButtonType.sumExit, "Summary Exit", HudArt.MenuBlue, HudArt.Home, 1224, summaryY);
 
@@ -123,8 +125,8 @@ public static class GameHud
         menu.dim = Screen(root, "Dim", Painted("dim", HudArt.Dim), DimLayer);
         fade.veil = Screen(root, "Dim Lifting", Painted("dim", HudArt.Dim), DimLayer);
         layout.menu = menu;
-        // Painted at the shapes the plates take round their buttons: 1320 x 517 and 1000 x 697 reference pixels.
-        menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 517)), PlateLayer);
+        // Painted at the shapes the plates take round their buttons: 1320 x 660 and 1000 x 697 reference pixels.
+        menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 660)), PlateLayer);
         menu.pauseTitle = Text(root, "Pause Title", GoldText, MenuTextLayer, "PAUSED");
         menu.summaryPanel = Screen(root, "Summary Plate", Painted("summary plate", () => HudArt.Backdrop("summary plate", 1000f / 697)), PlateLayer);
         menu.summaryTitle = Text(root, "Summary Title", GoldText, MenuTextLayer, "RUN OVER");
@@ -142,13 +144,17 @@ public static class GameHud
         menu.newBestSound = MenuScenes.Sound("GetItem");
         foreach (var (type, label) in new[]
                  {
-                     (ButtonType.resume, "RESUME"), (ButtonType.restart, "RESTART"), (ButtonType.exit, "MENU"),
+                     (ButtonType.resume, "RESUME"), (ButtonType.restart, "RESTART"), (ButtonType.exit, "MENU"), (ButtonType.options, "OPTIONS"),
                      (ButtonType.sumRestart, "RESTART"), (ButtonType.sumExit, "MENU"),
                  })
             menu.labels.Add(new RunMenuPanel.ButtonLabel
             {
                 buttonType = type, text = Text(root, label + " Label " + type, TextColour, MenuTextLayer, label),
             });
+        // Last, so it is drawn over everything of the HUD.
+        var options = root.AddComponent<OptionsScreen>();
+        options.press = MenuScenes.Sound("GetItem");
+        hud.options = options;
         return hud;
     }
 

@@ -104,6 +104,14 @@ public static class HudArt
         return roof || (body && !door);
     }
 
+    /// <summary>A cog of eight teeth round a hole: the way to the options.</summary>
+    public static bool Gear(float u, float v)
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        bool tooth = MathF.Cos(8 * MathF.Atan2(v, u)) > 0.2f;
+        return r > 0.26f && r < (tooth ? 0.8f : 0.6f);
+    }
+
     /// <summary>A heart, point down.</summary>
     public static bool Heart(float u, float v)
     {

@@ -73,8 +73,6 @@ public static class MenuScenes
         var camera = Backdrop(world, art, new Vec3(0, 2.4f, -7f), 6f);
         camera.GameObject.AddComponent<quality>();
         GameSounds.AddMenuMusic(camera.GameObject);
-        // The options panel has a camera of its own at the same place; switching cameras switches panels.
-        var optionsCamera = SecondCamera(world, camera);
 
         var title = Caption(world, "Title", "SKYLINE DASH", new Vec3(0, 4.25f, PanelZ), 0.09f, new Colour(1f, 0.8f, 0.25f));
         var store = world.Store;
@@ -99,7 +97,7 @@ public static class MenuScenes
 
         var options = Button(world, "Options", "OPTIONS", new Vec3(-0.82f, 1.1f, PanelZ), new Vec2(1.5f, MinButtonHeight), Dim, 0.04f);
         var toOptions = options.AddComponent<MENU>();
-        (toOptions.isOptionsButton, toOptions.camera1, toOptions.camera2) = (true, camera, optionsCamera);
+        toOptions.isOptionsButton = true;
         var quit = Button(world, "Quit", "QUIT", new Vec3(0.82f, 1.1f, PanelZ), new Vec2(1.5f, MinButtonHeight), Red, 0.04f);
         quit.AddComponent<MENU>().isQuitButton = true;
 
@@ -138,15 +136,15 @@ public static class MenuScenes
         var mainButtons = new[] { play, newGame, plain, bloom, options, quit, daily, records, coin };
         foreach (var o in mainButtons.Concat(new[] { title, best, quality, shop, erase, dailyBest })) o.Transform.SetParent(main.Transform);
 
-        var (panel, optionButtons) = OptionsPanel(world, camera, optionsCamera);
+        // The options screen is drawn over the menu (after the wallet), which steps aside while it is open.
+        var screen = world.CreateObject("Options Screen").AddComponent<OptionsScreen>();
+        screen.press = Sound("GetItem");
+        toOptions.options = screen;
         var panels = world.CreateObject("Panels");
         var showMain = panels.AddComponent<ShowWhile>();
-        (showMain.target, showMain.condition) = (main, () => camera.Enabled);
-        var showOptions = panels.AddComponent<ShowWhile>();
-        (showOptions.target, showOptions.condition) = (panel, () => optionsCamera.Enabled);
-        panel.SetActive(false);
+        (showMain.target, showMain.condition) = (main, () => !screen.HoldsInput);
 
-        Focus(world, mainButtons.Concat(optionButtons));
+        Focus(world, mainButtons);
 
         // Portrait: a narrower width in view and one column, row under row from the title down: the
         // buttons, the day's run and the records, then the shop's coin and the erase hint at the foot.
@@ -166,9 +164,7 @@ public static class MenuScenes
         portrait.Add(coin, new Vec3(-0.95f, 0.62f, PanelZ), 0.5f);
         portrait.Add(shop, new Vec3(0.55f, 0.62f, PanelZ));
         portrait.Add(erase, new Vec3(0, 0.2f, PanelZ));
-        // A portrait window is too narrow beside the options' title, and tall enough above it.
-        portrait.Add(optionButtons[^1], new Vec3(0, 4.95f, PanelZ));
-        foreach (var c in new[] { camera, optionsCamera }) c.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
+        camera.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
     }
 
     /// <summary>The shape a portrait menu keeps in view: about five units across at the buttons, so a button of 0.56 is 40 pixels on a 360-pixel window.</summary>
@@ -180,71 +176,6 @@ public static class MenuScenes
 
     /// <summary>What the assists' row of OPTIONS says of them.</summary>
     public const string AssistNote = "ASSISTS: FROM THE NEXT RUN, NO BESTS";
-
-    /// <summary>The options panel: music and effects volumes, mute, reduced motion, pausing when away, item colours, the assists, and the way back.</summary>
-    private static (GameObject Panel, GameObject[] Buttons) OptionsPanel(World world, Camera menuCamera, Camera optionsCamera)
-    {
-        var panel = world.CreateObject("Options Panel");
-        var settings = world.Settings;
-        var parts = new List<GameObject>();
-        var buttons = new List<GameObject>();
-        parts.Add(Caption(world, "Options Title", "OPTIONS", new Vec3(0, 4.25f, PanelZ), 0.08f, new Colour(1f, 0.8f, 0.25f)));
-        void Volume(string name, float y, OptionButton.Action down, OptionButton.Action up, Func<int> value)
-        {
-            var label = Caption(world, name + " Level", "", new Vec3(0, y, PanelZ), 0.04f, Colour.White);
-            label.GetComponent<WorldLabel>()!.text = () => $"{name.ToUpperInvariant()} {value()}%";
-            parts.Add(label);
-            buttons.Add(Option(world, name + " Down", down, new Vec3(-1.75f, y, PanelZ), new Vec2(0.7f, MinButtonHeight), Teal, 0.05f));
-            buttons.Add(Option(world, name + " Up", up, new Vec3(1.75f, y, PanelZ), new Vec2(0.7f, MinButtonHeight), Teal, 0.05f));
-        }
-        Volume("Music", 3.68f, OptionButton.Action.MusicDown, OptionButton.Action.MusicUp, () => settings.MusicVolume);
-        Volume("Effects", 2.92f, OptionButton.Action.EffectsDown, OptionButton.Action.EffectsUp, () => settings.EffectsVolume);
-        buttons.Add(Option(world, "Mute", OptionButton.Action.Mute, new Vec3(-0.95f, 2.16f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Reduced Motion", OptionButton.Action.ReducedMotion, new Vec3(0.95f, 2.16f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Pause When Away", OptionButton.Action.PauseOnFocusLoss, new Vec3(-0.95f, 1.38f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
-        buttons.Add(Option(world, "Item Colours", OptionButton.Action.ColourSafe, new Vec3(0.95f, 1.38f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.024f));
-        buttons.Add(Option(world, "Game Speed", OptionButton.Action.AssistSpeed, new Vec3(-0.95f, 0.52f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        buttons.Add(Option(world, "Lives", OptionButton.Action.AssistLives, new Vec3(0.95f, 0.52f, PanelZ), new Vec2(1.8f, MinButtonHeight), Dim, 0.032f));
-        parts.Add(Caption(world, "Assist Note", AssistNote, new Vec3(0, 0f, PanelZ), 0.022f, new Colour(0.85f, 0.85f, 0.9f)));
-        // Shown only while an erase can be undone, and for a moment after, to say it was.
-        var undo = Option(world, "Undo Erase", OptionButton.Action.UndoErase, new Vec3(-3f, 3.68f, PanelZ), new Vec2(1.4f, MinButtonHeight), Red, 0.032f);
-        var undoButton = undo.GetComponent<OptionButton>()!;
-        var showUndo = panel.AddComponent<ShowWhile>();
-        (showUndo.target, showUndo.condition) = (undo, () => ErasedProgress.CanUndo(world.Store) || undoButton.SayingUndone);
-        undo.SetActive(showUndo.condition());
-        buttons.Add(undo);
-        // Beside the title, clear of the wallet at the top left: the street leaves no room for a button under the assists.
-        var back = Button(world, "Options Back", "< BACK", new Vec3(3f, 4.25f, PanelZ), new Vec2(1.4f, MinButtonHeight), Orange, 0.034f);
-        var m = back.AddComponent<MENU>();
-        (m.isOptionsButton, m.camera1, m.camera2) = (true, optionsCamera, menuCamera);
-        buttons.Add(back); // last: the portrait layout moves it
-        parts.Add(Caption(world, "Options Version", ProgramVersion.Line, new Vec3(0, -0.42f, PanelZ), 0.022f, new Colour(0.75f, 0.78f, 0.85f)));
-        foreach (var o in parts.Concat(buttons)) o.Transform.SetParent(panel.Transform);
-        return (panel, buttons.ToArray());
-    }
-
-    private static GameObject Option(World world, string name, OptionButton.Action action, Vec3 at, Vec2 size, Colour colour, float textSize)
-    {
-        var settings = world.Settings;
-        OptionButton? button = null;
-        var o = Button(world, name, "", at, size, colour, textSize, () => button?.Label(settings) ?? OptionButton.Label(settings, action));
-        button = o.AddComponent<OptionButton>();
-        button.action = action;
-        return o;
-    }
-
-    /// <summary>A disabled copy of a menu camera at its place, for a second panel of the same scene.</summary>
-    private static Camera SecondCamera(World world, Camera first)
-    {
-        var o = world.CreateObject(first.GameObject.Name + " 2");
-        o.Transform.Position = first.Transform.Position;
-        o.Transform.EulerAngles = first.Transform.EulerAngles;
-        var camera = o.AddComponent<Camera>();
-        (camera.FieldOfView, camera.Bloom, camera.Enabled) = (first.FieldOfView, first.Bloom, false);
-        o.AddComponent<KeepMenuWidth>().fieldOfView = first.FieldOfView;
-        o.AddComponent<quality>();
-        return camera;
-    }
 
     /// <summary>The keyboard and pad focus over a scene's buttons, in this order.</summary>
     private static void Focus(World world, IEnumerable<GameObject> buttons)

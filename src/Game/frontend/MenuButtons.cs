@@ -11,8 +11,7 @@ public sealed class MENU : Component
     public bool isQualityButtonFantastic;
     public bool isMainMenuButton;
     public bool isQuitButton;
-    public Camera? camera1;
-    public Camera? camera2;
+    public OptionsScreen? options;
     public int LoadLevel;
 
     public override void OnMouseUp()
@@ -21,11 +20,7 @@ public sealed class MENU : Component
         else if (isQualityButtonFastest) World.QualityLevel = 0;
         else if (isQualityButtonFantastic) World.QualityLevel = 1;
         else if (isNewGameButton) World.LoadScene(LoadLevel);
-        else if (isOptionsButton)
-        {
-            if (camera1 != null) camera1.Enabled = false;
-            if (camera2 != null) camera2.Enabled = true;
-        }
+        else if (isOptionsButton) options?.Open();
         else if (isMainMenuButton) World.LoadScene(0);
     }
 }

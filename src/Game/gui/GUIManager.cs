@@ -17,6 +17,7 @@ public sealed class GUIManager : Component
         restart = 3,
         sumRestart = 4,
         sumExit = 5,
+        options = 6,
     }
 
     public sealed class RectGroup
@@ -73,6 +74,8 @@ public sealed class GUIManager : Component
     public List<GroupGUIButton> menuButtonSet = new();
     public List<GroupGUIScore> scoreSet = new();
     public CalOnGUI? calOnGUI;
+    /// <summary>Opened by the pause menu's OPTIONS button; the pause menu steps aside while it holds the input.</summary>
+    public OptionsScreen? options;
     public bool createGUI;
     public static GUIManager? instance;
 
@@ -255,13 +258,16 @@ public sealed class GUIManager : Component
         if (b.guiTexture == null || ga == null) return;
         b.guiTexture.Enabled = b.buttonType switch
         {
-            ButtonType.exit or ButtonType.restart or ButtonType.resume => ga.pause,
+            ButtonType.exit or ButtonType.restart or ButtonType.resume or ButtonType.options => ga.pause && !OptionsShown,
             ButtonType.pause => !ga.pause,
             ButtonType.sumRestart or ButtonType.sumExit => ga.life <= 0,
             _ => b.guiTexture.Enabled,
         };
         if (b.buttonType == ButtonType.pause) b.guiTexture.Colour = ga.life > 0 ? Colour.Neutral : RefusedTint;
     }
+
+    /// <summary>The options screen is over the pause menu (or closed during this frame).</summary>
+    public bool OptionsShown => options is { HoldsInput: true };
 
     /// <summary>Carries out button i's action; a hidden button does nothing.</summary>
     public void CheckTypeButtonAction(int i)
@@ -283,6 +289,9 @@ public sealed class GUIManager : Component
                 break;
             case ButtonType.resume:
                 ga.Pause(false);
+                break;
+            case ButtonType.options:
+                options?.Open();
                 break;
             case ButtonType.restart:
             case ButtonType.sumRestart:

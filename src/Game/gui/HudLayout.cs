@@ -26,7 +26,7 @@ public sealed class HudLayout : Component
     private enum Kind { Panel, Lives, PowerUp }
 
     private static readonly GUIManager.ButtonType[] PauseButtons =
-        [GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit];
+        [GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit, GUIManager.ButtonType.options];
     private static readonly GUIManager.ButtonType[] SummaryButtons = [GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit];
 
     // The authored design, read once: the HUD's own values as the 16:9 layout has them.
@@ -217,18 +217,21 @@ public sealed class HudLayout : Component
         for (int i = 0; i < hud.menuButtonSet.Count; i++)
             if (Array.IndexOf(types, hud.menuButtonSet[i].buttonType) >= 0) _group[count++] = i;
         if (count == 0) return;
-        float bh = float.MinValue, x0 = float.MaxValue, x1 = float.MinValue;
+        float bh = float.MinValue, x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
         for (int k = 0; k < count; k++)
         {
             var b = _buttons[_group[k]];
             bh = MathF.Max(bh, b.H);
             x0 = MathF.Min(x0, b.X - b.W / 2);
             x1 = MathF.Max(x1, b.X + b.W / 2);
+            (y0, y1) = (MathF.Min(y0, b.Y), MathF.Max(y1, b.Y));
         }
-        float centreX = (x0 + x1) / 2, designY = _buttons[_group[0]].Y;
+        // A group may have a second row under its first (the pause menu's OPTIONS): the rows' distance
+        // scales with the buttons.
+        float centreX = (x0 + x1) / 2, designY = y0, rows = (y1 - y0) * DesignY;
         // Narrow windows give up some of the plate's sides before the buttons go under their least height.
         side = designSide;
-        float plateW = x1 - x0 + 2 * side * bh, plateH = bh * (1 + topM + bottomM);
+        float plateW = x1 - x0 + 2 * side * bh, plateH = bh * (1 + topM + bottomM) + rows;
         float k0 = MathF.Min(s, MathF.Min((w - 2 * Margin) / plateW, room / plateH));
         if (k0 * bh < MinButton)
         {
@@ -239,14 +242,14 @@ public sealed class HudLayout : Component
         // The buttons' middle where the authored layout has it, moved only as far as the plate needs.
         float cy = designY * fy;
         float plateTop = cy - bh * k0 * (0.5f + topM);
-        float plateBottom = cy + bh * k0 * (0.5f + bottomM);
+        float plateBottom = cy + rows * k0 + bh * k0 * (0.5f + bottomM);
         if (plateTop < top) cy += top - plateTop;
         else if (plateBottom > h - Margin) cy -= plateBottom - (h - Margin);
         for (int k = 0; k < count; k++)
         {
             int i = _group[k];
             var d = _buttons[i];
-            Set(hud.menuButtonSet[i], w / 2 + (d.X - centreX) * k0, cy, d.W * k0, d.H * k0, fx, fy);
+            Set(hud.menuButtonSet[i], w / 2 + (d.X - centreX) * k0, cy + (d.Y - designY) * DesignY * k0, d.W * k0, d.H * k0, fx, fy);
         }
     }
 }

@@ -12,6 +12,8 @@ public sealed class PauseKey : Component
     public override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P) && !Input.GetPadButtonDown(PadButton.Start)) return;
+        // Over the pause menu the options screen takes Escape for its own way back.
+        if (GetComponent<OptionsScreen>() is { HoldsInput: true }) return;
         var run = GameAttribute.gameAttribute;
         if (run == null || PatternSystem.instance is not { loadingComplete: true }) return;
         if (run.pause) run.Resume();

@@ -59,7 +59,7 @@ public sealed class RunMenuPanel : Component
         var run = GameAttribute.gameAttribute;
         bool loaded = run != null && PatternSystem.instance is { loadingComplete: true };
         bool over = loaded && run!.life <= 0;
-        bool paused = loaded && run!.pause && !over;
+        bool paused = loaded && run!.pause && !over && hud is not { OptionsShown: true };
 
         if (dim != null)
         {
@@ -91,7 +91,7 @@ public sealed class RunMenuPanel : Component
     }
 
     private static readonly GUIManager.ButtonType[] PauseButtons =
-        { GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit };
+        { GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit, GUIManager.ButtonType.options };
     private static readonly GUIManager.ButtonType[] SummaryButtons =
         { GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit };
 

@@ -6,7 +6,7 @@ namespace Skyline.Tests.Frontend;
 
 public sealed class MenuButtonTests
 {
-    public enum Outcome { Nothing, Quit, Quality0, Quality1, NewGame, Cameras, MainMenu }
+    public enum Outcome { Nothing, Quit, Quality0, Quality1, NewGame, Options, MainMenu }
 
     [Theory]
     [InlineData("", Outcome.Nothing)]
@@ -14,7 +14,7 @@ public sealed class MenuButtonTests
     [InlineData("fastest", Outcome.Quality0)]
     [InlineData("fantastic", Outcome.Quality1)]
     [InlineData("new", Outcome.NewGame)]
-    [InlineData("options", Outcome.Cameras)]
+    [InlineData("options", Outcome.Options)]
     [InlineData("main", Outcome.MainMenu)]
     // Only the first flag set in the order quit, fastest, fantastic, new game, options, main menu acts.
     [InlineData("quit new", Outcome.Quit)]
@@ -22,20 +22,17 @@ public sealed class MenuButtonTests
     [InlineData("fastest fantastic", Outcome.Quality0)]
     [InlineData("fantastic new", Outcome.Quality1)]
     [InlineData("new options main", Outcome.NewGame)]
-    [InlineData("options main", Outcome.Cameras)]
+    [InlineData("options main", Outcome.Options)]
     public void A_click_does_what_the_first_flag_set_asks(string flags, Outcome expected)
     {
         var host = Host();
         host.World.QualityLevel = 5;
         GameObject? button = null;
-        Camera? second = null;
+        OptionsScreen? screen = null;
         host.Build(w =>
         {
-            var first = MenuFixture.Camera(w);
-            var other = w.CreateObject("Second Camera").AddComponent<Camera>();
-            other.Enabled = false;
-            other.Depth = -1;
-            second = other;
+            MenuFixture.Camera(w);
+            screen = w.CreateObject("Options Screen").AddComponent<OptionsScreen>();
             button = Button(w, "Button");
             var m = button.AddComponent<MENU>();
             var set = flags.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
@@ -46,8 +43,7 @@ public sealed class MenuButtonTests
             m.isOptionsButton = set.Contains("options");
             m.isMainMenuButton = set.Contains("main");
             m.LoadLevel = 4;
-            m.camera1 = first;
-            m.camera2 = other;
+            m.options = screen;
         }, index: 7, name: "Scene 7");
         host.Step();
 
@@ -56,7 +52,7 @@ public sealed class MenuButtonTests
         Assert.Equal(expected == Outcome.Quit, host.World.QuitRequested);
         Assert.Equal(expected switch { Outcome.Quality0 => 0, Outcome.Quality1 => 1, _ => 5 }, host.World.QualityLevel);
         Assert.Equal(expected switch { Outcome.NewGame => 4, Outcome.MainMenu => 0, _ => 7 }, host.World.SceneIndex);
-        Assert.Equal(expected == Outcome.Cameras, second!.Enabled);
+        Assert.Equal(expected == Outcome.Options, screen!.IsOpen);
     }
 
     [Theory]
