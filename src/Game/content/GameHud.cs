@@ -125,8 +125,8 @@ public static class GameHud
         menu.dim = Screen(root, "Dim", Painted("dim", HudArt.Dim), DimLayer);
         fade.veil = Screen(root, "Dim Lifting", Painted("dim", HudArt.Dim), DimLayer);
         layout.menu = menu;
-        // Painted at the shapes the plates take round their buttons: 1320 x 660 and 1000 x 697 reference pixels.
-        menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 660)), PlateLayer);
+        // Painted at the shapes the plates take round their buttons: 1320 x 707 and 1000 x 697 reference pixels.
+        menu.pausePanel = Screen(root, "Pause Plate", Painted("pause plate", () => HudArt.Backdrop("pause plate", 1320f / 707)), PlateLayer);
         menu.pauseTitle = Text(root, "Pause Title", GoldText, MenuTextLayer, "PAUSED");
         menu.summaryPanel = Screen(root, "Summary Plate", Painted("summary plate", () => HudArt.Backdrop("summary plate", 1000f / 697)), PlateLayer);
         menu.summaryTitle = Text(root, "Summary Title", GoldText, MenuTextLayer, "RUN OVER");

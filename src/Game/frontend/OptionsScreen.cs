@@ -45,6 +45,13 @@ public sealed class OptionsScreen : Component
     /// <summary>The focused row's name, or null while closed.</summary>
     public string? FocusedName => _open && _focused < _shown.Count ? _shown[_focused].Name : null;
 
+    /// <summary>The box of the shown row of that name as drawn now; null while it is out of view or the screen closed.</summary>
+    public GuiRect? RowBox(string name)
+    {
+        int k = _shown.FindIndex(r => r.Name == name);
+        return !_open || k < 0 || _layout == null ? null : _layout.Row(k, _first);
+    }
+
     public void Open()
     {
         if (_open) return;
@@ -84,8 +91,15 @@ public sealed class OptionsScreen : Component
         var key = (World.ScreenWidth, World.ScreenHeight, World.Settings.UiScale, _shown.Count);
         if (_layout != null && key == _laidFor) return _layout;
         _laidFor = key;
-        return OptionsLayout.For(key.ScreenWidth, key.ScreenHeight, key.UiScale, key.Count, ProgramVersion.Line.Length);
+        _footer = VersionLine(key.ScreenWidth);
+        return OptionsLayout.For(key.ScreenWidth, key.ScreenHeight, key.UiScale, key.Count, _footer.Length);
     }
+
+    private string _footer = ProgramVersion.Line;
+
+    /// <summary>The name and version, or the version alone where the window is too narrow for both in the smallest text.</summary>
+    private static string VersionLine(int width) =>
+        ProgramVersion.Line.Length * FirstRunHint.CharWidth * HudLayout.MinText <= width - 2 * OptionsLayout.Margin ? ProgramVersion.Line : ProgramVersion.Current;
 
     private void Keys()
     {
@@ -190,6 +204,6 @@ public sealed class OptionsScreen : Component
             if (_first > 0) gui.Label(layout.Above, "- MORE ABOVE -");
             if (_first + layout.Lines < layout.TotalLines) gui.Label(layout.Below, "- MORE BELOW -");
         }
-        gui.Label(layout.Footer, ProgramVersion.Line);
+        gui.Label(layout.Footer, _footer);
     }
 }

@@ -226,9 +226,9 @@ public sealed class HudLayout : Component
             x1 = MathF.Max(x1, b.X + b.W / 2);
             (y0, y1) = (MathF.Min(y0, b.Y), MathF.Max(y1, b.Y));
         }
-        // A group may have a second row under its first (the pause menu's OPTIONS): the rows' distance
-        // scales with the buttons.
-        float centreX = (x0 + x1) / 2, designY = y0, rows = (y1 - y0) * DesignY;
+        // A group may have a second row under its first (the pause menu's OPTIONS): the rows' distance,
+        // in the buttons' own units, scales with the buttons.
+        float centreX = (x0 + x1) / 2, designY = y0, rows = y1 - y0;
         // Narrow windows give up some of the plate's sides before the buttons go under their least height.
         side = designSide;
         float plateW = x1 - x0 + 2 * side * bh, plateH = bh * (1 + topM + bottomM) + rows;
@@ -249,7 +249,7 @@ public sealed class HudLayout : Component
         {
             int i = _group[k];
             var d = _buttons[i];
-            Set(hud.menuButtonSet[i], w / 2 + (d.X - centreX) * k0, cy + (d.Y - designY) * DesignY * k0, d.W * k0, d.H * k0, fx, fy);
+            Set(hud.menuButtonSet[i], w / 2 + (d.X - centreX) * k0, cy + (d.Y - designY) * k0, d.W * k0, d.H * k0, fx, fy);
         }
     }
 }

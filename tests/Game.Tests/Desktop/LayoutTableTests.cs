@@ -155,8 +155,8 @@ public sealed class LayoutTableTests
         AssertClearOfGui(menu, "the main menu");
         Skyline.Tests.Frontend.MenuFixture.Click(menu, menu.World.Find("Options")!);
         menu.Step(2);
-        AssertLegible(menu, "the options panel");
-        AssertButtons(menu, "the options panel");
+        Assert.True(menu.Find<OptionsScreen>().IsOpen);
+        AssertLegible(menu, "the options screen");
 
         var characters = Scene("CHARACTERS", width, height);
         AssertLegible(characters, "the character screen");

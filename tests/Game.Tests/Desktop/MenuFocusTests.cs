@@ -4,7 +4,7 @@ using static Skyline.Tests.Frontend.MenuFixture;
 
 namespace Skyline.Tests.Desktop;
 
-/// <summary>The keyboard and the pad reach every menu button; the main menu's play button, best distance and options panel.</summary>
+/// <summary>The keyboard and the pad reach every menu button; the main menu's play button and best distance.</summary>
 public sealed class MenuFocusTests
 {
     private static HeadlessHost Menu(string scene = "MENU", Action<SettingsStore>? prepare = null)
@@ -75,49 +75,11 @@ public sealed class MenuFocusTests
             case "Quit": Assert.True(host.World.QuitRequested); break;
             case "Options":
                 host.Step();
-                Assert.True(host.World.Find("Options Panel")!.ActiveInHierarchy);
+                Assert.True(host.Find<OptionsScreen>().IsOpen);
                 Assert.Null(host.World.Find("Main Panel"));
                 break;
         }
         if (button is not ("Play" or "New Game" or "Shop Coin")) Assert.True(host.World.Audio.CountPlays("GetItem") + host.World.Audio.CountPlays("GetCoin") >= 1);
-    }
-
-    public static TheoryData<string, string> OptionPresses() => new()
-    {
-        { "Music Down", "Enter" }, { "Music Up", "pad South" }, { "Effects Down", "Space" }, { "Effects Up", "Enter" },
-        { "Mute", "pad South" }, { "Reduced Motion", "Enter" }, { "Pause When Away", "Space" }, { "Item Colours", "Enter" },
-        { "Options Back", "pad South" },
-    };
-
-    [Theory]
-    [MemberData(nameof(OptionPresses))]
-    public void Each_options_button_is_reached_and_pressed_by_keys_or_pad(string button, string press)
-    {
-        var host = Menu();
-        FocusAndPress(host, "Options", Input("Down"), Input("Enter"));
-        host.Step();
-        Assert.Equal("Music Down", Focused(host));
-        var s = host.World.Settings;
-        var before = (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss, s.ColourSafe);
-
-        FocusAndPress(host, button, Input("pad DpadDown"), Input(press));
-        host.Step();
-
-        var after = (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss, s.ColourSafe);
-        var expected = button switch
-        {
-            "Music Down" => before with { MusicVolume = 70 },
-            "Music Up" => before with { MusicVolume = 90 },
-            "Effects Down" => before with { EffectsVolume = 90 },
-            "Effects Up" => before,
-            "Mute" => before with { Muted = true },
-            "Reduced Motion" => before with { ReducedMotion = true },
-            "Pause When Away" => before with { PauseOnFocusLoss = false },
-            "Item Colours" => before with { ColourSafe = true },
-            _ => before,
-        };
-        Assert.Equal(expected, after);
-        Assert.Equal(button == "Options Back", host.World.Find("Main Panel") != null);
     }
 
     [Fact]
@@ -157,41 +119,6 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
-    public void The_options_panel_changes_the_volumes_and_switches_at_once_and_back_returns()
-    {
-        var host = Menu();
-        Click(host, host.World.Find("Options")!);
-        host.Step();
-        var s = host.World.Settings;
-        Click(host, host.World.Find("Music Down")!);
-        Click(host, host.World.Find("Music Down")!);
-        Click(host, host.World.Find("Effects Down")!);
-        Click(host, host.World.Find("Mute")!);
-        Click(host, host.World.Find("Reduced Motion")!);
-        Click(host, host.World.Find("Pause When Away")!);
-        host.Step();
-
-        Assert.Equal((60, 90, true, true, false), (s.MusicVolume, s.EffectsVolume, s.Muted, s.ReducedMotion, s.PauseOnFocusLoss));
-        Assert.Equal("MUSIC 60%", host.World.Find("Music Level")!.GetComponent<ScreenText>()!.Text);
-        Assert.Equal("MOTION: REDUCED", host.World.Find("Reduced Motion")!.GetComponent<ScreenText>()!.Text);
-        // Each change reaches the audio log as it is made.
-        var music = host.AudioLog.Where(e => e.Kind == AudioEventKind.Gains && e.Clip == "music").Select(e => e.Volume).ToList();
-        Assert.Equal(new[] { 0.7f, 0.6f, 0.6f, 0f, 0f, 0f }, music, new Tolerance());
-
-        // Reduced motion: the buttons no longer swell under the pointer.
-        var back = host.World.Find("Options Back")!;
-        var r = Focus(host).ScreenRect(back)!.Value;
-        host.Input.PointerMove(new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        host.Step(2);
-        Assert.Equal(Vec3.One, back.Transform.LocalScale);
-
-        Click(host, back);
-        host.Step();
-        Assert.NotNull(host.World.Find("Main Panel"));
-        Assert.Null(host.World.Find("Options Panel"));
-    }
-
-    [Fact]
     public void Keys_reach_the_character_screens_buttons_too()
     {
         var host = Menu("CHARACTERS", s => s.SetFloat(ProgressKeys.Score2, 5000));
@@ -200,11 +127,5 @@ public sealed class MenuFocusTests
         Assert.Equal(1, host.Store.GetInt(ProgressKeys.C));
         FocusAndPress(host, "Back", h => h.Tap(Key.Up), h => h.Tap(Key.Space));
         Assert.Equal("MENU", host.World.SceneName);
-    }
-
-    private sealed class Tolerance : IEqualityComparer<float>
-    {
-        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
-        public int GetHashCode(float f) => 0;
     }
 }
