@@ -170,6 +170,26 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.False(host.World.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("pad South")]
+    public void Pressing_back_by_keys_or_pad_returns_to_the_menu_without_pressing_its_focused_button(string press)
+    {
+        var host = Menu();
+        var focus = host.Find<MenuFocus>();
+        for (int i = 0; i < 20 && focus.buttons.Where(b => b.ActiveInHierarchy).ElementAt(focus.focused).Name != "Options"; i++) host.Tap(Key.Tab).Step();
+        host.Tap(Key.Enter).Step();
+        host.Step();
+        FocusRow(host, "< BACK", "Up");
+
+        Input(press)(host).Step();
+        host.Step(2);
+
+        Assert.False(Screen(host).IsOpen);
+        Assert.NotNull(host.World.Find("Main Panel"));
+        Assert.Equal("Options", focus.buttons.Where(b => b.ActiveInHierarchy).ElementAt(focus.focused).Name);
+    }
+
     [Fact]
     public void Enter_on_the_menus_options_button_opens_the_screen_without_pressing_its_first_row()
     {

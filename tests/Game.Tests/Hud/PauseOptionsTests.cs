@@ -47,6 +47,7 @@ public sealed class PauseOptionsTests
         Assert.False(host.World.Find("Pause Plate")!.GetComponent<ScreenTexture>()!.Enabled);
         // P and Start, which resume from the pause menu, do not resume under the screen.
         host.Tap(Key.P).Step();
+        Assert.True(GameAttribute.gameAttribute.pause);
         host.Tap(PadButton.Start).Step(3);
         Assert.True(GameAttribute.gameAttribute.pause);
 
