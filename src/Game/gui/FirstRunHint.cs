@@ -66,6 +66,17 @@ public sealed class FirstRunHint : Component
         Show(on, MathX.Clamp01((ShowSeconds - shown) / FadeSeconds));
     }
 
+    /// <summary>
+    /// The hint's text size: a share of the window times the UI scale, no larger than lets its short
+    /// lines hold across the window and fill at most half its height, never under the smallest text.
+    /// </summary>
+    public static int FontSize(float w, float h, int uiScale)
+    {
+        float size = MathF.Min(h * 0.034f, w * 0.021f) * uiScale / 100f;
+        float most = MathF.Min((w - 4 * HudLayout.Margin) / (26 * CharWidth), h * 0.5f / (7 * 1.25f));
+        return Math.Max(HudLayout.MinText, (int)MathF.Min(size, most));
+    }
+
     private void Show(bool on, float alpha)
     {
         if (!on && _hidden) return;
@@ -75,7 +86,7 @@ public sealed class FirstRunHint : Component
         if (text != null)
         {
             text.Enabled = on;
-            text.FontSize = Math.Max(HudLayout.MinText, (int)MathF.Min(h * 0.034f, w * 0.021f));
+            text.FontSize = FontSize(w, h, World.Settings.UiScale);
             bool narrow = longest * CharWidth * text.FontSize > w - 4 * HudLayout.Margin;
             if (narrow) (lines, longest) = (7, 26);
             text.Text = narrow ? ControlsNarrow : Controls;

@@ -49,13 +49,27 @@ public sealed class HudLayout : Component
     {
         if (hud == null || hud.calOnGUI == null && PatternSystem.instance is not { loadingComplete: true }) return;
         _panels ??= Read();
-        float w = World.ScreenWidth, h = World.ScreenHeight;
-        if (!_laidFor.Changed(w, h)) return;
+        float w = World.ScreenWidth, h = World.ScreenHeight, scale = World.Settings.UiScale / 100f;
+        if (!_laidFor.Changed(w, h, scale)) return;
         float fx = w / 2048f, fy = h / 1536f;
-        // Pixels per design unit: the width's share, or the height's where the window is wider than 16:9.
-        float s = MathF.Max(MathF.Min(w, h * 16f / 9f) / 2048f, MinButton / GameHud.PauseSize);
+        float s = Scale(w, h, scale);
         float top = FlowPanels(s, fx, fy, w);
         PlaceMenu(s, fx, fy, w, h, top);
+    }
+
+    /// <summary>The widest panel with the pause button beside it and their margins, and the HUD's depth in one row each, in design units.</summary>
+    private const float ScaledRow = 720, ScaledDepth = 300;
+
+    /// <summary>
+    /// Pixels per design unit: the width's share, or the height's where the window is wider than 16:9,
+    /// times the UI scale; a scale up stops where the widest panel and the pause button would no longer
+    /// hold side by side, or the panels and power-ups, in one row each, would take more than 40 % of the window's height.
+    /// </summary>
+    public static float Scale(float w, float h, float uiScale)
+    {
+        float s = MathF.Max(MathF.Min(w, h * 16f / 9f) / 2048f, MinButton / GameHud.PauseSize);
+        if (uiScale <= 1) return MathF.Max(s * uiScale, MinButton / GameHud.PauseSize);
+        return MathF.Max(s, MathF.Min(s * uiScale, MathF.Min((w - 2 * Margin) / ScaledRow, h * 0.4f / ScaledDepth)));
     }
 
     private Box[] Read()

@@ -130,10 +130,11 @@ public sealed class LayoutTableTests
             }
     }
 
-    private static HeadlessHost Scene(string name, int width, int height, Action<SettingsStore>? prepare = null)
+    private static HeadlessHost Scene(string name, int width, int height, Action<SettingsStore>? prepare = null, int uiScale = 100)
     {
         ClassWideState.Reset();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, width: width, height: height);
+        host.World.Settings.UiScale = uiScale;
         host.Store.SetFloat(ProgressKeys.BestDistance, 123456);
         host.Store.SetFloat(ProgressKeys.Score2, 1234567);
         prepare?.Invoke(host.Store);
@@ -142,14 +143,30 @@ public sealed class LayoutTableTests
         return host;
     }
 
+    /// <summary>The table's smallest, commonest and most extreme shapes, at the smallest and the largest UI scale.</summary>
+    public static TheoryData<int, int, int> ScaledSizes()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (360, 640), (400, 700), (640, 360), (1280, 720), (1920, 540), (3440, 1440), (3840, 1080) })
+            foreach (int scale in new[] { GameSettings.MinUiScale, GameSettings.MaxUiScale })
+                data.Add(w, h, scale);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_front_ends_screens_are_legible(int width, int height)
+    public void The_front_ends_screens_are_legible(int width, int height) => FrontEndsLegible(width, height, 100);
+
+    [Theory]
+    [MemberData(nameof(ScaledSizes))]
+    public void The_front_ends_screens_are_legible_at_every_ui_scale(int width, int height, int scale) => FrontEndsLegible(width, height, scale);
+
+    private static void FrontEndsLegible(int width, int height, int scale)
     {
-        var title = Scene("TITLE", width, height);
+        var title = Scene("TITLE", width, height, uiScale: scale);
         AssertLegible(title, "the title");
 
-        var menu = Scene("MENU", width, height);
+        var menu = Scene("MENU", width, height, uiScale: scale);
         AssertLegible(menu, "the main menu");
         AssertButtons(menu, "the main menu");
         AssertClearOfGui(menu, "the main menu");
@@ -158,7 +175,7 @@ public sealed class LayoutTableTests
         Assert.True(menu.Find<OptionsScreen>().IsOpen);
         AssertLegible(menu, "the options screen");
 
-        var characters = Scene("CHARACTERS", width, height);
+        var characters = Scene("CHARACTERS", width, height, uiScale: scale);
         AssertLegible(characters, "the character screen");
         AssertButtons(characters, "the character screen");
         AssertClearOfGui(characters, "the character screen");
@@ -230,9 +247,16 @@ public sealed class LayoutTableTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_run_its_menus_and_its_summary_are_legible_and_no_plate_lies_over_the_hud(int width, int height)
+    public void The_run_its_menus_and_its_summary_are_legible_and_no_plate_lies_over_the_hud(int width, int height) =>
+        RunLegible(width, height, 100);
+
+    [Theory]
+    [MemberData(nameof(ScaledSizes))]
+    public void The_run_its_menus_and_its_summary_are_legible_at_every_ui_scale(int width, int height, int scale) => RunLegible(width, height, scale);
+
+    private static void RunLegible(int width, int height, int scale)
     {
-        var host = Scene("Game", width, height);
+        var host = Scene("Game", width, height, uiScale: scale);
         Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
         host.Step(3);
         var run = GameAttribute.gameAttribute!;
@@ -281,5 +305,27 @@ public sealed class LayoutTableTests
         Assert.True(menu.newBestText!.Enabled);
         host.Step(20);
         Menu("the summary with a new best", menu.summaryPanel!);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 75, 0.75f)]
+    [InlineData(1280, 720, 150, 1.5f)]
+    // The HUD's panels and power-ups keep to under half the window's height.
+    [InlineData(1280, 720, 200, 1.536f)]
+    [InlineData(3440, 1440, 200, 1.536f)]
+    [InlineData(2560, 1600, 125, 1.25f)]
+    // Already at its least on the narrowest window: nothing smaller than a 40-pixel pause button.
+    [InlineData(400, 700, 75, 1f)]
+    public void The_hud_grows_and_shrinks_with_the_ui_scale_as_far_as_the_window_holds_it(int width, int height, int scale, float expected)
+    {
+        static float PauseSize(HeadlessHost h)
+        {
+            Assert.True(h.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
+            h.Step(3);
+            return GUIManager.instance!.menuButtonSet.Single(b => b.buttonType == GUIManager.ButtonType.pause).guiTexture!.PixelInset.Height;
+        }
+        float plain = PauseSize(Scene("Game", width, height));
+        float scaled = PauseSize(Scene("Game", width, height, uiScale: scale));
+        Assert.Equal(expected, scaled / plain, 2);
     }
 }
