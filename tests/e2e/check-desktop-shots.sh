@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Pictures of the desktop additions, on a virtual screen of its own large enough for a 4K window: the menu
-# with the best distance and its options panel (reached by the keyboard), the first run's controls hint,
+# with the best distance and its options screen (reached by the keyboard), the first run's controls hint,
 # the summary with NEW BEST!, and the run's summary at 1920x540, 400x700 and 3840x2160. Each picture is
 # checked to be there and drawn (not one flat colour); the eye checks the rest.
 set -euo pipefail
@@ -31,7 +31,7 @@ shot() {
   echo "$1.png: $(identify -format '%wx%h' "$OUT/$1.png")"
 }
 
-# The menu with a best distance stored, then the options panel by the keyboard (PLAY, NEW GAME, PLAIN, BLOOM, OPTIONS).
+# The menu with a best distance stored, then the options screen by the keyboard (PLAY, NEW GAME, PLAIN, BLOOM, OPTIONS).
 data="$OUT/data-shots-menu"
 rm -rf "$data" && mkdir -p "$data"
 printf '{"format": 1, "ints": {}, "floats": {"BestDistance": 2256.4, "Score2": 1200}}\n' >"$data/progress.json"
