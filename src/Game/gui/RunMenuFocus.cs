@@ -3,7 +3,7 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// The keys of the other menus on the run menu's screen buttons: the pause menu's RESUME, RESTART and MENU,
+/// The keys of the other menus on the run menu's screen buttons: the pause menu's RESUME, RESTART, MENU and OPTIONS,
 /// the summary's RESTART, MENU and WATCH. The arrows, Tab, the d-pad or the stick move a frame from button
 /// to button, Enter, Space or the pad's south button press the framed one as a click would, and on the
 /// summary Escape or the pad's east or back button goes where its MENU goes. On the pause menu Escape, P
@@ -24,7 +24,7 @@ public sealed class RunMenuFocus : Component
     /// <summary>The buttons that take the focus, in the order it moves through them; the pause button never does.</summary>
     private static readonly GUIManager.ButtonType[] Order =
     {
-        GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit,
+        GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit, GUIManager.ButtonType.options,
         GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit,
     };
 

@@ -88,4 +88,31 @@ public sealed class PauseOptionsTests
         Assert.True(plate.X <= options.X && plate.Y <= options.Y && plate.XMax >= options.XMax && plate.YMax >= options.YMax, $"{options} leaves the plate {plate}");
         Assert.True(plate.X >= 0 && plate.Y >= 0 && plate.XMax <= width && plate.YMax <= height, $"the plate {plate} leaves the window");
     }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void The_pause_menus_options_are_reached_and_left_without_a_mouse(string by)
+    {
+        var host = Paused();
+        host.Step(12);
+        bool pad = by == "pad";
+        var focus = host.Find<RunMenuFocus>();
+        for (int i = 0; i < 8 && focus.Framed != Button(ButtonType.options); i++)
+            (pad ? host.Tap(PadButton.DpadDown) : host.Tap(Key.Tab)).Step();
+        Assert.Same(Button(ButtonType.options), focus.Framed);
+
+        (pad ? host.Tap(PadButton.South) : host.Tap(Key.Enter)).Step(2);
+        var screen = host.Find<OptionsScreen>();
+        Assert.True(screen.IsOpen);
+        // The press that opened it changed nothing of its first row.
+        Assert.Equal(80, host.World.Settings.MusicVolume);
+        (pad ? host.Tap(PadButton.DpadRight) : host.Tap(Key.Right)).Step();
+        Assert.Equal(90, host.World.Settings.MusicVolume);
+
+        (pad ? host.Tap(PadButton.East) : host.Tap(Key.Escape)).Step(2);
+        Assert.False(screen.IsOpen);
+        Assert.True(GameAttribute.gameAttribute!.pause);
+        Assert.True(Button(ButtonType.resume).Enabled);
+    }
 }
