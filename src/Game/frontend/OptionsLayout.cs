@@ -11,7 +11,7 @@ namespace Skyline.Game;
 /// </summary>
 public sealed class OptionsLayout
 {
-    /// <summary>A row's text at 100 % on a 1280x720 window; larger windows scale it with their size.</summary>
+    /// <summary>A row's text at 100 % on a 1280x720 window; other windows scale it with their size, a small one down to three quarters.</summary>
     public const float BaseFont = 22;
     /// <summary>What a row holds across, in characters: the longest name, a gap, "<  UNLIMITED  >".</summary>
     public const int RowChars = 32;
@@ -35,7 +35,7 @@ public sealed class OptionsLayout
 
     public static OptionsLayout For(float w, float h, int uiScale, int rows, int footerChars)
     {
-        float unit = MathF.Max(1, MathF.Min(w / 1280f, h / 720f));
+        float unit = MathF.Max(0.75f, MathF.Min(w / 1280f, h / 720f));
         float across = RowChars * FirstRunHint.CharWidth + 2;
         float room = w - 2 * Margin;
         float font = MathF.Min(BaseFont * unit * uiScale / 100f, room / across);
