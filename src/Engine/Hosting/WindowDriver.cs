@@ -79,10 +79,11 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
     /// <summary>
     /// The window's frame time to a 6000th of a second, a grid that holds 1/60, 1/30 and 1/120 exactly: the
     /// world cannot tell, and a recorded run then holds a handful of distinct frame times instead of a
-    /// fresh float every frame.
+    /// fresh float every frame. A frame shorter than half a step (an uncapped window past 12,000 frames a
+    /// second) takes one step, so time never stands still.
     /// </summary>
     public static float SteadyFrameTime(float seconds) =>
-        float.IsFinite(seconds) && seconds > 0 ? MathF.Round(seconds * FrameTimeGrid) / FrameTimeGrid : seconds;
+        float.IsFinite(seconds) && seconds > 0 ? MathF.Max(1, MathF.Round(seconds * FrameTimeGrid)) / FrameTimeGrid : seconds;
 
     public const float FrameTimeGrid = 6000f;
 
