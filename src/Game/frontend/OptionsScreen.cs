@@ -6,7 +6,7 @@ namespace Skyline.Game;
 /// The options, drawn over whatever screen opened it (the main menu, the pause menu) at the window's
 /// full size and the UI scale. The arrows, Tab or the d-pad move the focus, left and right change a
 /// value, Enter, Space or the pad's south button press, Escape, Backspace or the pad's east button go
-/// back; a click on a value's left or right half steps it down or up, a click on a switch flips it.
+/// back; a click left of a value's middle steps it down, right of it up, a click on a switch flips it.
 /// While it is open, or in the frame it closed, the screen under it leaves the input alone.
 /// </summary>
 public sealed class OptionsScreen : Component
