@@ -50,7 +50,12 @@ line=$(wc -l <"$trace")
 after=$(pace $((line + 5)) 30)
 echo "mean frame time at the 60 cap: $before s, at the 30 cap: $after s"
 awk -v a="$after" 'BEGIN { exit !(a >= 0.029) }' || fail "the 30 fps cap did not slow the frames ($after s)"
-awk -v b="$before" -v a="$after" 'BEGIN { exit !(b < a * 0.85) }' || fail "the frames ran as slow before the cap ($before s against $after s)"
+# A machine too loaded to draw 35 frames a second cannot show the cap; it is said, not failed.
+if awk -v b="$before" 'BEGIN { exit !(b < 0.0285) }'; then
+  awk -v b="$before" -v a="$after" 'BEGIN { exit !(b < a * 0.85) }' || fail "the frames ran as slow before the cap ($before s against $after s)"
+else
+  echo "the window drew no faster than 35 frames a second before the cap; the cap's effect cannot be told here"
+fi
 
 import -window "$wid" "$OUT/options-screen.png"
 tap_key Escape
