@@ -47,7 +47,7 @@ public static class OptionRows
             Switch("VSYNC", () => s.VSync, v => s.VSync = v),
             new("FRAME CAP", () => FrameCapText(s.FrameCap), d => Saved(() => s.FrameCap = NextCap(s.FrameCap, d))),
             Value("UI SCALE", () => s.UiScale, v => s.UiScale = v, GameSettings.MinUiScale, GameSettings.MaxUiScale, GameSettings.UiScaleStep, Percent),
-            Switch("COLOUR-SAFE ITEMS", () => s.ColourSafe, v => s.ColourSafe = v),
+            Switch("ITEM COLOURS", () => s.ColourSafe, v => s.ColourSafe = v, on: "SAFE", off: "DEFAULT"),
             Value("SWIPE DISTANCE", () => s.SwipeThreshold, v => s.SwipeThreshold = v,
                 GameSettings.MinSwipeThreshold, GameSettings.MaxSwipeThreshold, SwipeStep, v => v.ToString(CultureInfo.InvariantCulture) + " PX"),
             Value("STICK DEAD ZONE", () => s.StickDeadZone, v => s.StickDeadZone = v,

@@ -58,7 +58,7 @@ public sealed class OptionsScreenTests : IDisposable
         { "FRAME CAP", "pad DpadLeft", nameof(GameSettings.FrameCap), 30 },
         { "UI SCALE", "Right", nameof(GameSettings.UiScale), 125 },
         { "UI SCALE", "Left", nameof(GameSettings.UiScale), 75 },
-        { "COLOUR-SAFE ITEMS", "pad South", nameof(GameSettings.ColourSafe), true },
+        { "ITEM COLOURS", "pad South", nameof(GameSettings.ColourSafe), true },
         { "SWIPE DISTANCE", "Right", nameof(GameSettings.SwipeThreshold), 25 },
         { "STICK DEAD ZONE", "Left", nameof(GameSettings.StickDeadZone), 45 },
         { "ASSIST: SPEED", "Left", nameof(GameSettings.AssistSpeed), 90 },
