@@ -92,14 +92,20 @@ public sealed class OptionsScreen : Component
         if (_layout != null && key == _laidFor) return _layout;
         _laidFor = key;
         _footer = VersionLine(key.ScreenWidth);
-        return OptionsLayout.For(key.ScreenWidth, key.ScreenHeight, key.UiScale, key.Count, _footer.Length);
+        int notes = _rows.Max(r => r.Note is { } n ? FootLine(n, key.ScreenWidth).Length : 0);
+        return OptionsLayout.For(key.ScreenWidth, key.ScreenHeight, key.UiScale, key.Count, Math.Max(_footer.Length, notes));
     }
 
     private string _footer = ProgramVersion.Line;
 
     /// <summary>The name and version, or the version alone where the window is too narrow for both in the smallest text.</summary>
-    private static string VersionLine(int width) =>
-        ProgramVersion.Line.Length * FirstRunHint.CharWidth * HudLayout.MinText <= width - 2 * OptionsLayout.Margin ? ProgramVersion.Line : ProgramVersion.Current;
+    private static string VersionLine(int width) => Fits(ProgramVersion.Line, width) ? ProgramVersion.Line : ProgramVersion.Current;
+
+    /// <summary>A row's note, or what follows its first ": " where the window is too narrow for all of it in the smallest text.</summary>
+    private static string FootLine(string note, int width) =>
+        Fits(note, width) || note.IndexOf(": ", StringComparison.Ordinal) is not (var at and >= 0) ? note : note[(at + 2)..];
+
+    private static bool Fits(string line, int width) => line.Length * FirstRunHint.CharWidth * HudLayout.MinText <= width - 2 * OptionsLayout.Margin;
 
     private void Keys()
     {
@@ -204,6 +210,7 @@ public sealed class OptionsScreen : Component
             if (_first > 0) gui.Label(layout.Above, "- MORE ABOVE -");
             if (_first + layout.Lines < layout.TotalLines) gui.Label(layout.Below, "- MORE BELOW -");
         }
-        gui.Label(layout.Footer, _footer);
+        // The focused row's note, where it has one, stands in for the version line.
+        gui.Label(layout.Footer, _focused < _shown.Count && _shown[_focused].Note is { } note ? FootLine(note, World.ScreenWidth) : _footer);
     }
 }

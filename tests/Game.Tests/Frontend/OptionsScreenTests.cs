@@ -61,9 +61,9 @@ public sealed class OptionsScreenTests : IDisposable
         { "ITEM COLOURS", "pad South", nameof(GameSettings.ColourSafe), true },
         { "SWIPE DISTANCE", "Right", nameof(GameSettings.SwipeThreshold), 25 },
         { "STICK DEAD ZONE", "Left", nameof(GameSettings.StickDeadZone), 45 },
-        { "ASSIST: SPEED", "Left", nameof(GameSettings.AssistSpeed), 90 },
-        { "ASSIST: SPEED", "Right", nameof(GameSettings.AssistSpeed), 100 },
-        { "ASSIST: LIVES", "Enter", nameof(GameSettings.AssistLives), 4 },
+        { "GAME SPEED", "Left", nameof(GameSettings.AssistSpeed), 90 },
+        { "GAME SPEED", "Right", nameof(GameSettings.AssistSpeed), 100 },
+        { "LIVES", "Enter", nameof(GameSettings.AssistLives), 4 },
     };
 
     [Theory]

@@ -20,9 +20,9 @@ public sealed class UiScaleTests
 
     [Theory]
     [InlineData(75, 14)]
-    [InlineData(100, 15)]
-    [InlineData(150, 22)]
-    [InlineData(200, 30)]
+    [InlineData(100, 18)]
+    [InlineData(150, 27)]
+    [InlineData(200, 36)]
     public void The_erase_hint_grows_with_the_scale(int scale, int size) => Assert.Equal(size, Size(Menu(scale), "Erase Hint"));
 
     [Fact]

@@ -30,9 +30,19 @@ public sealed class UndoEraseTests : IDisposable
     private static string[] Contents(SettingsStore s) =>
         s.Keys.Order(StringComparer.Ordinal).Select(k => $"{k}={s.GetInt(k)}/{s.GetFloat(k):R}").ToArray();
 
-    private static void OpenOptions(HeadlessHost host)
+    private static OptionsScreen OpenOptions(HeadlessHost host)
     {
         Click(host, Named(host, "Options"));
+        host.Step();
+        return host.Find<OptionsScreen>();
+    }
+
+    private static void ClickRow(HeadlessHost host, GuiRect row)
+    {
+        var at = new Vec2(row.X + row.Width / 2, row.Y + row.Height / 2);
+        host.Input.PointerDown(at);
+        host.Step();
+        host.Input.PointerUp(at);
         host.Step();
     }
 
@@ -50,8 +60,10 @@ public sealed class UndoEraseTests : IDisposable
 
         var host = Menu();
         var before = Contents(host.Store);
-        OpenOptions(host);
-        Assert.False(Named(host, "Undo Erase").ActiveInHierarchy);
+        var screen = OpenOptions(host);
+        Assert.Null(screen.RowBox("UNDO ERASE"));
+        screen.Close();
+        host.Step(2);
         host.Input.KeyDown(Key.F);
         host.Step((int)MathF.Ceiling(scr.HoldSeconds / host.Dt) + 2);
         host.Input.KeyUp(Key.F);
@@ -61,21 +73,20 @@ public sealed class UndoEraseTests : IDisposable
         // The program starts again: the copy is a file.
         host = Menu();
         Assert.Contains(host.GuiCommands, c => c.Text == "Coins:0");
-        OpenOptions(host);
-        var undo = Named(host, "Undo Erase");
-        Assert.True(undo.ActiveInHierarchy);
-        Click(host, undo);
+        screen = OpenOptions(host);
+        Assert.Equal("UNDO ERASE", screen.FocusedName);
+        ClickRow(host, screen.RowBox("UNDO ERASE")!.Value);
         host.Step();
 
         Assert.Equal(before, Contents(host.Store));
         Assert.Equal(before, Contents(new SettingsStore(_folder, _ => { }, ProgressKeys.Rules)));
         Assert.False(File.Exists(Path.Combine(_folder, ErasedCopy.FileName)));
-        Assert.Equal(ErasedProgress.UndoneWords, undo.GetComponent<ScreenText>()!.Text);
+        Assert.Equal(ErasedProgress.UndoneWords, screen.Rows.Single(r => r.Name == "UNDO ERASE").Value());
         Assert.Contains(host.GuiCommands, c => c.Text == "Coins:245");
         Assert.Equal(1, host.Log.Count("Undo erase"));
 
-        host.Step((int)MathF.Ceiling(OptionButton.UndoneSeconds / host.Dt) + 2);
-        Assert.False(undo.ActiveInHierarchy);
+        host.Step((int)MathF.Ceiling(OptionRows.UndoneSeconds / host.Dt) + 2);
+        Assert.Null(screen.RowBox("UNDO ERASE"));
         Assert.Equal(before, Contents(host.Store));
     }
 
