@@ -67,6 +67,8 @@ public sealed class FrameLoop
         // A replay's frames keep the times they were recorded with, loading or not.
         if (loading && Playback == null) dt = NominalFrameTime;
         int frame = World.FrameCount + 1;
+        // The stick's press point follows the settings at once; a replay's are those it was recorded with.
+        Input.StickPress = World.Settings.StickDeadZone / 100f;
         var playback = Playback;
         if (playback != null)
         {

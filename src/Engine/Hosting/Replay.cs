@@ -52,6 +52,10 @@ public sealed class Replay
     public Assists Assists { get; init; } = Assists.None;
     /// <summary>The assists set when the scene was built: the visit's first run took them, and playing starts from them.</summary>
     public Assists SceneAssists { get; init; } = Assists.None;
+    /// <summary>The controls' settings: the swipe's length, the stick's press point and the rebound controls.</summary>
+    public int SwipeThreshold { get; init; } = 20;
+    public int StickDeadZone { get; init; } = 50;
+    public IReadOnlyDictionary<string, Binding> Bindings { get; init; } = new Dictionary<string, Binding>();
     /// <summary>The window's focus at the scene's build.</summary>
     public bool Focused { get; init; } = true;
     public bool Minimized { get; init; }
@@ -101,7 +105,8 @@ public sealed class Replay
         Line(string.Create(ci, $"clock {c.Frame} {c.Elapsed:R} {F(c.UnscaledTime)} {F(c.DeltaTime)} {F(c.UnscaledDeltaTime)} {F(c.SmoothDeltaTime)} {F(c.TimeScale)} {(c.First ? 1 : 0)}"));
         Line(string.Create(ci, $"screen {Width} {Height}"));
         Line(string.Create(ci, $"quality {QualityLevel}"));
-        Line($"comfort {(ReducedMotion ? 1 : 0)} {(PauseOnFocusLoss ? 1 : 0)}");
+        Line(string.Create(ci, $"comfort {(ReducedMotion ? 1 : 0)} {(PauseOnFocusLoss ? 1 : 0)} {SwipeThreshold} {StickDeadZone}")
+            + string.Concat(Bindings.OrderBy(b => b.Key, StringComparer.Ordinal).Select(b => $" {b.Key}={b.Value}")));
         // Only an assisted visit has the line, so a replay without one reads as it always did, in any build.
         if (Assists.On || SceneAssists.On)
             Line(string.Create(ci, $"assist {Assists.Speed} {Assists.Lives} {SceneAssists.Speed} {SceneAssists.Lives}"));

@@ -38,7 +38,15 @@ public sealed class ReplayPlayback(Replay replay)
         world.ScreenHeight = _height;
         world.QualityLevel = Replay.QualityLevel;
         // The settings a run reads are the recorded ones, in a copy, so the player's own stay as they are.
-        var settings = new GameSettings { ReducedMotion = Replay.ReducedMotion, PauseOnFocusLoss = Replay.PauseOnFocusLoss, Assists = Replay.SceneAssists };
+        var settings = new GameSettings
+        {
+            ReducedMotion = Replay.ReducedMotion,
+            PauseOnFocusLoss = Replay.PauseOnFocusLoss,
+            SwipeThreshold = Replay.SwipeThreshold,
+            StickDeadZone = Replay.StickDeadZone,
+            Bindings = new(Replay.Bindings, StringComparer.Ordinal),
+            Assists = Replay.SceneAssists,
+        };
         world.Settings = settings;
         (_focused, _minimized) = (Replay.Focused, Replay.Minimized);
         (world.Window.Focused, world.Window.Minimized) = (_focused, _minimized);

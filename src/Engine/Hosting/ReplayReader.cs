@@ -126,6 +126,10 @@ internal sealed class ReplayReader : IDisposable
                 PauseOnFocusLoss = comfort[2] == "1",
                 Assists = assist == null ? Assists.None : Eased(assist[1], assist[2]),
                 SceneAssists = assist == null ? Assists.None : Eased(assist[3], assist[4]),
+                // Recorded before the controls could be changed: the defaults.
+                SwipeThreshold = comfort.Length > 3 ? Within(I(comfort[3]), GameSettings.MinSwipeThreshold, GameSettings.MaxSwipeThreshold) : 20,
+                StickDeadZone = comfort.Length > 4 ? Within(I(comfort[4]), GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone) : 50,
+                Bindings = comfort.Skip(5).Select(ParseBinding).ToDictionary(StringComparer.Ordinal),
                 RunStart = runStart,
                 Outcome = Enum.Parse<RunEnd>(end[1]),
                 Score = new RunScore(Fl(end[2]), Fl(end[3])),
@@ -242,6 +246,15 @@ internal sealed class ReplayReader : IDisposable
     private static float FrameTime(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0 ? v
         : throw new FormatException($"a frame time that is not a finite number of seconds at or above zero ('{Cut(s)}')");
+
+    private static int Within(int v, int min, int max) => v >= min && v <= max ? v : throw new FormatException($"{v} is outside {min}..{max}");
+
+    private static KeyValuePair<string, Binding> ParseBinding(string field)
+    {
+        int at = field.IndexOf('=', StringComparison.Ordinal);
+        if (at <= 0) throw new FormatException($"a bad binding '{Cut(field)}'");
+        return new(field[..at], Binding.Parse(field[(at + 1)..], out var why) ?? throw new FormatException($"a bad binding '{Cut(field)}': {why}"));
+    }
 
     private static InputEvent ParseEvent(string token)
     {

@@ -27,6 +27,8 @@ public sealed class ReplayRecorder : IRunListener
         public int Quality;
         public bool ReducedMotion, PauseOnFocusLoss, Focused, Minimized;
         public Assists Assists;
+        public int SwipeThreshold, StickDeadZone;
+        public Dictionary<string, Binding> Bindings = new(StringComparer.Ordinal);
         public InputState Input = new([], false, default);
         public readonly ChunkedList<ReplayFrame> Frames = new(recorder._framePile);
         public readonly ChunkedList<InputEvent> Events = new(recorder._eventPile);
@@ -108,6 +110,9 @@ public sealed class ReplayRecorder : IRunListener
             ReducedMotion = world.Settings.ReducedMotion,
             PauseOnFocusLoss = world.Settings.PauseOnFocusLoss,
             Assists = world.Settings.Assists,
+            SwipeThreshold = world.Settings.SwipeThreshold,
+            StickDeadZone = world.Settings.StickDeadZone,
+            Bindings = new(world.Settings.Bindings, StringComparer.Ordinal),
             Focused = world.Window.Focused,
             Minimized = world.Window.Minimized,
             Input = _loop.Input.Capture(),
@@ -276,6 +281,9 @@ public sealed class ReplayRecorder : IRunListener
             PauseOnFocusLoss = visit.PauseOnFocusLoss,
             Assists = run.Assists,
             SceneAssists = visit.Assists,
+            SwipeThreshold = visit.SwipeThreshold,
+            StickDeadZone = visit.StickDeadZone,
+            Bindings = visit.Bindings,
             Focused = visit.Focused,
             Minimized = visit.Minimized,
             StartInput = visit.Input,

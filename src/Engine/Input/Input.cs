@@ -23,6 +23,8 @@ public sealed class Input
     public bool PadConnected { get; internal set; }
     /// <summary>The left stick, -1 to 1, y up.</summary>
     public Vec2 PadStick { get; internal set; }
+    /// <summary>The last press came from the pad (a button or the stick), not from the keyboard or the pointer.</summary>
+    public bool PadLastUsed { get; internal set; }
 
     public bool GetKey(Key key) => Held[(int)key];
     public bool GetKeyDown(Key key) => Pressed[(int)key];
@@ -71,8 +73,12 @@ public sealed class InputCollector
     private bool _padConnected;
     private Vec2 _stick;
 
-    /// <summary>A stick past this counts as pushed; it must come back under the lower one to count as let go.</summary>
-    public const float StickPress = 0.5f, StickRelease = 0.3f;
+    /// <summary>How far below the press point the stick must come back to count as let go, so it does not flicker at the edge.</summary>
+    public const float StickHysteresis = 0.2f;
+    /// <summary>How far the stick must be pushed, 0 to 1, to count as pushed; its release point keeps <see cref="StickHysteresis"/> below.</summary>
+    public float StickPress { get; set; } = 0.5f;
+    public float StickRelease => StickPress - StickHysteresis;
+    private bool _padLast;
 
     /// <summary>Told of every event that changes what the collector holds (a recorder); repeats of a held key are not told.</summary>
     public Action<InputEvent>? Observer { get; set; }
@@ -264,7 +270,7 @@ public sealed class InputCollector
     /// <summary>Writes the frame's snapshot and starts collecting the next frame.</summary>
     public void Commit(Input target, int screenHeight)
     {
-        bool any = false;
+        bool any = false, pad = false;
         for (int i = 0; i < KeyCount; i++)
         {
             target.Pressed[i] = _pressed[i];
@@ -278,9 +284,13 @@ public sealed class InputCollector
         {
             target.PadPressed[i] = _padPressed[i];
             target.PadHeld[i] = _padDown[i] || _padPressed[i];
-            any |= _padPressed[i];
+            pad |= _padPressed[i];
             _padPressed[i] = false;
         }
+        if (pad) _padLast = true;
+        else if (any || _pointerPressed) _padLast = false;
+        any |= pad;
+        target.PadLastUsed = _padLast;
         target.PadConnected = _padConnected;
         target.PadStick = _stick;
         target.PointerDown = _pointerPressed;

@@ -56,6 +56,8 @@ public sealed class GameSettings : ISavedFile
     public int AssistSpeed { get; set; } = 100;
     /// <summary>An assist: the lives a run starts with, 3 (no assist) to 5.</summary>
     public int AssistLives { get; set; } = 3;
+    /// <summary>The controls the player rebound, by the name of the control; one not here works as it always has.</summary>
+    public Dictionary<string, Binding> Bindings { get; set; } = new(StringComparer.Ordinal);
 
     public const int MinUiScale = 75, MaxUiScale = 200, UiScaleStep = 25;
     public const int MinSwipeThreshold = 10, MaxSwipeThreshold = 80;
@@ -143,9 +145,26 @@ public sealed class GameSettings : ISavedFile
             // A value given twice: which of the two is the player's cannot be told.
             if (count[property.Name] > 1) dropped.Add((property.Name, "it is given twice"));
             else if (rule.Check(property.Value) is { } why) dropped.Add((property.Name, why));
+            else if (property.Name == Name(nameof(Bindings))) dropped.AddRange(TakeBindings(property.Value));
             else rule.Apply(this, property.Value);
         }
         return dropped.Distinct().ToList();
+    }
+
+    /// <summary>Each control's binding on its own: a broken one goes back to its default, the others are kept.</summary>
+    private List<(string Key, string Why)> TakeBindings(JsonElement value)
+    {
+        var dropped = new List<(string, string)>();
+        var count = value.EnumerateObject().CountBy(p => p.Name, StringComparer.Ordinal).ToDictionary(StringComparer.Ordinal);
+        foreach (var entry in value.EnumerateObject())
+        {
+            string key = $"{Name(nameof(Bindings))}.{entry.Name}";
+            if (count[entry.Name] > 1) dropped.Add((key, "it is given twice"));
+            else if (entry.Value.ValueKind != JsonValueKind.String) dropped.Add((key, $"{Quote(entry.Value)} is not a text"));
+            else if (Binding.Parse(entry.Value.GetString()!, out var why) is { } binding) Bindings[entry.Name] = binding;
+            else dropped.Add((key, why!));
+        }
+        return dropped;
     }
 
     /// <summary>How one setting is read: a check of the stored value (null when it may be taken) and how it is taken.</summary>
@@ -197,6 +216,7 @@ public sealed class GameSettings : ISavedFile
         [Name(nameof(StickDeadZone))] = Whole(MinStickDeadZone, MaxStickDeadZone, (s, v) => s.StickDeadZone = v!.Value),
         [Name(nameof(AssistSpeed))] = Whole(MinAssistSpeed, 100, (s, v) => s.AssistSpeed = v!.Value),
         [Name(nameof(AssistLives))] = Whole(MinAssistLives, MaxAssistLives, (s, v) => s.AssistLives = v!.Value),
+        [Name(nameof(Bindings))] = new(v => v.ValueKind == JsonValueKind.Object ? null : $"{Quote(v)} is not an object", (_, _) => { }),
     };
 
     /// <summary>Brings every value into its range before a save, so a window the desktop made too large is not kept.</summary>

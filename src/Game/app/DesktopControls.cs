@@ -3,8 +3,8 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// What a desktop player expects of any scene: F11 or Alt+Enter for full screen and back, M to mute and
-/// unmute. It also keeps the settings file in step with what changed during the frame (the quality a
+/// What a desktop player expects of any scene: the full screen control (F11) or Alt+Enter for full screen
+/// and back, the mute control (M) to mute and unmute. It also keeps the settings file in step with what changed during the frame (the quality a
 /// menu button chose, the window), saving only when something did.
 /// </summary>
 public sealed class DesktopControls : IFrameWatcher
@@ -18,13 +18,13 @@ public sealed class DesktopControls : IFrameWatcher
         // An Alt let go in the very frame Enter went down still made the chord.
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyUp(Key.LeftAlt) || input.GetKeyUp(Key.RightAlt);
         bool changed = false;
-        if (input.GetKeyDown(Key.F11) || alt && input.GetKeyDown(Key.Enter))
+        if (ActionTable.Pressed(world, GameAction.FullScreen) || alt && input.GetKeyDown(Key.Enter))
         {
             world.Window.Fullscreen = !world.Window.Fullscreen;
             settings.Fullscreen = world.Window.Fullscreen;
             changed = true;
         }
-        if (input.GetKeyDown(Key.M))
+        if (ActionTable.Pressed(world, GameAction.Mute))
         {
             settings.Muted = !settings.Muted;
             world.Audio.ApplySettings();

@@ -21,6 +21,8 @@ public sealed class Watching : IInterlude
     private readonly InputCollector _keys = new();
     private readonly Skyline.Engine.Input _keysNow = new();
     private ReplayWatch? _watch;
+    // The player's own controls: while a replay plays, the world holds the recorded settings.
+    private GameSettings _controls = new();
     private int _backTo;
     private double _owed;
     private float _held;
@@ -95,6 +97,7 @@ public sealed class Watching : IInterlude
 
     public void Start(Replay replay, int backTo)
     {
+        _controls = _loop.World.Settings;
         _watch = ReplayWatch.Start(_loop, replay);
         _watch.SkipToRun();
         _backTo = backTo;
@@ -102,17 +105,19 @@ public sealed class Watching : IInterlude
         UpdateBanner();
     }
 
+    private bool Pressed(GameAction action) => ActionTable.For(_controls, action).Pressed(_keysNow);
+
     /// <summary>One drawn frame of watching: the player's keys, then as many recorded frames as the speed calls for.</summary>
     public void Frame(IPlatform platform, float wallDt)
     {
         var watch = _watch!;
         platform.PollInput(_loop.World, _keys);
         _keys.Commit(_keysNow, _loop.World.ScreenHeight);
-        if (_keysNow.GetKeyDown(Key.D1)) Speed = 1;
-        if (_keysNow.GetKeyDown(Key.D2)) Speed = 2;
-        if (_keysNow.GetKeyDown(Key.D4)) Speed = 4;
-        if (_keysNow.GetKeyDown(Key.Space) || _keysNow.GetKeyDown(Key.P)) Paused = !Paused;
-        if (MenuFocus.Back(_keysNow) || _keysNow.GetKeyDown(Key.Backspace))
+        if (Pressed(GameAction.Speed1)) Speed = 1;
+        if (Pressed(GameAction.Speed2)) Speed = 2;
+        if (Pressed(GameAction.Speed4)) Speed = 4;
+        if (Pressed(GameAction.ReplayPause)) Paused = !Paused;
+        if (Pressed(GameAction.ReplayBack))
         {
             Stop();
             return;

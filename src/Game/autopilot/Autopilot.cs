@@ -59,15 +59,24 @@ public sealed class Autopilot : IInputSource
             _sinceTurn = 0;
         }
         Taps[(int)command]++;
-        var key = command switch
+        // The key a player has bound to the move, or its pad button when the move has no key.
+        var binding = ActionTable.For(world.Settings, command switch
         {
-            Controller.DirectionInput.Left => Key.A,
-            Controller.DirectionInput.Right => Key.D,
-            Controller.DirectionInput.Up => Key.W,
-            _ => Key.S,
-        };
-        input.KeyDown(key);
-        input.KeyUp(key);
+            Controller.DirectionInput.Left => GameAction.Left,
+            Controller.DirectionInput.Right => GameAction.Right,
+            Controller.DirectionInput.Up => GameAction.Jump,
+            _ => GameAction.Roll,
+        });
+        if (binding.Keys.Count > 0)
+        {
+            input.KeyDown(binding.Keys[0]);
+            input.KeyUp(binding.Keys[0]);
+        }
+        else if (binding.Buttons.Count > 0)
+        {
+            input.PadButtonDown(binding.Buttons[0]);
+            input.PadButtonUp(binding.Buttons[0]);
+        }
     }
 
     /// <summary>The shortest and longest of the recent frame times: the coming frame is guessed to lie between.</summary>

@@ -82,8 +82,8 @@ public sealed class StreetSteer : Component, ITraceRunner
 
     public override void Update()
     {
-        float dir = (Input.GetKey(Key.D) ? 1 : 0) - (Input.GetKey(Key.A) ? 1 : 0);
-        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.D)) Audio.PlayClipAtPoint(Blip, Transform.Position);
+        float dir = (ActionTable.Held(World, GameAction.Right) ? 1 : 0) - (ActionTable.Held(World, GameAction.Left) ? 1 : 0);
+        if (ActionTable.Pressed(World, GameAction.Left) || ActionTable.Pressed(World, GameAction.Right)) Audio.PlayClipAtPoint(Blip, Transform.Position);
         if (dir == 0) return;
         var p = Transform.Position;
         p.X = Math.Clamp(p.X + dir * speed * Time.DeltaTime, -limit, limit);

@@ -31,38 +31,43 @@ public sealed class MenuFocus : Component
         // The focus stays on its button while it is shown; a panel shown anew starts at its first.
         int at = _current == null ? Math.Clamp(focused, 0, _shown.Count - 1) : Math.Max(0, _shown.IndexOf(_current));
         var input = Input;
-        if (Forward(input)) at = (at + 1) % _shown.Count;
-        else if (Backward(input)) at = (at + _shown.Count - 1) % _shown.Count;
+        var controls = World.Settings;
+        if (Forward(input, controls)) at = (at + 1) % _shown.Count;
+        else if (Backward(input, controls)) at = (at + _shown.Count - 1) % _shown.Count;
         focused = at;
         _current = _shown[at];
-        if (PressKey(input)) Press(_current);
+        if (PressKey(input, controls)) Press(_current);
         Frame(_current);
     }
 
-    // The menu keys, shared with the run menu's focus.
+    // The menu keys, shared with the run menu's focus; each control as the action table binds it.
 
     /// <summary>To the next button: Next, or Tab without Shift.</summary>
-    internal static bool Forward(Input i) => Next(i) || i.GetKeyDown(Key.Tab) && !Shift(i);
+    internal static bool Forward(Input i, GameSettings s) => Next(i, s) || i.GetKeyDown(Key.Tab) && !Shift(i);
 
     /// <summary>To the previous button: Previous, or Shift+Tab.</summary>
-    internal static bool Backward(Input i) => Previous(i) || i.GetKeyDown(Key.Tab) && Shift(i);
+    internal static bool Backward(Input i, GameSettings s) => Previous(i, s) || i.GetKeyDown(Key.Tab) && Shift(i);
 
     /// <summary>Presses the focused button; Alt+Enter is the window's full-screen key, not a press.</summary>
-    internal static bool PressKey(Input i) =>
-        i.GetKeyDown(Key.Enter) && !i.GetKey(Key.LeftAlt) && !i.GetKey(Key.RightAlt) || i.GetKeyDown(Key.Space) || i.GetPadButtonDown(PadButton.South);
+    internal static bool PressKey(Input i, GameSettings s)
+    {
+        var press = ActionTable.For(s, GameAction.Press);
+        bool alt = i.GetKey(Key.LeftAlt) || i.GetKey(Key.RightAlt);
+        for (int k = 0; k < press.Keys.Count; k++)
+            if (i.GetKeyDown(press.Keys[k]) && !(alt && press.Keys[k] == Key.Enter)) return true;
+        for (int b = 0; b < press.Buttons.Count; b++)
+            if (i.GetPadButtonDown(press.Buttons[b])) return true;
+        return false;
+    }
 
-    /// <summary>Leaves the screen as its way back would: Escape, or the pad's east or back button.</summary>
-    internal static bool Back(Input i) => i.GetKeyDown(Key.Escape) || i.GetPadButtonDown(PadButton.East) || i.GetPadButtonDown(PadButton.Select);
+    /// <summary>Leaves the screen as its way back would: Escape, or the pad's east or back button, unless rebound.</summary>
+    internal static bool Back(Input i, GameSettings s) => ActionTable.For(s, GameAction.Back).Pressed(i);
 
     private static bool Shift(Input i) => i.GetKey(Key.LeftShift) || i.GetKey(Key.RightShift);
 
-    private static bool Next(Input i) =>
-        i.GetKeyDown(Key.Right) || i.GetKeyDown(Key.Down) || i.GetPadButtonDown(PadButton.DpadRight) || i.GetPadButtonDown(PadButton.DpadDown)
-        || i.GetPadButtonDown(PadButton.StickRight) || i.GetPadButtonDown(PadButton.StickDown);
+    private static bool Next(Input i, GameSettings s) => ActionTable.For(s, GameAction.Next).Pressed(i);
 
-    private static bool Previous(Input i) =>
-        i.GetKeyDown(Key.Left) || i.GetKeyDown(Key.Up) || i.GetPadButtonDown(PadButton.DpadLeft) || i.GetPadButtonDown(PadButton.DpadUp)
-        || i.GetPadButtonDown(PadButton.StickLeft) || i.GetPadButtonDown(PadButton.StickUp);
+    private static bool Previous(Input i, GameSettings s) => ActionTable.For(s, GameAction.Previous).Pressed(i);
 
     /// <summary>What a click released over the button does: every component on it hears it.</summary>
     private static void Press(GameObject button)

@@ -3,7 +3,7 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// Escape, P or the pad's Start pauses the run and resumes it again, as the HUD's pause and resume buttons do; a
+/// The pause control (Escape, P or the pad's Start unless rebound) pauses the run and resumes it again, as the HUD's pause and resume buttons do; a
 /// desktop player reaches for the key before the mouse. Nothing happens while loading or once the
 /// lives are gone, where the buttons refuse too.
 /// </summary>
@@ -11,7 +11,7 @@ public sealed class PauseKey : Component
 {
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P) && !Input.GetPadButtonDown(PadButton.Start)) return;
+        if (!ActionTable.Pressed(World, GameAction.Pause)) return;
         // Over the pause menu the options screen takes Escape for its own way back.
         if (GetComponent<OptionsScreen>() is { HoldsInput: true }) return;
         var run = GameAttribute.gameAttribute;

@@ -60,13 +60,14 @@ public sealed class RunMenuFocus : Component
     /// <summary>What this frame's keys do; returns where the focus is after them.</summary>
     private int Keys(Input input, int at)
     {
-        if (GameAttribute.Live(GameAttribute.gameAttribute) is { life: <= 0 } && MenuFocus.Back(input))
+        if (GameAttribute.Live(GameAttribute.gameAttribute) is { life: <= 0 } && MenuFocus.Back(input, World.Settings))
         {
             int exit = hud?.menuButtonSet.FindIndex(b => b.buttonType == GUIManager.ButtonType.sumExit) ?? -1;
             if (exit >= 0) hud!.CheckTypeButtonAction(exit);
             return at;
         }
-        bool forward = MenuFocus.Forward(input), backward = MenuFocus.Backward(input), press = MenuFocus.PressKey(input);
+        var controls = World.Settings;
+        bool forward = MenuFocus.Forward(input, controls), backward = MenuFocus.Backward(input, controls), press = MenuFocus.PressKey(input, controls);
         if (!forward && !backward && !press) return at;
         if (!_keyed)
         {

@@ -27,8 +27,6 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
     }
 
     public const float LaneOffset = 1.8f;
-    /// <summary>Swipes shorter than this, in pixels, on both axes say nothing.</summary>
-    private const float SwipeThreshold = 20;
     private static readonly string[] LaneNames = Enum.GetNames<Position>();
 
     public CoinRotation? coinRotate;
@@ -315,7 +313,7 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
         isMultiply = false;
     }
 
-    /// <summary>Four letter keys (or their arrows or pad moves); a press gives its command in the frame of the press only.</summary>
+    /// <summary>The four moves' keys (or their pad buttons and stick pushes, as bound); a press gives its command in the frame of the press only.</summary>
     public void KeyInput()
     {
         if (Input.AnyKeyDown)
@@ -327,20 +325,16 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
             directInput = DirectionInput.Null;
             return;
         }
-        var input = Input;
-        var command = Held(input, Key.A, Key.Left, PadButton.DpadLeft, PadButton.StickLeft) ? DirectionInput.Left
-            : Held(input, Key.D, Key.Right, PadButton.DpadRight, PadButton.StickRight) ? DirectionInput.Right
-            : Held(input, Key.W, Key.Up, PadButton.South, PadButton.StickUp) ? DirectionInput.Up
-            : Held(input, Key.S, Key.Down, PadButton.East, PadButton.StickDown) ? DirectionInput.Down
+        var world = World;
+        var command = ActionTable.Held(world, GameAction.Left) ? DirectionInput.Left
+            : ActionTable.Held(world, GameAction.Right) ? DirectionInput.Right
+            : ActionTable.Held(world, GameAction.Jump) ? DirectionInput.Up
+            : ActionTable.Held(world, GameAction.Roll) ? DirectionInput.Down
             : DirectionInput.Null;
         if (command == DirectionInput.Null) return;
         directInput = command;
         activeInput = false;
     }
-
-    /// <summary>A letter key, the arrow beside it, or the pad's button or stick for the same move.</summary>
-    private static bool Held(Input input, Key letter, Key arrow, PadButton button, PadButton stick) =>
-        input.GetKey(letter) || input.GetKey(arrow) || input.GetPadButton(button) || input.GetPadButton(stick);
 
     /// <summary>Swipes of the primary pointer, classified by direction; the command holds until release.</summary>
     public void DirectionAngleInput()
@@ -356,7 +350,7 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
             var pointer = input.PointerPosition;
             float angle = CalculateAngle.GetAngle(new Vec3(currentPos, 0), new Vec3(pointer, 0));
             Log.Write(angle);
-            var command = Swipe(pointer.X - currentPos.X, pointer.Y - currentPos.Y, angle);
+            var command = Swipe(pointer.X - currentPos.X, pointer.Y - currentPos.Y, angle, World.Settings.SwipeThreshold);
             if (command != DirectionInput.Null)
             {
                 directInput = command;
@@ -370,21 +364,21 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
         }
     }
 
-    /// <summary>The command a swipe of (dx, dy) pixels at angle a (degrees, -90..90) gives, or Null.</summary>
-    private static DirectionInput Swipe(float dx, float dy, float a)
+    /// <summary>The command a swipe of (dx, dy) pixels at angle a (degrees, -90..90) gives, or Null; shorter than the threshold on both axes says nothing.</summary>
+    private static DirectionInput Swipe(float dx, float dy, float a, float threshold)
     {
-        if (dx > SwipeThreshold)
+        if (dx > threshold)
             return a > -45 && a < 45 ? DirectionInput.Right : a >= 45 ? DirectionInput.Up : a <= -45 ? DirectionInput.Down : DirectionInput.Null;
-        if (dx < -SwipeThreshold)
+        if (dx < -threshold)
             return a > -45 && a < 45 ? DirectionInput.Left : a >= 45 ? DirectionInput.Down : a <= -45 ? DirectionInput.Up : DirectionInput.Null;
         // Nearly vertical swipes: only up-and-right is taken within a degree of vertical.
-        if (dy > SwipeThreshold)
+        if (dy > threshold)
         {
             if (dx > 0) return DirectionInput.Up;
             if (dx < 0 && a >= -89) return DirectionInput.Up;
             return DirectionInput.Null;
         }
-        if (dy < -SwipeThreshold)
+        if (dy < -threshold)
         {
             if (dx > 0 && a > -89) return DirectionInput.Down;
             if (dx < 0 && a < 89) return DirectionInput.Down;
