@@ -11,21 +11,28 @@ public sealed class FirstRunHint : Component
 {
     public const float LearnedDistance = 100, ShowSeconds = 7, FadeSeconds = 1.5f;
 
-    public const string Controls =
-        "LEFT / RIGHT or A / D  -  change lane\n" +
-        "UP or W  -  jump        DOWN or S  -  roll\n" +
+    /// <summary>The controls as bound, in four lines: the keys, or the pad's buttons when the pad was used last.</summary>
+    public static string Controls(GameSettings s, bool pad) =>
+        $"{Names(s, GameAction.Left, pad)}, {Names(s, GameAction.Right, pad)}  -  change lane\n" +
+        $"{Names(s, GameAction.Jump, pad)}  -  jump        {Names(s, GameAction.Roll, pad)}  -  roll\n" +
         "or swipe with the mouse or a finger\n" +
-        "PAD: d-pad or stick, south jumps, east rolls, START pauses";
+        $"{Names(s, GameAction.Pause, pad)}  -  pause";
 
     /// <summary>The same in short lines, for a narrow window.</summary>
-    public const string ControlsNarrow =
-        "LEFT / RIGHT or A / D: lane\n" +
-        "UP or W: jump\n" +
-        "DOWN or S: roll\n" +
+    public static string ControlsNarrow(GameSettings s, bool pad) =>
+        $"{Names(s, GameAction.Left, pad)}: left\n" +
+        $"{Names(s, GameAction.Right, pad)}: right\n" +
+        $"{Names(s, GameAction.Jump, pad)}: jump\n" +
+        $"{Names(s, GameAction.Roll, pad)}: roll\n" +
         "or swipe: mouse or finger\n" +
-        "PAD: d-pad or stick,\n" +
-        "south jumps, east rolls,\n" +
-        "START pauses";
+        $"{Names(s, GameAction.Pause, pad)}: pause";
+
+    /// <summary>A control's keys, or its first two pad buttons.</summary>
+    private static string Names(GameSettings s, GameAction action, bool pad)
+    {
+        var b = ActionTable.For(s, action);
+        return pad ? b.Buttons.Count == 0 ? "-" : string.Join(" / ", b.Buttons.Take(2).Select(KeyLabels.Of)) : KeyLabels.Keys(b);
+    }
 
     /// <summary>A text's width in character heights per character, on the wide side, for choosing the lines.</summary>
     public const float CharWidth = 0.62f;
@@ -77,19 +84,24 @@ public sealed class FirstRunHint : Component
         return Math.Max(HudLayout.MinText, (int)MathF.Min(size, most));
     }
 
+    private static int Longest(string text) => text.Split('\n').Max(l => l.Length);
+
     private void Show(bool on, float alpha)
     {
         if (!on && _hidden) return;
         _hidden = !on;
         float w = World.ScreenWidth, h = World.ScreenHeight;
-        int lines = 4, longest = 57;
+        bool pad = Input.PadLastUsed;
+        var wide = Controls(World.Settings, pad);
+        int lines = 4, longest = Longest(wide);
         if (text != null)
         {
             text.Enabled = on;
             text.FontSize = FontSize(w, h, World.Settings.UiScale);
             bool narrow = longest * CharWidth * text.FontSize > w - 4 * HudLayout.Margin;
-            if (narrow) (lines, longest) = (7, 26);
-            text.Text = narrow ? ControlsNarrow : Controls;
+            var shown = narrow ? ControlsNarrow(World.Settings, pad) : wide;
+            if (narrow) (lines, longest) = (6, Longest(shown));
+            text.Text = shown;
             text.Anchor = TextAlign.MiddleCenter;
             text.PixelOffset = new Vec2(w / 2, h * (narrow ? 0.72f : 0.8f));
             text.Colour = new Colour(1, 1, 1, alpha);
