@@ -35,6 +35,9 @@ public sealed class ControlsScreen : Component
     private readonly GuiSkin _name = new() { BoxColour = new Colour(0, 0, 0, 0), BoxBorder = new Colour(0, 0, 0, 0), BoxAlign = TextAlign.MiddleLeft };
     private readonly GuiSkin _focus = new() { BoxAlign = TextAlign.MiddleCenter, BoxColour = new Colour(0.95f, 0.7f, 0.2f, 0.95f), BoxTextColour = new Colour(0.05f, 0.05f, 0.1f) };
     private readonly GuiSkin _back = new() { BoxColour = new Colour(0.02f, 0.03f, 0.06f, 0.88f) };
+    private readonly GuiSkin _centred = new() { BoxColour = new Colour(0, 0, 0, 0), BoxBorder = new Colour(0, 0, 0, 0), BoxAlign = TextAlign.MiddleCenter };
+    // The draw list keeps the skin of each box, so each size of each look is a skin of its own.
+    private readonly Dictionary<(GuiSkin, int), GuiSkin> _sized = new();
     // The frame the screen opened: the press that opened it is not a press on it.
     private int _openedAt = -1;
     // Left in this frame: the menu comes back after the frame's updates, so the press that closed the
@@ -192,6 +195,13 @@ public sealed class ControlsScreen : Component
         return cell % 2 == 0 ? KeyLabels.Keys(b) : KeyLabels.Buttons(b);
     }
 
+    private string ShortText(int cell)
+    {
+        var b = ActionTable.For(World.Settings, Rows[cell / 2]);
+        int more = (cell % 2 == 0 ? b.Keys.Count : b.Buttons.Count) - 1;
+        return KeyLabels.First(b, pad: cell % 2 == 1) + (more > 0 ? $" +{more}" : "");
+    }
+
     public override void OnGui()
     {
         if (_closing) return;
@@ -199,30 +209,34 @@ public sealed class ControlsScreen : Component
         Gui.Skin = _back;
         Gui.Box(new GuiRect(0, 0, Gui.ScreenWidth, Gui.ScreenHeight));
         Gui.Box(l.Panel);
-        _title.FontSize = (int)(l.FontSize * 1.5f);
-        Gui.Skin = _title;
-        Gui.Box(l.Title, "CONTROLS");
-        for (int r = 0; r < Rows.Length; r++)
-        {
-            _name.FontSize = Fit(l.FontSize, l.Names[r].Width, KeyLabels.Of(Rows[r]));
-            Gui.Skin = _name;
-            Gui.Box(l.Names[r], KeyLabels.Of(Rows[r]));
-        }
+        Draw(_title, (int)(l.FontSize * 1.5f), l.Title, "CONTROLS");
+        for (int r = 0; r < Rows.Length; r++) Draw(_name, l.FontSize, l.Names[r], KeyLabels.Of(Rows[r]));
         for (int c = 0; c < l.Cells.Length; c++)
         {
             var text = CellText(c);
-            var skin = c == focused || c == waiting ? _focus : _cell;
-            skin.FontSize = Fit(l.FontSize, l.Cells[c].Width, text);
-            Gui.Skin = skin;
-            Gui.Box(l.Cells[c], text);
+            // Too long to read in a narrow cell: the first name and how many more.
+            if (Fit(l.FontSize, l.Cells[c].Width, text) < 11 && c < ResetCell && c != waiting) text = ShortText(c);
+            Draw(c == focused || c == waiting ? _focus : _cell, l.FontSize, l.Cells[c], text);
         }
-        string line = waiting >= 0 ? (waiting % 2 == 0 ? "PRESS A KEY FOR " : "PRESS A PAD BUTTON FOR ") + KeyLabels.Of(Rows[waiting / 2]) + (waiting % 2 == 0 ? "  -  ESC CANCELS" : "  -  ESC OR SELECT CANCELS")
-            : message;
-        _name.FontSize = Fit(l.FontSize, l.Message.Width, line);
-        _name.BoxAlign = TextAlign.MiddleCenter;
-        Gui.Skin = _name;
-        Gui.Box(l.Message, line);
-        _name.BoxAlign = TextAlign.MiddleLeft;
+        string line = waiting < 0 ? message
+            : waiting % 2 == 0 ? $"PRESS A KEY FOR {KeyLabels.Of(Rows[waiting / 2])}  -  ESC CANCELS"
+            : $"PRESS A PAD BUTTON FOR {KeyLabels.Of(Rows[waiting / 2])}  -  ESC OR SELECT CANCELS";
+        Draw(_centred, l.FontSize, l.Message, line);
+    }
+
+    private void Draw(GuiSkin look, int size, GuiRect box, string text)
+    {
+        size = Fit(size, box.Width, text);
+        if (!_sized.TryGetValue((look, size), out var skin))
+        {
+            skin = new GuiSkin
+            {
+                FontSize = size, BoxColour = look.BoxColour, BoxBorder = look.BoxBorder, BoxTextColour = look.BoxTextColour, BoxAlign = look.BoxAlign,
+            };
+            _sized[(look, size)] = skin;
+        }
+        Gui.Skin = skin;
+        Gui.Box(box, text);
     }
 
     /// <summary>The font size at which a text fits its box's width, never above the line's size.</summary>

@@ -64,7 +64,9 @@ public static class KeyLabels
     /// <summary>The control's keys as a player reads them ("W / UP"), or its pad buttons.</summary>
     public static string Keys(Binding binding) => binding.Keys.Count == 0 ? "-" : string.Join(" / ", binding.Keys.Select(Of));
 
-    public static string Buttons(Binding binding) => binding.Buttons.Count == 0 ? "-" : string.Join(" / ", binding.Buttons.Select(Of));
+    /// <summary>The pad's buttons; past three, the rest are only hinted, so a cell stays readable.</summary>
+    public static string Buttons(Binding binding) => binding.Buttons.Count == 0 ? "-"
+        : string.Join(" / ", binding.Buttons.Take(3).Select(Of)) + (binding.Buttons.Count > 3 ? " ..." : "");
 
     /// <summary>The first key, or the first pad button when the player last used the pad.</summary>
     public static string First(Binding binding, bool pad) =>
