@@ -18,6 +18,20 @@ public sealed class FirstRunHintTests
     private static ScreenText Hint(HeadlessHost host) => host.Find<FirstRunHint>().text!;
 
     [Fact]
+    public void The_hint_names_the_bound_keys_and_the_pad_s_buttons_once_the_pad_is_used()
+    {
+        var host = Running(new SettingsStore());
+        ActionTable.Rebind(host.World.Settings, GameAction.Jump, Key.J);
+        host.Step();
+        Assert.Contains("J / UP  -  jump", Hint(host).Text);
+        host.Tap(PadButton.North).Step();
+        Assert.Contains("SOUTH / STICK UP  -  jump", Hint(host).Text);
+        Assert.Contains("START  -  pause", Hint(host).Text);
+        host.Tap(Key.K).Step();
+        Assert.Contains("J / UP  -  jump", Hint(host).Text);
+    }
+
+    [Fact]
     public void A_fresh_profile_sees_the_controls_fade_out_and_after_100_m_never_again()
     {
         var store = new SettingsStore();
@@ -25,9 +39,10 @@ public sealed class FirstRunHintTests
         host.Step();
         var hint = Hint(host);
         Assert.True(hint.Enabled);
-        Assert.Contains("LEFT / RIGHT or A / D", hint.Text);
+        Assert.Contains("A / LEFT, D / RIGHT", hint.Text);
+        Assert.Contains("W / UP  -  jump", hint.Text);
         Assert.Contains("swipe", hint.Text);
-        Assert.Contains("PAD", hint.Text);
+        Assert.Contains("ESC / P  -  pause", hint.Text);
         Assert.Equal(1f, hint.Colour.A);
         Assert.True(host.StepUntil(() => hint.Colour.A < 0.5f, 400), "the hint never faded");
         Assert.True(hint.Enabled);
