@@ -141,6 +141,8 @@ public static class GameHud
         menu.newBestText = Text(root, "New Best", GoldText, MenuTextLayer, "NEW BEST!");
         menu.assistText = Text(root, "Summary Assist", TextColour, MenuTextLayer);
         menu.record = record;
+        var keys = root.AddComponent<RunMenuKeys>();
+        (keys.panel, keys.text) = (menu, Text(root, "Run Menu Keys", TextColour, MenuTextLayer));
         menu.newBestSound = MenuScenes.Sound("GetItem");
         foreach (var (type, label) in new[]
                  {

@@ -1,0 +1,49 @@
+using Skyline.Engine;
+
+namespace Skyline.Game;
+
+/// <summary>
+/// A line under the pause plate and the summary naming the keys bound to what can be done there, or the
+/// pad's buttons when the pad was used last: resume and choose on pause, choose and go back on the summary.
+/// </summary>
+public sealed class RunMenuKeys : Component
+{
+    public RunMenuPanel? panel;
+    public ScreenText? text;
+
+    private static readonly GUIManager.ButtonType[] PauseButtons =
+        [GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit];
+    private static readonly GUIManager.ButtonType[] SummaryButtons = [GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit];
+
+    public override void LateUpdate()
+    {
+        if (text == null || panel == null) return;
+        var run = GameAttribute.gameAttribute;
+        bool loaded = run != null && PatternSystem.instance is { loadingComplete: true };
+        bool over = loaded && run!.life <= 0, paused = loaded && run!.pause && !over;
+        text.Enabled = over || paused;
+        if (!text.Enabled) return;
+        var (plate, h) = panel.PlateAround(over ? SummaryButtons : PauseButtons, 0, over ? panel.summaryBottom : panel.pauseBottom, 0);
+        float room = World.ScreenWidth - 2 * HudLayout.Margin;
+        int size = Math.Max(HudLayout.MinText, (int)(h * 0.28f));
+        var line = Line(World.Settings, Input.PadLastUsed, over);
+        // A narrow window takes each part on a line of its own.
+        if (line.Length * FirstRunHint.CharWidth * size > room) line = line.Replace(Gap, "\n", StringComparison.Ordinal);
+        int lines = line.Count(c => c == '\n') + 1;
+        text.Text = line;
+        text.Anchor = TextAlign.MiddleCenter;
+        text.FontSize = size;
+        float y = plate.YMax + h * 0.2f + lines * size * 0.6f;
+        text.PixelOffset = new Vec2(World.ScreenWidth / 2f, MathF.Min(World.ScreenHeight - lines * size * 0.65f, y));
+    }
+
+    private const string Gap = "     ";
+
+    /// <summary>The line for the pause menu or the summary, naming each control's first key or button.</summary>
+    public static string Line(GameSettings s, bool pad, bool summary)
+    {
+        string Name(GameAction a) => KeyLabels.First(ActionTable.For(s, a), pad);
+        string choose = $"{Name(GameAction.Previous)} / {Name(GameAction.Next)}  choose{Gap}{Name(GameAction.Press)}  press";
+        return summary ? $"{choose}{Gap}{Name(GameAction.Back)}  menu" : $"{Name(GameAction.Pause)}  resume{Gap}{choose}";
+    }
+}
