@@ -13,28 +13,32 @@ public sealed class Binding : IEquatable<Binding>
     /// <summary>More names than any control needs is no player's file.</summary>
     public const int MaxNames = 8;
 
-    public Binding(IReadOnlyList<Key> keys, IReadOnlyList<PadButton> buttons) => (Keys, Buttons) = (keys.ToArray(), buttons.ToArray());
+    public Binding(IReadOnlyList<Key> keys, IReadOnlyList<PadButton> buttons) => (_keys, _buttons) = (keys.ToArray(), buttons.ToArray());
 
-    public IReadOnlyList<Key> Keys { get; }
-    public IReadOnlyList<PadButton> Buttons { get; }
+    // Arrays, walked as arrays: the readers ask every frame, and an enumerator of an interface is an allocation.
+    private readonly Key[] _keys;
+    private readonly PadButton[] _buttons;
 
-    public bool Uses(Key key) => Keys.Contains(key);
-    public bool Uses(PadButton button) => Buttons.Contains(button);
+    public IReadOnlyList<Key> Keys => _keys;
+    public IReadOnlyList<PadButton> Buttons => _buttons;
+
+    public bool Uses(Key key) => Array.IndexOf(_keys, key) >= 0;
+    public bool Uses(PadButton button) => Array.IndexOf(_buttons, button) >= 0;
 
     public bool Held(Input input)
     {
-        foreach (var k in Keys)
+        foreach (var k in _keys)
             if (input.GetKey(k)) return true;
-        foreach (var b in Buttons)
+        foreach (var b in _buttons)
             if (input.GetPadButton(b)) return true;
         return false;
     }
 
     public bool Pressed(Input input)
     {
-        foreach (var k in Keys)
+        foreach (var k in _keys)
             if (input.GetKeyDown(k)) return true;
-        foreach (var b in Buttons)
+        foreach (var b in _buttons)
             if (input.GetPadButtonDown(b)) return true;
         return false;
     }
