@@ -46,6 +46,8 @@ public sealed class FirstRunHint : Component
     // Left hidden by the last frame: a hint no longer wanted then needs nothing more, and a hidden one
     // is not laid out again until it shows.
     private bool _hidden;
+    private (string Wide, int WideLongest, string Narrow, int NarrowLongest)? _texts;
+    private bool _textsPad;
 
     public override void Start()
     {
@@ -92,15 +94,22 @@ public sealed class FirstRunHint : Component
         _hidden = !on;
         float w = World.ScreenWidth, h = World.ScreenHeight;
         bool pad = Input.PadLastUsed;
-        var wide = Controls(World.Settings, pad);
-        int lines = 4, longest = Longest(wide);
+        // The texts are made again only when the device changes or the hint shows anew, not every frame.
+        if (_texts == null || pad != _textsPad || !on)
+        {
+            var wideText = Controls(World.Settings, pad);
+            var narrowText = ControlsNarrow(World.Settings, pad);
+            (_texts, _textsPad) = ((wideText, Longest(wideText), narrowText, Longest(narrowText)), pad);
+        }
+        var (wide, wideLongest, narrowShown, narrowLongest) = _texts.Value;
+        int lines = 4, longest = wideLongest;
         if (text != null)
         {
             text.Enabled = on;
             text.FontSize = FontSize(w, h, World.Settings.UiScale);
             bool narrow = longest * CharWidth * text.FontSize > w - 4 * HudLayout.Margin;
-            var shown = narrow ? ControlsNarrow(World.Settings, pad) : wide;
-            if (narrow) (lines, longest) = (6, Longest(shown));
+            var shown = narrow ? narrowShown : wide;
+            if (narrow) (lines, longest) = (6, narrowLongest);
             text.Text = shown;
             text.Anchor = TextAlign.MiddleCenter;
             text.PixelOffset = new Vec2(w / 2, h * (narrow ? 0.72f : 0.8f));

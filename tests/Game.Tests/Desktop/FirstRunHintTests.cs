@@ -6,10 +6,11 @@ namespace Skyline.Tests.Desktop;
 /// <summary>A fresh profile's first run shows the controls for its first seconds; never again once a run has passed 100 m.</summary>
 public sealed class FirstRunHintTests
 {
-    private static HeadlessHost Running(SettingsStore store)
+    private static HeadlessHost Running(SettingsStore store, Action<GameSettings>? settings = null)
     {
         ClassWideState.Reset();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, store: store);
+        settings?.Invoke(host.World.Settings);
         host.Load("Game");
         Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
         return host;
@@ -20,8 +21,7 @@ public sealed class FirstRunHintTests
     [Fact]
     public void The_hint_names_the_bound_keys_and_the_pad_s_buttons_once_the_pad_is_used()
     {
-        var host = Running(new SettingsStore());
-        ActionTable.Rebind(host.World.Settings, GameAction.Jump, Key.J);
+        var host = Running(new SettingsStore(), s => ActionTable.Rebind(s, GameAction.Jump, Key.J));
         host.Step();
         Assert.Contains("J / UP  -  jump", Hint(host).Text);
         host.Tap(PadButton.North).Step();
