@@ -37,8 +37,8 @@ frames_pass "$trace" 10
 for _ in 1 2 3 4; do key Tab; done
 key Return
 frames_pass "$trace" 10
-# The options panel starts at its first button (music -); CONTROLS is the eighth.
-for _ in $(seq 7); do key Tab; done
+# The options panel starts at its first button (music -); CONTROLS is the ninth, before BACK.
+for _ in $(seq 8); do key Tab; done
 key Return
 frames_pass "$trace" 10
 # LEFT's keys and pad, RIGHT's keys and pad, then JUMP's keys.
