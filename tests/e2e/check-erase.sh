@@ -45,7 +45,7 @@ click 545 437     # OPTIONS
 import -window "$wid" "$OUT/erase-options.png"
 # A click in a screen's first frames can go unheard on a loaded machine: pressed again until the copy is gone.
 for _ in 1 2 3; do
-  click 393 198   # UNDO ERASE, the first row of the options screen while an undo is offered
+  click 393 172   # UNDO ERASE, the first row of the options screen while an undo is offered
   wait_for 3 '[ ! -e "$copy" ]' && break
 done
 [ ! -e "$copy" ] || fail "UNDO ERASE did not take the copy back"

@@ -37,8 +37,8 @@ frames_pass "$trace" 10
 for _ in 1 2 3 4; do key Tab; done
 key Return
 frames_pass "$trace" 10
-# The options panel starts at its first button (music -); CONTROLS is the ninth, before BACK.
-for _ in $(seq 8); do key Tab; done
+# The options screen starts at its first row (MUSIC); CONTROLS is the thirteenth, after STICK DEAD ZONE.
+for _ in $(seq 12); do key Down; done
 key Return
 frames_pass "$trace" 10
 # LEFT's keys and pad, RIGHT's keys and pad, then JUMP's keys.

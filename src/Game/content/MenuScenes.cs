@@ -139,6 +139,7 @@ public static class MenuScenes
         // The options screen is drawn over the menu (after the wallet), which steps aside while it is open.
         var screen = world.CreateObject("Options Screen").AddComponent<OptionsScreen>();
         screen.press = Sound("GetItem");
+        screen.GameObject.AddComponent<ControlsScreen>().Enabled = false;
         toOptions.options = screen;
         var panels = world.CreateObject("Panels");
         var showMain = panels.AddComponent<ShowWhile>();

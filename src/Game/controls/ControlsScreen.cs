@@ -6,7 +6,7 @@ namespace Skyline.Game;
 /// The CONTROLS screen, drawn over the menu at the window's full size: one row per run and menu control
 /// with its keys and its pad buttons. Choosing a cell waits for a key (or a button) and binds it; Esc
 /// cancels. A key another control of the group has is swapped, a kept one refused, each with a word.
-/// It works by keyboard, pad and mouse; the menu behind it is hidden while it is open.
+/// It works by keyboard, pad and mouse; it opens from a row of the options screen, over it.
 /// </summary>
 public sealed class ControlsScreen : Component
 {
@@ -19,8 +19,6 @@ public sealed class ControlsScreen : Component
 
     public const string ResetText = "RESET TO DEFAULTS", BackText = "< BACK";
 
-    /// <summary>What is hidden while the screen is open (the options panel) and shown again on leaving.</summary>
-    public GameObject? behind;
     /// <summary>The focused cell: two a row (keys, pad), then reset, then back.</summary>
     public int focused;
     /// <summary>The cell waiting for a key or a button, or -1.</summary>
@@ -54,7 +52,6 @@ public sealed class ControlsScreen : Component
     {
         Enabled = true;
         (focused, waiting, message, _openedAt, _closing) = (0, -1, "", World.FrameCount, false);
-        behind?.SetActive(false);
     }
 
     public void Close() => (_closing, waiting) = (true, -1);
@@ -63,7 +60,6 @@ public sealed class ControlsScreen : Component
     {
         if (!_closing) return;
         (_closing, Enabled) = (false, false);
-        behind?.SetActive(true);
     }
 
     public override void Update()

@@ -14,7 +14,7 @@ public static class OptionRows
     /// <summary>How long UNDO ERASE stays up after it was pressed, to say the progress is back.</summary>
     public const float UndoneSeconds = 3f;
 
-    public static List<OptionRow> For(World world, Action back)
+    public static List<OptionRow> For(World world, Action back, Action controls)
     {
         var s = world.Settings;
         void Saved(Action change)
@@ -52,6 +52,7 @@ public static class OptionRows
                 GameSettings.MinSwipeThreshold, GameSettings.MaxSwipeThreshold, SwipeStep, v => v.ToString(CultureInfo.InvariantCulture) + " PX"),
             Value("STICK DEAD ZONE", () => s.StickDeadZone, v => s.StickDeadZone = v,
                 GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone, DeadZoneStep, Percent),
+            new("CONTROLS", () => "", Press: controls),
             new("GAME SPEED", () => Percent(s.AssistSpeed), d => Saved(() => s.AssistSpeed = SlowerOrFaster(s.AssistSpeed, d)), Note: MenuScenes.AssistNote),
             Value("LIVES", () => s.AssistLives, v => s.AssistLives = v, GameSettings.MinAssistLives, GameSettings.MaxAssistLives, 1,
                 v => v.ToString(CultureInfo.InvariantCulture)) with { Note = MenuScenes.AssistNote },

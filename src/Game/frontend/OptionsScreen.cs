@@ -37,6 +37,9 @@ public sealed class OptionsScreen : Component
 
     public bool IsOpen => _open;
 
+    /// <summary>The CONTROLS screen opened from a row, on the same object; while it is open it has the input and the screen.</summary>
+    private ControlsScreen? Controls => GetComponent<ControlsScreen>();
+
     /// <summary>Open, or closed during this frame: what the screen under it would make of this frame's input is not its own.</summary>
     public bool HoldsInput => _open || _closedAt == World.FrameCount;
 
@@ -55,7 +58,7 @@ public sealed class OptionsScreen : Component
     public void Open()
     {
         if (_open) return;
-        _rows = OptionRows.For(World, Close);
+        _rows = OptionRows.For(World, Close, () => Controls?.Open());
         (_open, _openedAt, _focused, _first) = (true, World.FrameCount, 0, 0);
         _pointer = Input.PointerPosition;
     }
@@ -68,7 +71,7 @@ public sealed class OptionsScreen : Component
 
     public override void Update()
     {
-        if (!_open) return;
+        if (!_open || Controls is { IsOpen: true }) return;
         _shown.Clear();
         foreach (var r in _rows)
             if (r.IsShown) _shown.Add(r);
@@ -113,7 +116,7 @@ public sealed class OptionsScreen : Component
         bool shift = i.GetKey(Key.LeftShift) || i.GetKey(Key.RightShift);
         bool alt = i.GetKey(Key.LeftAlt) || i.GetKey(Key.RightAlt);
         int n = _shown.Count;
-        if (i.GetKeyDown(Key.Escape) || i.GetKeyDown(Key.Backspace) || i.GetPadButtonDown(PadButton.East))
+        if (ActionTable.Pressed(World, GameAction.Back) || i.GetKeyDown(Key.Backspace))
         {
             Sound();
             Close();
@@ -126,7 +129,7 @@ public sealed class OptionsScreen : Component
         var row = _shown[_focused];
         if (i.GetKeyDown(Key.Left) || i.GetPadButtonDown(PadButton.DpadLeft) || i.GetPadButtonDown(PadButton.StickLeft)) Change(row, -1);
         else if (i.GetKeyDown(Key.Right) || i.GetPadButtonDown(PadButton.DpadRight) || i.GetPadButtonDown(PadButton.StickRight)) Change(row, 1);
-        else if (i.GetKeyDown(Key.Enter) && !alt || i.GetKeyDown(Key.Space) || i.GetPadButtonDown(PadButton.South))
+        else if (ActionTable.Pressed(World, GameAction.Press) && !(alt && i.GetKeyDown(Key.Enter)))
         {
             Sound();
             row.Activate();
@@ -174,7 +177,7 @@ public sealed class OptionsScreen : Component
 
     public override void OnGui()
     {
-        if (!_open || _layout == null) return;
+        if (!_open || _layout == null || Controls is { IsOpen: true }) return;
         var gui = World.Gui;
         var layout = _layout;
         gui.Skin = _dim;

@@ -6,18 +6,21 @@ namespace Skyline.Tests.Controls;
 /// <summary>The CONTROLS screen rebinds by keyboard, pad and mouse; Esc cancels a wait and then leaves.</summary>
 public sealed class ControlsScreenTests
 {
-    private static (HeadlessHost Host, ControlsScreen Screen) Open()
+    private static (HeadlessHost Host, ControlsScreen Screen) Open() => Open(out _);
+
+    private static (HeadlessHost Host, ControlsScreen Screen) Open(out OptionsScreen options)
     {
         ClassWideState.Reset();
         var host = new HeadlessHost(SceneCatalog.Create());
         host.Load("MENU");
         host.Step(2);
-        // As a player gets there: OPTIONS, then CONTROLS on the options panel.
+        // As a player gets there: OPTIONS, then its CONTROLS row.
         host.World.Find("Options")!.GetComponent<MENU>()!.OnMouseUp();
         host.Step(2);
-        host.World.Find("Options Controls")!.GetComponent<ControlsButton>()!.OnMouseUp();
+        options = host.World.Find("Options Screen")!.GetComponent<OptionsScreen>()!;
+        options.Rows.Single(r => r.Name == "CONTROLS").Activate();
         host.Step();
-        var screen = host.World.Find("Controls Screen")!.GetComponent<ControlsScreen>()!;
+        var screen = options.GetComponent<ControlsScreen>()!;
         Assert.True(screen.IsOpen);
         return (host, screen);
     }
@@ -67,11 +70,9 @@ public sealed class ControlsScreenTests
     }
 
     [Fact]
-    public void Esc_cancels_a_wait_and_then_leaves_and_the_menu_comes_back()
+    public void Esc_cancels_a_wait_and_then_leaves_and_the_options_come_back()
     {
-        var (host, screen) = Open();
-        var panel = screen.behind!;
-        Assert.False(panel.ActiveSelf);
+        var (host, screen) = Open(out var options);
         host.Tap(Key.Enter).Step();
         Assert.Equal(0, screen.waiting);
         host.Tap(Key.Escape).Step();
@@ -80,8 +81,9 @@ public sealed class ControlsScreenTests
         Assert.Empty(host.World.Settings.Bindings);
         host.Tap(Key.Escape).Step();
         Assert.False(screen.IsOpen);
-        Assert.True(panel.ActiveSelf);
-        // The Esc that left is no press on the options panel behind.
+        // The Esc that left is no way back from the options screen under it, nor a press on it.
+        host.Step();
+        Assert.True(options.IsOpen);
         Assert.Equal(80, host.World.Settings.MusicVolume);
     }
 
