@@ -52,6 +52,8 @@ public sealed class Replay
     public Assists Assists { get; init; } = Assists.None;
     /// <summary>The assists set when the scene was built: the visit's first run took them, and playing starts from them.</summary>
     public Assists SceneAssists { get; init; } = Assists.None;
+    /// <summary>The UI scale at the scene's build: it places the buttons the recorded clicks land on.</summary>
+    public int UiScale { get; init; } = 100;
     /// <summary>The controls' settings: the swipe's length, the stick's press point and the rebound controls.</summary>
     public int SwipeThreshold { get; init; } = 20;
     public int StickDeadZone { get; init; } = 50;
@@ -103,7 +105,8 @@ public sealed class Replay
         Line(string.Create(ci, $"seed {Seed} {Draws}"));
         var c = Clock;
         Line(string.Create(ci, $"clock {c.Frame} {c.Elapsed:R} {F(c.UnscaledTime)} {F(c.DeltaTime)} {F(c.UnscaledDeltaTime)} {F(c.SmoothDeltaTime)} {F(c.TimeScale)} {(c.First ? 1 : 0)}"));
-        Line(string.Create(ci, $"screen {Width} {Height}"));
+        // The scale only when it is not the usual one, so a replay at 100 % reads as it always did.
+        Line(string.Create(ci, $"screen {Width} {Height}") + (UiScale == 100 ? "" : string.Create(ci, $" {UiScale}")));
         Line(string.Create(ci, $"quality {QualityLevel}"));
         Line(string.Create(ci, $"comfort {(ReducedMotion ? 1 : 0)} {(PauseOnFocusLoss ? 1 : 0)} {SwipeThreshold} {StickDeadZone}")
             + string.Concat(Bindings.OrderBy(b => b.Key, StringComparer.Ordinal).Select(b => $" {b.Key}={b.Value}")));

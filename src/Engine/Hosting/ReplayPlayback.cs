@@ -42,6 +42,7 @@ public sealed class ReplayPlayback(Replay replay)
         {
             ReducedMotion = Replay.ReducedMotion,
             PauseOnFocusLoss = Replay.PauseOnFocusLoss,
+            UiScale = Replay.UiScale,
             SwipeThreshold = Replay.SwipeThreshold,
             StickDeadZone = Replay.StickDeadZone,
             Bindings = new(Replay.Bindings, StringComparer.Ordinal),

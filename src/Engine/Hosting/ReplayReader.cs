@@ -112,6 +112,7 @@ internal sealed class ReplayReader : IDisposable
                     Fl(clock[4]), Fl(clock[5]), Fl(clock[6]), Fl(clock[7]), clock[8] == "1"),
                 Width = I(screen[1]),
                 Height = I(screen[2]),
+                UiScale = screen.Length > 3 ? Within(I(screen[3]), GameSettings.MinUiScale, GameSettings.MaxUiScale) : 100,
                 QualityLevel = I(quality[1]),
                 StartInput = new InputState(heldKeys, pointer[1] == "1", new Vec2(Fl(pointer[2]), Fl(pointer[3])))
                 {

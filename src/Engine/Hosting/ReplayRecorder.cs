@@ -23,7 +23,7 @@ public sealed class ReplayRecorder : IRunListener
         public int Seed;
         public long Draws;
         public ClockState Clock;
-        public int Width, Height;
+        public int Width, Height, UiScale;
         public int Quality;
         public bool ReducedMotion, PauseOnFocusLoss, Focused, Minimized;
         public Assists Assists;
@@ -106,6 +106,7 @@ public sealed class ReplayRecorder : IRunListener
             Clock = world.Time.Capture(),
             Width = world.ScreenWidth,
             Height = world.ScreenHeight,
+            UiScale = world.Settings.UiScale,
             Quality = world.QualityLevel,
             ReducedMotion = world.Settings.ReducedMotion,
             PauseOnFocusLoss = world.Settings.PauseOnFocusLoss,
@@ -276,6 +277,7 @@ public sealed class ReplayRecorder : IRunListener
             Clock = visit.Clock,
             Width = visit.Width,
             Height = visit.Height,
+            UiScale = visit.UiScale,
             QualityLevel = visit.Quality,
             ReducedMotion = visit.ReducedMotion,
             PauseOnFocusLoss = visit.PauseOnFocusLoss,
