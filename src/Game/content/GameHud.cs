@@ -155,7 +155,7 @@ public static class GameHud
             });
         // Last, so it is drawn over everything of the HUD.
         var options = root.AddComponent<OptionsScreen>();
-        options.press = MenuScenes.Sound("GetItem");
+        (options.press, options.overRun) = (MenuScenes.Sound("GetItem"), true);
         root.AddComponent<ControlsScreen>().Enabled = false;
         hud.options = options;
         return hud;

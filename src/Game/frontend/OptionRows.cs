@@ -14,7 +14,9 @@ public static class OptionRows
     /// <summary>How long UNDO ERASE stays up after it was pressed, to say the progress is back.</summary>
     public const float UndoneSeconds = 3f;
 
-    public static List<OptionRow> For(World world, Action back, Action controls)
+    /// <param name="overRun">Opened from the pause menu: no UNDO ERASE, which would change the wallet mid-run and
+    /// shift the rows under a replay's recorded keys.</param>
+    public static List<OptionRow> For(World world, Action back, Action controls, bool overRun = false)
     {
         var s = world.Settings;
         void Saved(Action change)
@@ -37,7 +39,7 @@ public static class OptionRows
             new("UNDO ERASE", () => SayingUndone() ? ErasedProgress.UndoneWords : "", Press: () =>
             {
                 if (!SayingUndone() && ErasedProgress.Undo(world)) undoneUntil = world.Time.UnscaledTime + UndoneSeconds;
-            }, Shown: () => ErasedProgress.CanUndo(world.Store) || SayingUndone()),
+            }, Shown: () => !overRun && ErasedProgress.CanUndo(world.Store) || SayingUndone()),
             Value("MUSIC", () => s.MusicVolume, v => s.MusicVolume = v, 0, 100, VolumeStep, Percent),
             Value("EFFECTS", () => s.EffectsVolume, v => s.EffectsVolume = v, 0, 100, VolumeStep, Percent),
             Switch("SOUND", () => !s.Muted, v => s.Muted = !v, off: "MUTED"),

@@ -12,6 +12,8 @@ namespace Skyline.Game;
 public sealed class OptionsScreen : Component
 {
     public AudioClip? press;
+    /// <summary>Opened over a run (the pause menu) rather than the main menu.</summary>
+    public bool overRun;
 
     private List<OptionRow> _rows = [];
     private readonly List<OptionRow> _shown = [];
@@ -58,7 +60,7 @@ public sealed class OptionsScreen : Component
     public void Open()
     {
         if (_open) return;
-        _rows = OptionRows.For(World, Close, () => Controls?.Open());
+        _rows = OptionRows.For(World, Close, () => Controls?.Open(), overRun);
         (_open, _openedAt, _focused, _first) = (true, World.FrameCount, 0, 0);
         _pointer = Input.PointerPosition;
     }

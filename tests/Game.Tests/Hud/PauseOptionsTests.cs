@@ -27,6 +27,22 @@ public sealed class PauseOptionsTests
         host.Step();
     }
 
+    [Fact]
+    public void Options_over_a_run_offer_no_undo_of_an_erase_which_the_main_menu_would()
+    {
+        var host = Paused();
+        host.Store.SetFloat(ProgressKeys.Score2, 500);
+        host.Store.EraseKeepingCopy();
+        Click(host, Button(ButtonType.options).PixelInset);
+        host.Step();
+        var screen = host.Find<OptionsScreen>();
+
+        Assert.True(ErasedProgress.CanUndo(host.Store));
+        Assert.True(screen.IsOpen);
+        Assert.Null(screen.RowBox("UNDO ERASE"));
+        Assert.Equal("MUSIC", screen.FocusedName);
+    }
+
     [Theory]
     [InlineData("Escape")]
     [InlineData("pad East")]
