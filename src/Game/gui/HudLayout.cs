@@ -25,9 +25,6 @@ public sealed class HudLayout : Component
     // What a flowed box is: a score panel, the lives panel or a power-up display, with its index.
     private enum Kind { Panel, Lives, PowerUp }
 
-    private static readonly GUIManager.ButtonType[] PauseButtons =
-        [GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit, GUIManager.ButtonType.options];
-    private static readonly GUIManager.ButtonType[] SummaryButtons = [GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit];
 
     // The authored design, read once: the HUD's own values as the 16:9 layout has them.
     private Box[]? _panels;
@@ -219,8 +216,8 @@ public sealed class HudLayout : Component
         var hud = this.hud!;
         if (menu == null) return;
         float top = hudBottom + Margin, room = h - Margin - top;
-        Group(PauseButtons, menu.pauseTop, menu.pauseBottom, ref menu.pauseSide, _pauseSide, s, fx, fy, w, h, top, room);
-        Group(SummaryButtons, menu.summaryTop, menu.summaryBottom, ref menu.summarySide, _summarySide, s, fx, fy, w, h, top, room);
+        Group(RunMenuPanel.PauseButtons, menu.pauseTop, menu.pauseBottom, ref menu.pauseSide, _pauseSide, s, fx, fy, w, h, top, room);
+        Group(RunMenuPanel.SummaryButtons, menu.summaryTop, menu.summaryBottom, ref menu.summarySide, _summarySide, s, fx, fy, w, h, top, room);
     }
 
     private void Group(GUIManager.ButtonType[] types, float topM, float bottomM, ref float side, float designSide,

@@ -11,10 +11,6 @@ public sealed class RunMenuKeys : Component
     public RunMenuPanel? panel;
     public ScreenText? text;
 
-    private static readonly GUIManager.ButtonType[] PauseButtons =
-        [GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit];
-    private static readonly GUIManager.ButtonType[] SummaryButtons = [GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit];
-
     public override void LateUpdate()
     {
         if (text == null || panel == null) return;
@@ -23,7 +19,7 @@ public sealed class RunMenuKeys : Component
         bool over = loaded && run!.life <= 0, paused = loaded && run!.pause && !over;
         text.Enabled = over || paused;
         if (!text.Enabled) return;
-        var (plate, h) = panel.PlateAround(over ? SummaryButtons : PauseButtons, 0, over ? panel.summaryBottom : panel.pauseBottom, 0);
+        var (plate, h) = panel.PlateAround(over ? RunMenuPanel.SummaryButtons : RunMenuPanel.PauseButtons, 0, over ? panel.summaryBottom : panel.pauseBottom, 0);
         float room = World.ScreenWidth - 2 * HudLayout.Margin;
         int size = Math.Max(HudLayout.MinText, (int)(h * 0.28f));
         var line = Line(World.Settings, Input.PadLastUsed, over);

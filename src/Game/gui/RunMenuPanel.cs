@@ -90,9 +90,10 @@ public sealed class RunMenuPanel : Component
         Labels();
     }
 
-    private static readonly GUIManager.ButtonType[] PauseButtons =
+    /// <summary>The buttons each plate holds; the layout, the plates and the key line under them all go by these.</summary>
+    public static readonly GUIManager.ButtonType[] PauseButtons =
         { GUIManager.ButtonType.resume, GUIManager.ButtonType.restart, GUIManager.ButtonType.exit, GUIManager.ButtonType.options };
-    private static readonly GUIManager.ButtonType[] SummaryButtons =
+    public static readonly GUIManager.ButtonType[] SummaryButtons =
         { GUIManager.ButtonType.sumRestart, GUIManager.ButtonType.sumExit };
 
     /// <summary>The plate round a group of buttons, and the height of those buttons on the screen.</summary>
