@@ -179,11 +179,11 @@ public static class MenuScenes
     public const string AssistNote = "ASSISTS: FROM THE NEXT RUN, NO BESTS";
 
     /// <summary>The keyboard and pad focus over a scene's buttons, in this order.</summary>
-    private static void Focus(World world, IEnumerable<GameObject> buttons)
+    internal static void Focus(World world, IEnumerable<GameObject> buttons, GameObject? back = null)
     {
         var o = world.CreateObject("Menu Focus");
         var focus = o.AddComponent<MenuFocus>();
-        focus.buttons = buttons.ToList();
+        (focus.buttons, focus.back) = (buttons.ToList(), back);
         var frame = o.AddComponent<ScreenTexture>();
         frame.Texture = FocusFrame.Value;
         frame.Layer = 14;
@@ -269,7 +269,7 @@ public static class MenuScenes
         var p1 = watch.AddComponent<pers1>();
         (p1.persone, p1.perstwo) = (offers[1], offers[2]);
 
-        Focus(world, new[] { play, next, offers[1]!, offers[2]!, back });
+        Focus(world, new[] { play, next, offers[1]!, offers[2]!, back }, back);
 
         // Portrait: the way on beside the wallet, the offers under the play button, the way back under them, the runners closer.
         var portrait = world.CreateObject("Portrait Layout").AddComponent<MenuPortrait>();

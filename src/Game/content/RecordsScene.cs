@@ -41,6 +41,7 @@ public static class RecordsScene
         var ghost = MenuScenes.Button(world, "Ghost Switch", "", new Vec3(3.55f, TitleY, PanelZ), new Vec2(1.6f, 0.46f), Violet, 0.028f,
             () => GhostSwitch.Label(world.Settings));
         ghost.AddComponent<GhostSwitch>();
+        MenuScenes.Focus(world, new[] { back, ghost }, back);
 
         // A dark board behind the table keeps its rows readable over the street.
         var board = world.CreateObject("Records Board");

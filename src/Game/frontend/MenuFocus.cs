@@ -6,7 +6,7 @@ namespace Skyline.Game;
 /// <summary>
 /// Keyboard and gamepad reach every button of a menu: the arrows, Tab or the d-pad move a visible focus
 /// from button to button in the authored order, Enter, Space or the pad's south button press it as a
-/// click would. Only the buttons shown at the moment take part (the options panel hides the others).
+/// click would, and the back control presses the screen's way back. Only the buttons shown at the moment take part.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -14,6 +14,8 @@ public sealed class MenuFocus : Component
     /// <summary>The frame drawn round the focused button.</summary>
     public ScreenTexture? frame;
     public int focused;
+    /// <summary>The screen's way back to the menu, which the back control presses wherever the focus is; null where there is none.</summary>
+    public GameObject? back;
 
     private readonly List<GameObject> _shown = new();
     private GameObject? _current;
@@ -37,6 +39,7 @@ public sealed class MenuFocus : Component
         focused = at;
         _current = _shown[at];
         if (PressKey(input, controls)) Press(_current);
+        else if (back != null && back.ActiveInHierarchy && Back(input, controls)) Press(back);
         Frame(_current);
     }
 

@@ -134,6 +134,35 @@ public sealed class EveryScreenByKeysTests : IDisposable
         Assert.Equal(MenuScenes.MenuName, game.World.SceneName);
         game.Step(2);
         Assert.NotNull(host.Find<MenuFocus>());
+
+        // OPTIONS, a value changed, CONTROLS from its row, and back twice to the menu.
+        FocusOn(game, "Options", device);
+        Do(device.Press, 2);
+        var options = host.Find<OptionsScreen>();
+        Assert.True(options.IsOpen);
+        for (int i = 0; i < 20 && options.FocusedName != "CONTROLS"; i++) Do(device.Next);
+        Assert.Equal("CONTROLS", options.FocusedName);
+        Do(device.Press, 2);
+        var controls = options.GetComponent<ControlsScreen>()!;
+        Assert.True(controls.IsOpen);
+        Do(device.Back, 2);
+        Assert.False(controls.IsOpen);
+        Assert.True(options.IsOpen);
+        Do(device.Back, 2);
+        Assert.False(options.IsOpen);
+
+        // The records, and the back control from there; the character screen's back too.
+        FocusOn(game, "Records", device);
+        Do(device.Press, 2);
+        Assert.Equal(RecordsScene.Name, game.World.SceneName);
+        Do(device.Back, 2);
+        Assert.Equal(MenuScenes.MenuName, game.World.SceneName);
+        game.Step(2);
+        FocusOn(game, "New Game", device);
+        Do(device.Press, 2);
+        Assert.Equal(MenuScenes.CharactersName, game.World.SceneName);
+        Do(device.Back, 2);
+        Assert.Equal(MenuScenes.MenuName, game.World.SceneName);
     }
 
     private static ScreenTexture Button(GUIManager.ButtonType type) =>
