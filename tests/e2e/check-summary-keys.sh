@@ -7,15 +7,7 @@ CHECK=check-summary-keys
 source "$(dirname "$0")/lib.sh"
 
 # A copy of the game whose floors hold a wall of obstacles every six rows: a run ends in seconds.
-game="$OUT/summary-keys-bin"
-rm -rf "$game" && cp -r "$(dirname "$GAME")" "$game"
-rows=""
-for k in $(seq 0 30); do
-  case $((k % 6)) in 3) row="222" ;; *) row="1.1" ;; esac
-  rows="$rows${rows:+,}\"$row\""
-done
-printf '{"patterns": [{"name": "walls", "rows": [%s]}]}\n' "$rows" >"$game/content/patterns/items.json"
-GAME="$game/SkylineDash.dll"
+GAME=$(walls_game "$OUT/summary-keys-bin")
 data="$OUT/data-summary-keys"
 rm -rf "$data"
 trace="$OUT/summary-keys.jsonl"

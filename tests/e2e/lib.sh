@@ -115,6 +115,19 @@ coins_only_game() {
   echo "$1/SkylineDash.dll"
 }
 
+# Copies the built game to a folder whose floors hold a wall of obstacles every six rows, coins between,
+# so a run ends in seconds; prints the copy's program path: walls_game DIR
+walls_game() {
+  rm -rf "$1" && cp -r "$(dirname "$GAME")" "$1"
+  local rows="" k row
+  for k in $(seq 0 30); do
+    case $((k % 6)) in 3) row="222" ;; *) row="1.1" ;; esac
+    rows="$rows${rows:+,}\"$row\""
+  done
+  printf '{"patterns": [{"name": "walls", "rows": [%s]}]}\n' "$rows" >"$1/content/patterns/items.json"
+  echo "$1/SkylineDash.dll"
+}
+
 # Copies the built game to a folder whose every floor holds the same course: coins down the left lane,
 # an obstacle on the right, the four power-ups down the middle and a roll bar on the right; prints the
 # copy's program path: course_game DIR
