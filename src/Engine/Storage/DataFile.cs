@@ -166,6 +166,24 @@ public static class DataFile
 
     private static Content Unreadable(string why) => new(Status.Unreadable, [], why);
 
+    /// <summary>The most of a reason a one-line report quotes.</summary>
+    public const int MaxReason = 200;
+
+    /// <summary>
+    /// A reason as one line of plain text: a parser's message may quote the file's own bytes, and a newline,
+    /// a terminal escape or an undecodable byte among them would break the one line or the terminal.
+    /// </summary>
+    public static string Plain(string why)
+    {
+        var s = new System.Text.StringBuilder(Math.Min(why.Length, MaxReason + 3));
+        foreach (char c in why)
+        {
+            if (s.Length == MaxReason) return s.Append("...").ToString();
+            s.Append(char.IsControl(c) || c == '\uFFFD' ? '?' : c);
+        }
+        return s.ToString();
+    }
+
     /// <summary>
     /// Moves an unreadable file (or folder, FIFO or link) to <c>NAME.unreadable-TIME</c>, adding -2, -3 ...
     /// rather than overwrite an earlier one, and reports it in one line with <paramref name="what"/>
@@ -174,6 +192,7 @@ public static class DataFile
     /// </summary>
     public static string? SetAside(string path, string why, Action<string> report, string what, string then)
     {
+        why = Plain(why);
         var aside = AsideName(path);
         try
         {

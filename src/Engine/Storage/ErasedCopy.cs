@@ -77,7 +77,7 @@ public sealed class ErasedCopy
             _kept = copy;
             return;
         }
-        if (_readOnly) _report($"the copy of the erased progress {path} could not be read ({why}); the erase cannot be undone");
+        if (_readOnly) _report($"the copy of the erased progress {path} could not be read ({DataFile.Plain(why)}); the erase cannot be undone");
         else DataFile.SetAside(path, why, _report, "the copy of the erased progress", "the erase cannot be undone");
     }
 }
