@@ -28,7 +28,7 @@ public static class AllocProbe
 {
     public static int Run(int frames)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 60f, seed: 1);
         host.Loop.AddSource(new Autopilot());
         host.Load("Game");

@@ -21,7 +21,7 @@ public static class LoadBenchmark
         var warmup = new ContentWarmup();
         for (int n = 1; n <= loads; n++)
         {
-            ClassWideState.Reset();
+            GameSession.Begin();
             var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 60f);
             if (fromMenu)
             {

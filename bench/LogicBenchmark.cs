@@ -38,7 +38,7 @@ public static class LogicBenchmark
 
     private static HeadlessHost Scene(int seed, bool record = false)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: Dt, seed: seed);
         host.Loop.AddSource(new Autopilot());
         if (record) host.Loop.Record(new NoKeeper(), GameVersion.Current).Sampler = RunSampler.Sample;

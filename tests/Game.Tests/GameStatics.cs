@@ -9,7 +9,7 @@ public static class GameStatics
     /// <summary>A real scene of the game by name, from a clean start, not yet stepped.</summary>
     public static HeadlessHost Load(string scene, float dt, int seed = 1, int width = 1280, int height = 720)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: dt, seed: seed, width: width, height: height);
         host.Load(scene);
         return host;

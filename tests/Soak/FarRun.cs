@@ -16,7 +16,7 @@ public static class FarRun
 
     public static int Run(double units, int seed, bool shifting)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), Dt, seed, new SettingsStore());
         host.Load("Game");
         var origin = host.World.FindObjectOfType<FloatingOrigin>()!;

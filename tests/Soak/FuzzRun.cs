@@ -28,7 +28,7 @@ public sealed class FuzzRun
 
     private FuzzRun(int seed)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         _host = new HeadlessHost(SceneCatalog.Create(), 1f / 60, seed, new SettingsStore());
         _random = new Random(seed);
         _scenes = _host.World.Scenes.Entries.ToList();

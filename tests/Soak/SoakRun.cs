@@ -36,7 +36,7 @@ public sealed class SoakRun
 
     private SoakRun(int seed)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         _host = new HeadlessHost(SceneCatalog.Create(), Dt, seed, new SettingsStore());
         _random = new Random(seed);
         _host.Loop.AddSource(new Gated(this));

@@ -20,6 +20,9 @@ public static class GameLauncher
     public static int Run(GameOptions options, StartupMarks? marks = null, Task? patterns = null)
     {
         marks ??= new StartupMarks();
+        // Made here, before any other thread starts: the one that builds the first scene and the window's loop
+        // both flow from this one, so both see this session.
+        GameSession.Begin();
         var folders = GameFolders.Resolve(options.DataDir);
         using var log = GameLog.Install(folders);
         // The sounds are made and the expression compiler loaded on a spare core from the start: the title's music

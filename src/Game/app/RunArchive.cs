@@ -54,7 +54,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     private int _sequence;
 
     /// <summary>The archive the game's screens read; the program sets it, tests may.</summary>
-    public static RunArchive? Current { get; set; }
+    public static RunArchive? Current { get => GameSession.Current.Archive; set => GameSession.Current.Archive = value; }
 
     /// <summary>An archive in a folder, or in memory only when the folder is null.</summary>
     /// <param name="readOnly">The folder may not be written (the caller has said so): its runs are read, new ones kept in memory.</param>

@@ -24,7 +24,7 @@ public sealed class SoundManager : Component
 {
     public AudioSource? bgmSound;
     public List<SoundGroup> sound_List = new();
-    public static SoundManager? instance;
+    public static SoundManager? instance { get => GameSession.Current.SoundManager; set => GameSession.Current.SoundManager = value; }
 
     /// <summary>Names already reported missing, so a name asked for every frame costs one log line.</summary>
     private readonly HashSet<string> _reported = new();

@@ -155,24 +155,17 @@ public sealed class ContentWarmup : IFrameWatcher
             yield return "clone";
         }
 
-        // A game scene's first frames, opened through the scene table as a click opens it. The class-wide
-        // fields are swapped round each piece: the throwaway scene sees its own, the live one keeps its own.
+        // A game scene's first frames, opened through the scene table as a click opens it, in a session of
+        // its own made current round each piece: the live scene never sees what the throwaway one publishes.
         var run = Scratch(SceneCatalog.Create());
-        Action? its = null;
+        var its = new GameSession();
         for (int frame = 0; frame <= SceneFramesRun; frame++)
         {
             yield return NextFrame;
-            var live = ClassWideState.Save();
-            its?.Invoke();
-            try
+            using (its.Enter())
             {
                 if (frame == 0) run.LoadSceneNow(run.Scenes.Find(SceneCatalog.GameScenes[0])!);
                 else run.Step(FrameLoop.DefaultNominalFrameTime);
-            }
-            finally
-            {
-                its = ClassWideState.Save();
-                live();
             }
             yield return frame == 0 ? "game scene opened" : "game scene frame";
         }

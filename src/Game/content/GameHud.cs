@@ -164,16 +164,15 @@ public static class GameHud
     // Painted once for the session: the pictures never change, and a scene load would otherwise spend
     // some 70 ms painting them again and leave the last copies on the graphics card.
     [SessionCache] private static readonly Dictionary<string, Texture> Pictures = new();
-    // Set while the HUD is built only to list the pictures it would paint; a stand-in takes their place.
-    private static List<(string Key, Func<Texture> Paint)>? _listing;
+    // While the HUD is built only to list the pictures it would paint, a stand-in takes their place.
     private static readonly Texture StandIn = new("stand-in", 1, 1);
 
     private static Texture Painted(string key, Func<Texture> paint)
     {
         if (Pictures.TryGetValue(key, out var t)) return t;
-        if (_listing != null)
+        if (GameSession.Current.HudListing is { } listing)
         {
-            _listing.Add((key, paint));
+            listing.Add((key, paint));
             return StandIn;
         }
         return Pictures[key] = paint();
@@ -182,14 +181,15 @@ public static class GameHud
     /// <summary>The HUD's pictures not painted yet, by name, each with what paints it (nothing else: any thread may).</summary>
     internal static List<(string Key, Func<Texture> Paint)> PicturesToPaint()
     {
-        var listing = _listing = new();
+        var session = GameSession.Current;
+        var listing = session.HudListing = new();
         try
         {
             Build(new World());
         }
         finally
         {
-            _listing = null;
+            session.HudListing = null;
         }
         return listing.DistinctBy(p => p.Key).ToList();
     }
@@ -199,9 +199,6 @@ public static class GameHud
 
     /// <summary>For tests: the next HUD paints its pictures anew, as the session's first does.</summary>
     internal static void ForgetPictures() => Pictures.Clear();
-
-    /// <summary>Out of listing mode, as the program starts.</summary>
-    internal static void StopListing() => _listing = null;
 
     /// <summary>A text's reference box: its left edge at x, its middle at the height of a panel centred at y.</summary>
     private static RectGroup TextPlace(string name, float left, float panelY) => new()

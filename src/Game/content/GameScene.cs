@@ -16,7 +16,7 @@ public static class GameScene
 
     public static void Build(World world, int character)
     {
-        ClassWideState.ClearSceneInstances();
+        GameSession.Current.ClearSceneInstances();
         Furnish(world, character);
     }
 

@@ -28,7 +28,7 @@ public static class RecordsScene
     private static readonly Colour AssistTint = new(0.7f, 0.9f, 0.85f);
 
     /// <summary>A line about the last replay refused, shown once on the records screen.</summary>
-    public static string? Notice { get; set; }
+    public static string? Notice { get => GameSession.Current.Notice; set => GameSession.Current.Notice = value; }
 
     public static void Build(World world)
     {

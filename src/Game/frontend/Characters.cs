@@ -25,7 +25,7 @@ public sealed class pers : Component
 {
     public bool p;
     public bool g;
-    public static int c = 1;
+    public static int c { get => GameSession.Current.Character; set => GameSession.Current.Character = value; }
 
     public override void Update() => c = Store.GetInt(ProgressKeys.C);
 
@@ -81,7 +81,7 @@ public sealed class pers1 : Component
 /// </summary>
 public sealed class VyborPersa : Component
 {
-    public static int vyv;
+    public static int vyv { get => GameSession.Current.Chosen; set => GameSession.Current.Chosen = value; }
     public GameObject? player;
     public GameObject? player1;
     public GameObject? player2;

@@ -17,7 +17,7 @@ public static class ErasedProgress
     public static bool Undo(World world)
     {
         if (!world.Store.UndoErase()) return false;
-        ClassWideState.ReadProgress(world.Store);
+        GameSession.Current.ReadProgress(world.Store);
         world.Log.Write("Undo erase");
         return true;
     }

@@ -41,7 +41,7 @@ public sealed class LEVEL : Component
 /// <summary>The play button: starts the game scene of the chosen character, as stored under "Level".</summary>
 public sealed class LEVEL1 : Component
 {
-    public static int load = 1;
+    public static int load { get => GameSession.Current.Level; set => GameSession.Current.Level = value; }
 
     public override void Start()
     {

@@ -59,8 +59,8 @@ public static class Wallet
 /// </summary>
 public sealed class LoadCoin : Component
 {
-    public static float Score;
-    public static float Score1;
+    public static float Score { get => GameSession.Current.Score; set => GameSession.Current.Score = value; }
+    public static float Score1 { get => GameSession.Current.Score1; set => GameSession.Current.Score1 = value; }
     public float Score12;
     public float height = 1.34f;
     public float width = 3.4f;
@@ -115,7 +115,7 @@ public sealed class LoadCoin : Component
 /// <summary>The wallet of the shop, read from the store when the screen opens; purchases test against it.</summary>
 public sealed class ByCoin : Component
 {
-    public static float money;
+    public static float money { get => GameSession.Current.Money; set => GameSession.Current.Money = value; }
     public float height = 1.34f;
     public float width = 3.4f;
     public float heightsize = 2;

@@ -56,7 +56,7 @@ public sealed class scr : Component
         if (_held < HoldSeconds || _erasedThisHold) return;
         _erasedThisHold = true;
         Store.EraseKeepingCopy();
-        ClassWideState.ForgetProgress();
+        GameSession.Current.ForgetProgress();
         Log.Write("Deleteall");
         _noticeLeft = NoticeSeconds;
     }

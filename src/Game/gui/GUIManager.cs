@@ -66,7 +66,7 @@ public sealed class GUIManager : Component
     }
 
     public int LoadLev;
-    public static int save;
+    public static int save { get => GameSession.Current.Save; set => GameSession.Current.Save = value; }
     public bool isPreview;
     public ScreenText[] guiText = Array.Empty<ScreenText>();
     public List<RectGroup> positionSet = new();
@@ -77,7 +77,7 @@ public sealed class GUIManager : Component
     /// <summary>Opened by the pause menu's OPTIONS button; the pause menu steps aside while it holds the input.</summary>
     public OptionsScreen? options;
     public bool createGUI;
-    public static GUIManager? instance;
+    public static GUIManager? instance { get => GameSession.Current.GUIManager; set => GameSession.Current.GUIManager = value; }
 
     // Named values after the fields, which keep the declared order the scene data relies on.
     public const string ScoreKey = "Score";

@@ -34,7 +34,7 @@ public sealed class Item : Component
     public bool itemActive;
     public TypeItem typeItem;
     public bool useAbsorb;
-    public static Item? instance;
+    public static Item? instance { get => GameSession.Current.Item; set => GameSession.Current.Item = value; }
 
     /// <summary>
     /// Set when the magnet's pull has counted this coin; it stays in place for one more frame, where the

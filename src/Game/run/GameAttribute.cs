@@ -9,7 +9,7 @@ public sealed class GameAttribute : Component, ITraceRun
     public float starterSpeed = 5;
     public float starterLife = 1;
     public float coin;
-    public static float coin1;
+    public static float coin1 { get => GameSession.Current.RunCoins; set => GameSession.Current.RunCoins = value; }
     public float distance;
     public bool isPlaying;
     public bool pause;
@@ -18,7 +18,7 @@ public sealed class GameAttribute : Component, ITraceRun
     public float multiplyValue;
     public float speed = 5;
     public float life = 3;
-    public static GameAttribute? gameAttribute;
+    public static GameAttribute? gameAttribute { get => GameSession.Current.GameAttribute; set => GameSession.Current.GameAttribute = value; }
     /// <summary>The assists this run started with; a change of the settings meanwhile waits for the next run.</summary>
     public Assists assists = Assists.None;
 

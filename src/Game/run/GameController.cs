@@ -29,7 +29,7 @@ public sealed class GameController : Component
     public float distanceCheck;
     public int countAddSpeed;
     public CalOnGUI? calOnGUI;
-    public static GameController? instace;
+    public static GameController? instace { get => GameSession.Current.GameController; set => GameSession.Current.GameController = value; }
 
     /// <summary>"0%" to "100%", made once so the bar's label costs nothing per frame.</summary>
     private static readonly string[] PercentLabels = Enumerable.Range(0, 101).Select(p => $"{p}%").ToArray();

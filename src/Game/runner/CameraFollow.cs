@@ -13,7 +13,7 @@ public sealed class CameraFollow : Component
     public Vec3 posCamera;
     public Vec3 angleCam;
     public bool shake;
-    public static CameraFollow? instace;
+    public static CameraFollow? instace { get => GameSession.Current.CameraFollow; set => GameSession.Current.CameraFollow = value; }
 
     public override void Start() => instace = this;
 

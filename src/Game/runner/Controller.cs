@@ -51,7 +51,7 @@ public sealed class Controller : Component, ITraceRunner, ITracePowerUps
     public Position positionStand = Position.Middle;
     public DirectionInput directInput = DirectionInput.Null;
     public AnimationManager? animationManager;
-    public static Controller? instace;
+    public static Controller? instace { get => GameSession.Current.Controller; set => GameSession.Current.Controller = value; }
 
     private Animation? _player;
     private FloatingOrigin? _origin;

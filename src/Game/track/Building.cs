@@ -7,7 +7,7 @@ public sealed class Building : Component
 {
     public bool buildingActive;
     public int buildIndex;
-    public static Building? instance;
+    public static Building? instance { get => GameSession.Current.Building; set => GameSession.Current.Building = value; }
 
     public override void Start() => instance = this;
 

@@ -25,7 +25,7 @@ public sealed partial class PatternSystem : Component
     public float nextPosFloor = 32;
     public bool loadingComplete;
     public float loadingPercent;
-    public static PatternSystem? instance;
+    public static PatternSystem? instance { get => GameSession.Current.PatternSystem; set => GameSession.Current.PatternSystem = value; }
     public List<GameObject> building_Obj = new();
     public List<GameObject> item_Obj = new();
     public List<GameObject> floor_Obj = new();

@@ -101,16 +101,11 @@ public sealed class ContentWarmupTests
         Assert.Equal(Describe(fresh), shared);
     }
 
-    /// <summary>
-    /// Every class-wide field of the game: its value, or for a reference, which object it holds. The
-    /// compiler's cached delegates are left out: they fill whenever first asked for, whoever asks.
-    /// </summary>
+    /// <summary>The current session, and every value it holds (for a reference, which object it holds).</summary>
     private static List<(string Name, object? Value)> ClassWide() =>
-        (from t in typeof(ClassWideState).Assembly.GetTypes()
-         where !t.Name.StartsWith('<') && t.DeclaringType?.Name.StartsWith('<') != true
-         from f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-         where !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(SessionCacheAttribute))
-         select ($"{t.FullName}.{f.Name}", f.GetValue(null))).ToList();
+        [("current session", GameSession.Current),
+         .. from p in typeof(GameSession).GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            select (p.Name, p.GetValue(GameSession.Current))];
 
     [Fact]
     public void The_warm_up_changes_no_class_wide_field_and_no_frame_of_the_menus_and_the_run_after_them()

@@ -10,7 +10,7 @@ public sealed class ControlsScreenTests
 
     private static (HeadlessHost Host, ControlsScreen Screen) Open(out OptionsScreen options)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create());
         host.Load("MENU");
         host.Step(2);

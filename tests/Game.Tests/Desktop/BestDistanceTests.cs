@@ -8,7 +8,7 @@ public sealed class BestDistanceTests
 {
     private static HeadlessHost Running(SettingsStore? store = null)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, store: store);
         host.Load("Game");
         Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));

@@ -8,7 +8,7 @@ public sealed class FirstRunHintTests
 {
     private static HeadlessHost Running(SettingsStore store, Action<GameSettings>? settings = null)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, store: store);
         settings?.Invoke(host.World.Settings);
         host.Load("Game");

@@ -158,7 +158,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void Quality_chosen_on_the_menu_is_saved_and_the_next_start_takes_it()
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create());
         host.World.Settings = GameSettings.Load(_folder, _messages.Add);
         host.Loop.AddWatcher(new DesktopControls());

@@ -132,7 +132,7 @@ public sealed class LayoutTableTests
 
     private static HeadlessHost Scene(string name, int width, int height, Action<SettingsStore>? prepare = null, int uiScale = 100)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 30, width: width, height: height);
         host.World.Settings.UiScale = uiScale;
         host.Store.SetFloat(ProgressKeys.BestDistance, 123456);

@@ -9,7 +9,7 @@ public sealed class MenuFocusTests
 {
     private static HeadlessHost Menu(string scene = "MENU", Action<SettingsStore>? prepare = null)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create());
         prepare?.Invoke(host.Store);
         host.Load(scene);

@@ -35,7 +35,7 @@ public sealed class MusicLevelTests
     [InlineData("CHARACTERS")]
     public void The_title_and_menus_start_their_own_loop_in_their_first_frame(string scene)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create());
         host.Load(scene);
         // Built before any sound device could be there: nothing is asked of it until the scene runs.

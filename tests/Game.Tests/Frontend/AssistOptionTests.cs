@@ -14,7 +14,7 @@ public sealed class AssistOptionTests
         var folder = Path.Combine(Path.GetTempPath(), $"skyline-assist-option-{Guid.NewGuid():N}");
         try
         {
-            ClassWideState.Reset();
+            GameSession.Begin();
             var host = new HeadlessHost(SceneCatalog.Create());
             host.World.Settings = GameSettings.Load(folder);
             bool speed = button == "GAME SPEED";

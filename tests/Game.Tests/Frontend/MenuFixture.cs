@@ -19,7 +19,7 @@ internal static class MenuFixture
 
     public static HeadlessHost Host(SettingsStore? store = null, int width = 1280, int height = 720)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         return new HeadlessHost(EmptyScenes(), store: store, width: width, height: height);
     }
 

@@ -9,7 +9,7 @@ public sealed class MenuScenesTests
 {
     private static HeadlessHost Game(Action<SettingsStore>? prepare = null)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create());
         prepare?.Invoke(host.Store);
         return host;
@@ -150,7 +150,7 @@ public sealed class MenuScenesTests
     [InlineData(720, 720)]
     public void The_menu_keeps_its_16_by_9_width_in_view_on_narrower_windows(int width, int height)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), width: width, height: height).Load("CHARACTERS");
         host.Step();
 

@@ -22,7 +22,7 @@ public sealed class OptionsLayoutTests
 
     private static HeadlessHost Opened(int width, int height, int scale)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), width: width, height: height);
         host.World.Settings.UiScale = scale;
         host.Load("MENU");

@@ -13,7 +13,7 @@ public sealed class OptionsScreenTests : IDisposable
 
     private HeadlessHost Menu(int width = 1280, int height = 720)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), width: width, height: height);
         host.World.Settings = GameSettings.Load(_folder.FullName);
         host.Load("MENU");

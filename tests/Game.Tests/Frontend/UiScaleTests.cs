@@ -8,7 +8,7 @@ public sealed class UiScaleTests
 {
     private static HeadlessHost Menu(int scale, int width = 1280, int height = 720)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), width: width, height: height);
         host.World.Settings.UiScale = scale;
         host.Load("MENU");

@@ -17,7 +17,7 @@ public sealed class UndoEraseTests : IDisposable
 
     private HeadlessHost Menu()
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), store: new SettingsStore(_folder, _ => { }, ProgressKeys.Rules));
         host.Load("MENU");
         host.Step();

@@ -63,7 +63,7 @@ public sealed class AssistedReplayTests : IDisposable
 
         // Watched inside a game whose player now plays with other assists: the run comes out as it was, and the
         // player's settings are theirs again afterwards.
-        ClassWideState.Reset();
+        GameSession.Begin();
         var player = new HeadlessHost(SceneCatalog.Create()) { World = { RethrowErrors = true } };
         Set(player.World, new Assists(90, 3));
         player.Load("MENU");

@@ -17,7 +17,7 @@ internal sealed class RecordedGame : IDisposable
 
     public RecordedGame(Func<int, float> dt, string? folder = null, int seed = 5, int width = 1280, int height = 720)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         _dt = dt;
         Host = new HeadlessHost(SceneCatalog.Create(), seed: seed, width: width, height: height,
             store: folder == null ? new SettingsStore() : new SettingsStore(folder, _ => { }));
@@ -116,7 +116,7 @@ internal sealed class RecordedGame : IDisposable
     /// <summary>Plays a replay in a fresh world as the program's headless replay does; returns its trace lines.</summary>
     public static List<string> PlayBack(Replay replay)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var world = new World(SceneCatalog.Create(), seed: 999) { RethrowErrors = true };
         world.Runs.Watching = true;
         var loop = new FrameLoop(world);

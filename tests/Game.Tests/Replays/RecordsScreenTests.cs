@@ -39,7 +39,7 @@ public sealed class RecordsScreenTests : IDisposable
     [InlineData(2560, 1080)]
     public void The_records_table_stays_on_screen_and_its_texts_and_buttons_keep_apart_on_any_window(int width, int height)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         RunArchive.Current = Filled(12);
         var host = new HeadlessHost(SceneCatalog.Create(), width: width, height: height);
         host.Load(RecordsScene.Name);
@@ -83,7 +83,7 @@ public sealed class RecordsScreenTests : IDisposable
     [Fact]
     public void The_table_lists_the_best_ten_best_first_and_each_watch_button_asks_for_its_run()
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var archive = RunArchive.Current = Filled(12);
         var host = new HeadlessHost(SceneCatalog.Create());
         host.Load(RecordsScene.Name);
@@ -99,7 +99,7 @@ public sealed class RecordsScreenTests : IDisposable
     [Fact]
     public void The_ghost_switch_turns_the_setting_off_and_on_and_saves_it()
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         RunArchive.Current = Filled(1);
         var folder = Path.Combine(Path.GetTempPath(), $"skyline-ghost-switch-{Guid.NewGuid():N}");
         try

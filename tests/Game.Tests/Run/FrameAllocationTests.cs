@@ -18,7 +18,7 @@ public sealed class FrameAllocationTests
     [Fact]
     public void A_minute_of_play_after_the_first_few_allocates_on_few_frames_and_next_to_nothing_on_average()
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 60, seed: 1);
         host.Loop.AddSource(new Game.Autopilot());
         host.Loop.Record(new NoKeeper(), new ReplayVersion(1, "test")).Sampler = RunSampler.Sample;

@@ -32,7 +32,7 @@ internal sealed class RunnerScene
     public static RunnerScene Create(float dt = 0.02f, bool keys = true, bool touch = false, float speed = 5, int character = 0,
         Vec3? start = null, Vec3? cameraEuler = null)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var s = new RunnerScene(dt);
         s.Host.Build(w =>
         {

@@ -18,7 +18,7 @@ public sealed class SoundManagerTests
     /// <summary>A camera, a track stand-in and the game's sound manager with a list of its own.</summary>
     private static Scene Create(bool loaded = true, float dt = 0.02f, params SoundGroup[] sounds)
     {
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(dt: dt);
         SoundManager? sound = null;
         PatternSystem? track = null;

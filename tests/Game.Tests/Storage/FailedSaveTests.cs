@@ -26,7 +26,7 @@ public sealed class FailedSaveTests : IDisposable
         Assert.True(saved.Save());
 
         var store = new SettingsStore(_folder, _messages.Add, ProgressKeys.Rules) { BeforeRename = _ => throw DiskFull() };
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(Frontend.MenuFixture.EmptyScenes(), store: store);
         host.Build(w =>
         {

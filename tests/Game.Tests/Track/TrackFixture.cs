@@ -93,7 +93,7 @@ public sealed class TrackFixture
     public static TrackFixture Create(TrackSetup? setup = null)
     {
         setup ??= new TrackSetup();
-        ClassWideState.Reset();
+        GameSession.Begin();
         var host = new HeadlessHost(setup.Scenes, dt: setup.Dt, seed: setup.Seed, width: setup.Width, height: setup.Height);
         var fixture = new TrackFixture(host, setup);
         host.Build(fixture.BuildScene);
