@@ -1,2 +1,3 @@
-// The engine keeps state in statics (hook caches, the game's class-wide fields), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test begins its own game session and makes its own host; the few that change what the whole
+// process shares run alone, in the ProcessWide collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Skyline.Engine;
@@ -6,9 +7,9 @@ namespace Skyline.Engine;
 /// <summary>Reflection over component types, cached, in declaration order.</summary>
 public static class Reflect
 {
-    private static readonly Dictionary<Type, FieldInfo[]> Fields = new();
-    private static readonly Dictionary<Type, PropertyInfo[]> Properties = new();
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> Properties = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
 
     /// <summary>Public instance fields, base class first, each class's in declaration order.</summary>
     public static FieldInfo[] PublicFields(Type type)

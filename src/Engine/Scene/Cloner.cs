@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -41,19 +42,22 @@ public interface ICloneHook
 /// </summary>
 internal static class Cloner
 {
-    private static readonly Dictionary<Type, (FieldInfo[] Fields, PropertyInfo[] Properties)> Members = new();
+    private static readonly ConcurrentDictionary<Type, (FieldInfo[] Fields, PropertyInfo[] Properties)> Members = new();
 
     // One plan per component type, compiled the first time the type is cloned: make a new instance and
     // copy its members by the rules, with no reflection and no boxing in the copy itself.
     private sealed record Plan(Func<Component> Create, Action<Component, Component> Copy, Action<Component>? Reset);
 
-    private static readonly Dictionary<Type, Plan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
 
     // The original-to-clone maps of the clone being made. Cloning wakes nothing, so clones never nest and
-    // one pair serves every clone.
-    private static readonly Dictionary<GameObject, GameObject> Objects = new();
-    private static readonly Dictionary<Component, Component> Components = new();
-    private static readonly List<(Component Source, Component Copy)> Made = new();
+    // one set serves every clone of a thread; worlds stepped on other threads clone with their own.
+    [ThreadStatic] private static Dictionary<GameObject, GameObject>? _objects;
+    [ThreadStatic] private static Dictionary<Component, Component>? _components;
+    [ThreadStatic] private static List<(Component Source, Component Copy)>? _made;
+    private static Dictionary<GameObject, GameObject> Objects => _objects ??= new();
+    private static Dictionary<Component, Component> Components => _components ??= new();
+    private static List<(Component Source, Component Copy)> Made => _made ??= new();
 
     public static GameObject Clone(World world, GameObject original)
     {

@@ -1,9 +1,10 @@
+using System.Collections.Concurrent;
 namespace Skyline.Engine;
 
 /// <summary>Which lifecycle hooks a component type overrides, looked up once per type.</summary>
 internal sealed class Hooks
 {
-    private static readonly Dictionary<Type, Hooks> Cache = new();
+    private static readonly ConcurrentDictionary<Type, Hooks> Cache = new();
 
     public bool Update, LateUpdate, OnGui, TriggerEnter, MouseUp, LiveChanged;
     /// <summary>The phase lists a live component of the type is on (<see cref="World.Relist"/>).</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace Skyline.Engine;
 
@@ -48,7 +49,7 @@ public sealed class TaskScheduler
         void IPooled.Release() => Owner = null!;
     }
 
-    private static readonly Dictionary<Type, string> RoutineNames = new();
+    private static readonly ConcurrentDictionary<Type, string> RoutineNames = new();
 
     private readonly World _world;
     private readonly List<Entry> _tasks = new();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Skyline.Engine;
 using static Skyline.Game.GUIManager;
 
@@ -163,7 +164,7 @@ public static class GameHud
 
     // Painted once for the session: the pictures never change, and a scene load would otherwise spend
     // some 70 ms painting them again and leave the last copies on the graphics card.
-    [SessionCache] private static readonly Dictionary<string, Texture> Pictures = new();
+    [SessionCache] private static readonly ConcurrentDictionary<string, Texture> Pictures = new();
     // While the HUD is built only to list the pictures it would paint, a stand-in takes their place.
     private static readonly Texture StandIn = new("stand-in", 1, 1);
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Skyline.Engine;
 
@@ -46,7 +47,7 @@ public static class RunnerFigures
             0.84f, 0.18f, 0.6f, 0.54f, 0.3f, 0.66f, 0.15f, 0.16f, true),
     };
 
-    [SessionCache] private static readonly Dictionary<int, (Dictionary<string, Mesh> Meshes, AnimationClip[] Clips)> Cache = new();
+    [SessionCache] private static readonly ConcurrentDictionary<int, (Dictionary<string, Mesh> Meshes, AnimationClip[] Clips)> Cache = new();
     private static readonly Material Skin = new("runner", Colour.White);
 
     /// <summary>

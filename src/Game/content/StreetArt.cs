@@ -13,7 +13,7 @@ internal sealed class StreetArt
     [SessionCache] private static StreetArt? _shared;
     [SessionCache] private static Mesh? _skyline;
 
-    public static StreetArt Shared => _shared ??= new StreetArt();
+    public static StreetArt Shared => LazyInitializer.EnsureInitialized(ref _shared, () => new StreetArt());
 
     public readonly Material Road = new("road", Colour.White, Art.Asphalt());
     public readonly Material Paving = new("paving", Colour.White, Art.Paving());
@@ -24,11 +24,15 @@ internal sealed class StreetArt
     private readonly Dictionary<float, (Mesh Road, Mesh Pavements, Mesh Trim, Mesh Lamps)> _streets = new();
     private readonly (Material Facade, Mesh Body, Mesh Foot, Mesh Trim, Mesh? Light, Material? LightMaterial)?[] _buildings =
         new (Material, Mesh, Mesh, Mesh, Mesh?, Material?)?[Kinds.Length];
+    // Worlds on other threads may furnish their scenes from it at once; each piece is still made once.
+    private readonly Lock _making = new();
 
     /// <summary>A stretch of street from z = 0 to z = length: road, lane marks, kerbs, pavements, lamps, the lots behind.</summary>
     public void Street(GameObject root, float length)
     {
-        if (!_streets.TryGetValue(length, out var meshes)) _streets[length] = meshes = StreetMeshes(length);
+        (Mesh Road, Mesh Pavements, Mesh Trim, Mesh Lamps) meshes;
+        lock (_making)
+            if (!_streets.TryGetValue(length, out meshes)) _streets[length] = meshes = StreetMeshes(length);
         Props.Child(root, "Road", meshes.Road, Road);
         Props.Child(root, "Pavements", meshes.Pavements, Paving);
         Props.Child(root, "Trim", meshes.Trim, Trim);
@@ -93,7 +97,8 @@ internal sealed class StreetArt
     /// </summary>
     public void Building(GameObject root, int kind)
     {
-        var look = _buildings[kind] ??= BuildingLook(kind);
+        (Material Facade, Mesh Body, Mesh Foot, Mesh Trim, Mesh? Light, Material? LightMaterial) look;
+        lock (_making) look = _buildings[kind] ??= BuildingLook(kind);
         Props.Render(root, look.Body, look.Facade);
         Props.Child(root, "Contact Shadow", look.Foot, FootShadow);
         Props.Child(root, "Trim", look.Trim, Trim);
@@ -149,7 +154,7 @@ internal sealed class StreetArt
     }
 
     /// <summary>The far city: unlit silhouettes in haze, a strip wide enough to fill the view ahead.</summary>
-    public static Mesh Skyline() => _skyline ??= MakeSkyline();
+    public static Mesh Skyline() => LazyInitializer.EnsureInitialized(ref _skyline, MakeSkyline);
 
     private static Mesh MakeSkyline()
     {

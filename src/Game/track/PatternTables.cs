@@ -18,12 +18,18 @@ public static class PatternTables
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "patterns");
 
     [SessionCache] private static (List<PatternSystem.SetBuilding>, List<PatternSystem.SetItem>)? _cached;
+    // Worlds on other threads may ask at once: one reads the tables, the others wait and take the same
+    // pair (a nullable pair is not written in one step).
+    private static readonly Lock Reading = new();
 
     /// <summary>The shipped tables, read and checked once per process.</summary>
     public static (List<PatternSystem.SetBuilding> Buildings, List<PatternSystem.SetItem> Items) Shipped()
     {
-        _cached ??= Load(DefaultFolder, TrackLayout.BuildingSlots, TrackLayout.ItemSlots);
-        return _cached.Value;
+        lock (Reading)
+        {
+            _cached ??= Load(DefaultFolder, TrackLayout.BuildingSlots, TrackLayout.ItemSlots);
+            return _cached.Value;
+        }
     }
 
     public static (List<PatternSystem.SetBuilding> Buildings, List<PatternSystem.SetItem> Items) Load(

@@ -4,6 +4,7 @@ using Skyline.Game;
 namespace Skyline.Tests.App;
 
 /// <summary>The log in the state folder and the crash reports beside it, in this process and in the real game.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class GameLogTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "skyline-gamelog-" + Guid.NewGuid().ToString("N"));

@@ -11,6 +11,7 @@ namespace Skyline.Tests.Content;
 /// The menus make the first game scene's art ahead of the switch. The world must not be able to tell, and
 /// a game scene built after it, or half way through it, must be the very scene built without it.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class ContentWarmupTests
 {
     /// <summary>Every object of a scene in creation order: its place, its parts, and every byte of its art.</summary>

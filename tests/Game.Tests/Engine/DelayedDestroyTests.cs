@@ -2,6 +2,7 @@ using Skyline.Engine;
 
 namespace Skyline.Tests.Engine;
 
+[Collection(CallLogUsers.Name)]
 public sealed class DelayedDestroyTests
 {
     public DelayedDestroyTests() => CallLog.Lines.Clear();

@@ -3,6 +3,7 @@ using Skyline.Engine;
 
 namespace Skyline.Tests.Engine;
 
+[Collection(CallLogUsers.Name)]
 public sealed class FrameOrderTests
 {
     /// <summary>Runs a task that clones the template in its second step, and a delayed call due in the next frame.</summary>

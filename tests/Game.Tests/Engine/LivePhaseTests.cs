@@ -6,6 +6,7 @@ namespace Skyline.Tests.Engine;
 /// The phase lists hold only what they call: a component disabled, inactive or asleep leaves them and,
 /// once back, is called at its old place in the order, whatever changed during the frame.
 /// </summary>
+[Collection(CallLogUsers.Name)]
 public sealed class LivePhaseTests
 {
     public enum Out { Disabled, Inactive, ParentInactive, Asleep, ParentAsleep }

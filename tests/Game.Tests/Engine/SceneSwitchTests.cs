@@ -3,6 +3,7 @@ using Skyline.Engine;
 
 namespace Skyline.Tests.Engine;
 
+[Collection(CallLogUsers.Name)]
 public sealed class SceneSwitchTests
 {
     public enum Phase { Update, Task, DelayedCall, LateUpdate, OnGui }

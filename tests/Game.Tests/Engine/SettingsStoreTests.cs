@@ -371,8 +371,11 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_save_and_a_file_set_aside_are_made_durable_by_flushing_the_folder_after_the_rename()
     {
         var seen = new List<string>();
-        void Flushed(string folder) =>
-            seen.Add($"{folder}: progress {(File.Exists(FilePath) ? File.ReadAllText(FilePath).Contains("\"c\": 2") : false)}, aside {AsideFiles().Length}");
+        // Other tests flush their own folders meanwhile, on their own threads.
+        void Flushed(string folder)
+        {
+            if (folder == _folder) seen.Add($"{folder}: progress {(File.Exists(FilePath) ? File.ReadAllText(FilePath).Contains("\"c\": 2") : false)}, aside {AsideFiles().Length}");
+        }
         DataFile.FolderFlushed += Flushed;
         try
         {
