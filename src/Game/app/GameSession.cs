@@ -44,9 +44,9 @@ public sealed class GameSession
     public SoundManager? SoundManager { get; set; }
     public Building? Building { get; set; }
 
-    /// <summary>The coins of the last run, for the menus' wallet (<c>GameAttribute.coin1</c>).</summary>
-    public float RunCoins { get; set; }
-    /// <summary><c>GUIManager.save</c>.</summary>
+    /// <summary>The coins this run has banked so far (<c>GameAttribute.coin1</c>).</summary>
+    public float BankedCoins { get; set; }
+    /// <summary>1 once the run is left for the menu and its coins are to be banked (<c>GUIManager.save</c>).</summary>
     public int Save { get; set; }
     /// <summary><c>LoadCoin.Score</c>.</summary>
     public float Score { get; set; }

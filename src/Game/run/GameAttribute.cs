@@ -9,7 +9,7 @@ public sealed class GameAttribute : Component, ITraceRun
     public float starterSpeed = 5;
     public float starterLife = 1;
     public float coin;
-    public static float coin1 { get => GameSession.Current.RunCoins; set => GameSession.Current.RunCoins = value; }
+    public static float coin1 { get => GameSession.Current.BankedCoins; set => GameSession.Current.BankedCoins = value; }
     public float distance;
     public bool isPlaying;
     public bool pause;
