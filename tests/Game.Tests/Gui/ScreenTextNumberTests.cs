@@ -4,6 +4,7 @@ using Skyline.Engine;
 namespace Skyline.Tests.GuiLayout;
 
 /// <summary>A screen text showing a whole number from its own digits, as the HUD's counters do.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class ScreenTextNumberTests
 {
     private static ScreenText NewText()

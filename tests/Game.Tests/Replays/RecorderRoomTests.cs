@@ -3,6 +3,7 @@ using Skyline.Engine;
 namespace Skyline.Tests.Replays;
 
 /// <summary>The recorder keeps every frame of a visit and every ghost sample of a run in room it made beforehand.</summary>
+[Collection(AllocationCounts.Name)]
 public sealed class RecorderRoomTests
 {
     private sealed class Keeper : IReplayKeeper

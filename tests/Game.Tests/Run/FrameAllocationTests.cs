@@ -8,6 +8,7 @@ namespace Skyline.Tests.Run;
 /// its numbers, the replay recorder keeping every frame. Once the scene has settled, play makes next to
 /// no garbage: counted with the runtime's per-thread byte counter over a simulated minute.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public sealed class FrameAllocationTests
 {
     private sealed class NoKeeper : IReplayKeeper
