@@ -1,16 +1,16 @@
 namespace Skyline.Engine;
 
 /// <summary>
-/// The registered colliders in slices of the z axis, which the track runs along, so that a query near the
-/// runner looks at the few colliders around it rather than all of them. A collider sits in every slice its
-/// bounds reach into; one reaching into too many, or with bounds that are not finite numbers, sits in a list
-/// every query takes whole. A collider is placed anew only after its transform or shape changed.
+/// The registered colliders in slices along the axis the world's <see cref="ColliderSlicing"/> names, so that
+/// a query looks at the few colliders around a body rather than all of them. A collider sits in every slice
+/// its bounds reach into; one reaching into too many, or with bounds that are not finite numbers, sits in a
+/// list every query takes whole. A collider is placed anew only after its transform or shape changed.
+/// Without a slicing the grid holds nothing and every query falls back to all colliders.
 /// </summary>
 internal sealed class ColliderGrid
 {
-    // A quarter of a floor: the runner's own volumes reach into one to three slices.
-    internal const float SliceLength = 4f;
-    private const float PerSlice = 1f / SliceLength;
+    private ColliderSlicing _slicing;
+    private float _perSlice;
     // Beyond this many slices a collider goes on the wide list and a query falls back to all colliders.
     private const int MaxSpan = 256;
     // Slice numbers are kept well inside the range where a float still counts whole numbers exactly.
@@ -25,6 +25,23 @@ internal sealed class ColliderGrid
     private readonly List<Collider> _wide = new();
     private readonly List<Collider> _moved = new(256);
     private int _stamp;
+
+    internal ColliderSlicing? Slicing { get; private set; }
+
+    /// <summary>Cuts the world anew: every listed collider leaves its slices and is placed again by the new cut.</summary>
+    internal void Reslice(ColliderSlicing? slicing, List<Collider> listed)
+    {
+        if (slicing is { } s && !(float.IsFinite(s.Length) && s.Length > 0))
+            throw new ArgumentOutOfRangeException(nameof(slicing), s.Length, "a slice needs a finite length above zero");
+        foreach (var c in listed) Take(c);
+        Slicing = slicing;
+        if (slicing is { } cut)
+        {
+            _slicing = cut;
+            _perSlice = 1f / cut.Length;
+        }
+        foreach (var c in listed) Touch(c);
+    }
 
     /// <summary>The collider's bounds may have changed: it is placed again before the next query.</summary>
     internal void Touch(Collider c)
@@ -50,8 +67,9 @@ internal sealed class ColliderGrid
 
     private void Place(Collider c)
     {
-        var b = c.Bounds;
-        bool lower = Slice(b.Min.Z, out int lo), upper = Slice(b.Max.Z, out int hi);
+        if (Slicing == null) return;
+        var (min, max) = _slicing.Along(c.Bounds);
+        bool lower = Slice(min, out int lo), upper = Slice(max, out int hi);
         bool wide = !lower || !upper || hi - lo >= MaxSpan;
         if (wide)
         {
@@ -113,13 +131,15 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>
-    /// Adds to <paramref name="into"/>, once each, every collider whose bounds may reach into z from
-    /// <paramref name="zMin"/> to <paramref name="zMax"/>. False, with nothing added, when the range is too
-    /// long or not finite: the caller then looks at all colliders.
+    /// Adds to <paramref name="into"/>, once each, every collider whose bounds may reach into the
+    /// <paramref name="reach"/> along the slicing axis. False, with nothing added, when there is no slicing or
+    /// the range is too long or not finite: the caller then looks at all colliders.
     /// </summary>
-    internal bool Query(float zMin, float zMax, List<Collider> into)
+    internal bool Query(in Aabb reach, List<Collider> into)
     {
-        bool lower = Slice(zMin, out int lo), upper = Slice(zMax, out int hi);
+        if (Slicing == null) return false;
+        var (min, max) = _slicing.Along(reach);
+        bool lower = Slice(min, out int lo), upper = Slice(max, out int hi);
         if (!lower || !upper || hi < lo || hi - lo >= MaxSpan) return false;
         if (++_stamp == int.MaxValue) Restamp();
         int stamp = _stamp;
@@ -147,9 +167,9 @@ internal sealed class ColliderGrid
     }
 
     // Floor is monotonic, so bounds that overlap a range always share a slice with it.
-    private static bool Slice(float z, out int slice)
+    private bool Slice(float at, out int slice)
     {
-        float f = MathF.Floor(z * PerSlice);
+        float f = MathF.Floor(at * _perSlice);
         if (!(f > -Limit && f < Limit))
         {
             slice = 0;

@@ -7,8 +7,9 @@ namespace Skyline.Engine;
 /// <see cref="CharacterController"/>) is tested with the colliders of its own hierarchy against all
 /// other colliders, swept along the body's movement since the last step so that nothing is skipped at
 /// speed or in a long frame. A pair is reported once when it starts touching, to both objects.
-/// The sweep and the ground search take their candidates from a grid along z (<see cref="ColliderGrid"/>)
-/// and test them in registration order, so they find what a test of every collider would, in its order.
+/// The sweep and the ground search take their candidates from a grid along the axis of <see cref="Slicing"/>
+/// (<see cref="ColliderGrid"/>) and test them in registration order, so they find what a test of every
+/// collider would, in its order.
 /// </summary>
 public sealed partial class Physics
 {
@@ -36,6 +37,16 @@ public sealed partial class Physics
     internal Physics(World world) => _world = world;
 
     internal ColliderGrid Grid { get; } = new();
+
+    /// <summary>
+    /// The slices the contact search narrows its candidates by, set for the way the scene's colliders lie;
+    /// null (the default) tests every collider. The results are the same either way, only the work differs.
+    /// </summary>
+    public ColliderSlicing? Slicing
+    {
+        get => Grid.Slicing;
+        set => Grid.Reslice(value, _colliders);
+    }
 
     /// <summary>Tests every collider, as a reference for the grid: same results, more work.</summary>
     internal bool Exhaustive;
@@ -181,7 +192,7 @@ public sealed partial class Physics
                 if (!own.CanCollide) continue;
                 var box = own.Bounds;
                 var reach = Union(box.Translate(-delta), box);
-                foreach (var other in Candidates(reach.Min.Z, reach.Max.Z, inOrder: true))
+                foreach (var other in Candidates(reach, inOrder: true))
                 {
                     if (!other.IsTrigger && !own.IsTrigger) continue;
                     // Most colliders are far away: the bounds test turns them down before the hierarchy walk.
@@ -206,13 +217,13 @@ public sealed partial class Physics
     }
 
     /// <summary>
-    /// The colliders that may reach into z from <paramref name="zMin"/> to <paramref name="zMax"/>: the grid's
-    /// candidates, in registration order when asked, or all colliders when the grid cannot narrow it down.
+    /// The colliders that may reach into <paramref name="reach"/>: the grid's candidates, in registration order
+    /// when asked, or all colliders when the grid cannot narrow it down.
     /// </summary>
-    private List<Collider> Candidates(float zMin, float zMax, bool inOrder)
+    private List<Collider> Candidates(in Aabb reach, bool inOrder)
     {
         _candidates.Clear();
-        if (Exhaustive || !Grid.Query(zMin, zMax, _candidates))
+        if (Exhaustive || !Grid.Query(reach, _candidates))
         {
             Visited += _colliders.Count;
             return _colliders;
@@ -265,7 +276,9 @@ public sealed partial class Physics
         bool found = false;
         var root = mover.Transform;
         Grid.Sync();
-        foreach (var c in Candidates(z, z, inOrder: false))
+        // A surface the foot can stand on lies between its end and its start (with the skin), under (x, z).
+        var under = new Aabb(new Vec3(x, foot1 - 1e-4f, z), new Vec3(x, foot0 + skin, z));
+        foreach (var c in Candidates(under, inOrder: false))
         {
             if (c.IsTrigger) continue;
             var b = c.Bounds;

@@ -24,9 +24,10 @@ public static class SceneCatalog
         .Add(9, "Street", Faded(StreetScene.Build))
         .Add(PoseScene.Index, PoseScene.Name, Faded(PoseScene.Build));
 
-    /// <summary>The scene as built, coming in from black, with the screen's flashes.</summary>
+    /// <summary>The scene as built, coming in from black, with the screen's flashes, its contacts sought along the street.</summary>
     private static Action<World> Faded(Action<World> build) => w =>
     {
+        w.Physics.Slicing = TrackLayout.ColliderSlices;
         build(w);
         w.CreateObject("Screen Effects").AddComponent<ScreenEffects>();
     };

@@ -1,3 +1,5 @@
+using Skyline.Engine;
+
 namespace Skyline.Game;
 
 /// <summary>
@@ -7,6 +9,11 @@ namespace Skyline.Game;
 public static class TrackLayout
 {
     public const float FloorLength = 32f;
+    /// <summary>
+    /// The street runs along z, so its colliders are cut into slices of z: an eighth of a floor, into which
+    /// the runner's own volumes reach one to three at a time.
+    /// </summary>
+    public static readonly ColliderSlicing ColliderSlices = new(Axis.Z, FloorLength / 8);
     public const int BuildingSlots = 8;
     public const int ItemSlots = 31;
     public const int BuildingCodes = 4;

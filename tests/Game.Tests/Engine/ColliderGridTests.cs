@@ -4,9 +4,9 @@ using Skyline.Engine;
 namespace Skyline.Tests.Engine;
 
 /// <summary>
-/// The contact sweep and the ground search take their candidates from a grid along z. A random world, the
-/// same one twice, once through the grid and once testing every collider, must give the same contacts in
-/// the same order and the same ground, frame by frame.
+/// The contact sweep and the ground search take their candidates from a grid along the axis the world is
+/// sliced by. A random world, the same one twice, once through the grid and once testing every collider, must
+/// give the same contacts in the same order and the same ground, frame by frame.
 /// </summary>
 public sealed class ColliderGridTests
 {
@@ -261,18 +261,23 @@ public sealed class ColliderGridTests
         public int RecycledLive => _items.Count(o => o.SourceTemplate == _template);
     }
 
-    private static (List<string> Log, long Visited) Run(int seed, bool exhaustive, int frames)
+    private static readonly ColliderSlicing AlongZ = new(Axis.Z, 4f);
+
+    /// <summary>Plays the scenario; halfway through, the world is sliced anew by <paramref name="then"/> when it is given.</summary>
+    private static (List<string> Log, long Visited) Run(int seed, bool exhaustive, int frames, ColliderSlicing? then = null)
     {
         Lines.Clear();
         Scenario? scenario = null;
         var host = new HeadlessHost(dt: 1f / 60f).Build(w =>
         {
             w.Physics.Exhaustive = exhaustive;
+            w.Physics.Slicing = AlongZ;
             scenario = new Scenario(w, seed);
             scenario.Build();
         });
         for (int f = 0; f < frames; f++)
         {
+            if (f == frames / 2 && then != null) host.World.Physics.Slicing = then;
             scenario!.Disturb();
             host.Step();
             scenario.Probe();
@@ -303,30 +308,86 @@ public sealed class ColliderGridTests
         Assert.True(visited < all, $"the grid looked at {visited} colliders, testing every one {all}");
     }
 
+    /// <summary>Sliced anew mid-run, along another axis, at another length or not at all, the grid still finds what every collider gives.</summary>
+    [Theory]
+    [InlineData(Axis.X, 2f)]
+    [InlineData(Axis.Y, 1f)]
+    [InlineData(Axis.Z, 32f)]
+    public void A_world_sliced_anew_along_any_axis_finds_what_testing_every_collider_finds(Axis axis, float length)
+    {
+        const int frames = 600;
+        var (reference, _) = Run(3, exhaustive: true, frames);
+        var (grid, _) = Run(3, exhaustive: false, frames, new ColliderSlicing(axis, length));
+
+        int first = 0;
+        while (first < reference.Count && first < grid.Count && reference[first] == grid[first]) first++;
+        Assert.True(first == reference.Count && first == grid.Count,
+            $"first difference at line {first}: every collider says '{Line(reference, first)}', the grid '{Line(grid, first)}'");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-4f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_slice_without_a_finite_length_above_zero_is_refused(float length)
+    {
+        var world = new World();
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => world.Physics.Slicing = new ColliderSlicing(Axis.Z, length));
+        Assert.Contains("finite length above zero", e.Message, StringComparison.Ordinal);
+        Assert.Null(world.Physics.Slicing);
+    }
+
+    /// <summary>Boxes in a row along the axis the world is cut by: a ground search at one end looks at the few nearby.</summary>
+    [Theory]
+    [InlineData(Axis.X)]
+    [InlineData(Axis.Y)]
+    [InlineData(Axis.Z)]
+    public void A_query_looks_only_at_the_slices_along_the_axis_the_world_is_cut_by(Axis axis)
+    {
+        const int boxes = 200;
+        CharacterController? mover = null;
+        var host = new HeadlessHost(dt: 1f / 60f).Build(w =>
+        {
+            w.Physics.Slicing = new ColliderSlicing(axis, 4f);
+            mover = w.CreateObject("mover").AddComponent<CharacterController>();
+            for (int i = 0; i < boxes; i++)
+            {
+                var box = w.CreateObject($"box{i}");
+                float at = i * 2 - 0.5f;
+                box.Transform.Position = axis switch { Axis.X => new Vec3(at, -0.5f, 0), Axis.Y => new Vec3(0, at, 0), _ => new Vec3(0, -0.5f, at) };
+                box.AddComponent<BoxCollider>().Size = Vec3.One;
+            }
+        });
+        host.Step();
+        var physics = host.World.Physics;
+        long before = physics.Visited;
+
+        Assert.True(physics.FindGround(mover!, 0, 0, 1, 0, 0.08f, out float top));
+        Assert.Equal(0f, top);
+        Assert.True(physics.Visited - before < 10, $"{physics.Visited - before} of {boxes} boxes looked at");
+    }
+
+    /// <summary>Unsliced, a world tests every collider: the grid only narrows what a world asked it to.</summary>
+    [Fact]
+    public void A_world_nobody_sliced_looks_at_every_collider()
+    {
+        var host = new HeadlessHost(dt: 1f / 60f).Build(StreetOfCoins);
+        Assert.Null(host.World.Physics.Slicing);
+        long before = host.World.Physics.Visited;
+        host.Step(10);
+        Assert.True(host.World.Physics.Visited - before >= 10 * host.World.Physics.Colliders.Count,
+            $"{host.World.Physics.Visited - before} colliders looked at in 10 frames, among {host.World.Physics.Colliders.Count}");
+    }
+
     /// <summary>On a long street of colliders, a runner's sweep and ground search look only at those around it.</summary>
     [Fact]
     public void A_runner_on_a_long_street_looks_at_the_few_colliders_around_it()
     {
-        const int items = 400;
         var host = new HeadlessHost(dt: 1f / 60f).Build(w =>
         {
-            for (int k = 0; k < 25; k++)
-            {
-                var floor = w.CreateObject($"floor{k}");
-                floor.Transform.Position = new Vec3(0, -0.25f, k * 32 + 16);
-                floor.AddComponent<BoxCollider>().Size = new Vec3(7, 0.5f, 32);
-            }
-            for (int i = 0; i < items; i++)
-            {
-                var coin = w.CreateObject($"coin{i}");
-                coin.Transform.Position = new Vec3(i % 3 - 1, 1, i * 2);
-                coin.AddComponent<SphereCollider>().IsTrigger = true;
-                coin.AddComponent<Recorder>();
-            }
-            var runner = w.CreateObject("runner");
-            runner.Transform.Position = new Vec3(0, 0.1f, 0);
-            runner.AddComponent<CharacterController>().Center = new Vec3(0, 1, 0);
-            runner.AddComponent<Walker>().Velocity = new Vec3(0, 0, 20);
+            w.Physics.Slicing = AlongZ;
+            StreetOfCoins(w);
         });
         Lines.Clear();
         long before = host.World.Physics.Visited;
@@ -340,6 +401,28 @@ public sealed class ColliderGridTests
         Assert.True(perFrame < 20, $"{perFrame:0.0} colliders looked at a frame");
     }
 
+    private static void StreetOfCoins(World w)
+    {
+        const int items = 400;
+        for (int k = 0; k < 25; k++)
+        {
+            var floor = w.CreateObject($"floor{k}");
+            floor.Transform.Position = new Vec3(0, -0.25f, k * 32 + 16);
+            floor.AddComponent<BoxCollider>().Size = new Vec3(7, 0.5f, 32);
+        }
+        for (int i = 0; i < items; i++)
+        {
+            var coin = w.CreateObject($"coin{i}");
+            coin.Transform.Position = new Vec3(i % 3 - 1, 1, i * 2);
+            coin.AddComponent<SphereCollider>().IsTrigger = true;
+            coin.AddComponent<Recorder>();
+        }
+        var runner = w.CreateObject("runner");
+        runner.Transform.Position = new Vec3(0, 0.1f, 0);
+        runner.AddComponent<CharacterController>().Center = new Vec3(0, 1, 0);
+        runner.AddComponent<Walker>().Velocity = new Vec3(0, 0, 20);
+    }
+
     private static string Line(List<string> log, int i) => i < log.Count ? log[i] : "(end)";
 
     /// <summary>A collider that moved, changed shape or left is found where it is now, even in the same frame.</summary>
@@ -351,6 +434,7 @@ public sealed class ColliderGridTests
         BoxCollider? ledge = null;
         host.Build(w =>
         {
+            w.Physics.Slicing = AlongZ;
             var runner = w.CreateObject("runner");
             mover = runner.AddComponent<CharacterController>();
             var o = w.CreateObject("ledge");

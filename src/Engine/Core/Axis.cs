@@ -1,0 +1,9 @@
+namespace Skyline.Engine;
+
+/// <summary>One of the world's three axes.</summary>
+public enum Axis
+{
+    X,
+    Y,
+    Z,
+}
