@@ -1,0 +1,133 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using Skyline.Engine;
+
+namespace Skyline.Tests.Engine;
+
+/// <summary>
+/// The engine knows no game: no type, member, parameter or enum value of Skyline.Engine is named with a word
+/// of this game. A name is cut into its words (PascalCase and camelCase), each compared, plural or not, with
+/// the game's words.
+/// </summary>
+public sealed partial class EngineWordsTests
+{
+    /// <summary>The game's own words: what it plays, what lies on its street, what it keeps and offers.</summary>
+    internal static readonly string[] GameWords =
+    [
+        "runner", "coin", "daily", "ghost", "lane", "track", "street", "obstacle", "building", "pattern",
+        "pickup", "sprint", "magnet", "multiply", "multiplier", "assist", "wallet", "score", "quality",
+        "reduced", "swipe", "hud",
+    ];
+
+    /// <summary>Names where a game word has the engine's own sense: an animation's tracks are a clip's channels, and a key is named for its cap.</summary>
+    private static readonly HashSet<string> EngineSense = new(StringComparer.Ordinal)
+    {
+        "AnimationTrack", "AnimationClip.Tracks", "AnimationClip.tracks", "Animation.Binding.TrackPerState", "Key.KeypadMultiply",
+    };
+
+    /// <summary>
+    /// Names that still carry the game's data in the engine, each to be moved into the game behind a payload
+    /// the engine keeps without reading. The list only shrinks: a name that no longer offends must leave it.
+    /// </summary>
+    private static readonly HashSet<string> StillToMove = new(StringComparer.Ordinal)
+    {
+        "Assists",
+        "GameSettings.AssistLives", "GameSettings.AssistSpeed", "GameSettings.AssistSpeedStep", "GameSettings.Assists",
+        "GameSettings.Ghost", "GameSettings.MaxAssistLives", "GameSettings.MaxSwipeThreshold", "GameSettings.MinAssistLives",
+        "GameSettings.MinAssistSpeed", "GameSettings.MinSwipeThreshold", "GameSettings.Quality", "GameSettings.ReducedMotion",
+        "GameSettings.SwipeThreshold",
+        "GhostPath",
+        "GhostRun",
+        "GhostSample",
+        "IRunListener.score",
+        "InputEventKind.Assists",
+        "Replay.Assists", "Replay.Daily", "Replay.DailyDate", "Replay.Ghost", "Replay.LoadGhost", "Replay.QualityLevel",
+        "Replay.ReducedMotion", "Replay.Runner", "Replay.SceneAssists", "Replay.Score", "Replay.SwipeThreshold",
+        "ReplayLimits.GhostSamples",
+        "ReplayReader.Contents.Ghost", "ReplayReader.ReadGhost", "ReplayReader.ghostOnly",
+        "ReplayRecorder.OpenRun.Assists", "ReplayRecorder.OpenRun.DailyDate", "ReplayRecorder.OpenRun.FinalScore",
+        "ReplayRecorder.OpenRun.Score", "ReplayRecorder.Visit.Assists", "ReplayRecorder.Visit.Quality",
+        "ReplayRecorder.Visit.ReducedMotion", "ReplayRecorder.Visit.SwipeThreshold", "ReplayRecorder._assists",
+        "ReplayRecorder.score",
+        "ReplayWatch._quality",
+        "RunInfo.Daily", "RunInfo.Runner",
+        "RunLog.PlanDaily", "RunLog.VisitDaily", "RunLog._score", "RunLog.score",
+        "RunScore", "RunScore.Coins",
+        "SettingsJson.PropName_assistLives", "SettingsJson.PropName_assistSpeed", "SettingsJson.PropName_ghost",
+        "SettingsJson.PropName_quality", "SettingsJson.PropName_reducedMotion", "SettingsJson.PropName_swipeThreshold",
+        "World.QualityLevel",
+    };
+
+    [Fact]
+    public void No_name_in_the_engine_is_a_word_of_the_game()
+    {
+        var found = Offenders(typeof(World).Assembly);
+        var fresh = found.Where(n => !StillToMove.Contains(n)).ToList();
+        var gone = StillToMove.Where(n => !found.Contains(n)).ToList();
+
+        Assert.True(fresh.Count == 0, "game words in the engine's names: " + string.Join(", ", fresh));
+        Assert.True(gone.Count == 0, "no longer in the engine, take them off the list still to move: " + string.Join(", ", gone));
+    }
+
+    [Theory]
+    [InlineData("RunnerSpeed", true)]
+    [InlineData("coinCount", true)]
+    [InlineData("Coins", true)]
+    [InlineData("PlanDaily", true)]
+    [InlineData("GhostSample", true)]
+    [InlineData("ReducedMotion", true)]
+    [InlineData("Scroll", false)]
+    [InlineData("Controller", false)]
+    [InlineData("Running", false)]
+    [InlineData("Tracking", false)]
+    [InlineData("Floor", false)]
+    public void A_name_is_cut_into_its_words_before_they_are_compared(string name, bool game) =>
+        Assert.Equal(game, IsGameName(name));
+
+    /// <summary>Every name the engine declares, as "Type.name", that holds a game word.</summary>
+    internal static HashSet<string> Offenders(Assembly assembly)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        const BindingFlags declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in assembly.GetTypes())
+        {
+            string owner = TypeName(type);
+            if (Generated(type) || owner.Contains('<', StringComparison.Ordinal)) continue;
+            if (IsGameName(type.Name)) found.Add(owner);
+            foreach (var member in type.GetMembers(declared))
+            {
+                // Accessors are named for their property, which is looked at itself.
+                if (Generated(member) || member is MethodBase { IsSpecialName: true } and not ConstructorInfo) continue;
+                if (IsGameName(member.Name)) found.Add($"{owner}.{member.Name}");
+                if (member is not MethodBase method) continue;
+                foreach (var p in method.GetParameters())
+                    if (p.Name is { } name && IsGameName(name)) found.Add($"{owner}.{name}");
+            }
+        }
+        found.ExceptWith(EngineSense);
+        return found;
+    }
+
+    private static bool Generated(MemberInfo m) =>
+        m.Name.Contains('<', StringComparison.Ordinal) || m.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
+
+    private static string TypeName(Type t)
+    {
+        string name = t.Name.Split('`')[0];
+        return t.DeclaringType is { } outer ? TypeName(outer) + "." + name : name;
+    }
+
+    internal static bool IsGameName(string name)
+    {
+        foreach (Match word in Words().Matches(name))
+        {
+            string w = word.Value.ToLowerInvariant();
+            if (GameWords.Contains(w) || w.EndsWith('s') && GameWords.Contains(w[..^1])) return true;
+        }
+        return false;
+    }
+
+    [GeneratedRegex("[A-Z]?[a-z]+|[A-Z]+(?![a-z])|[0-9]+")]
+    private static partial Regex Words();
+}
