@@ -35,9 +35,8 @@ public sealed class Replay
     public ReplayVersion Version { get; init; }
     public int SceneIndex { get; init; }
     public string SceneName { get; init; } = "";
-    public int Runner { get; init; }
-    public bool Daily { get; init; }
-    public string? DailyDate { get; init; }
+    /// <summary>The game's lines about the kept run (<see cref="IRunAccount.Lines"/>), kept as they were written.</summary>
+    public IReadOnlyList<string> RunLines { get; init; } = [];
     public int Seed { get; init; }
     public long Draws { get; init; }
     public ClockState Clock { get; init; }
@@ -64,7 +63,8 @@ public sealed class Replay
     /// <summary>Index of the first frame of the kept run.</summary>
     public int RunStart { get; init; }
     public RunEnd Outcome { get; init; }
-    public RunScore Score { get; init; }
+    /// <summary>What the game said the kept run came to (<see cref="IRunAccount.Result"/>), as it was written.</summary>
+    public string RunResult { get; init; } = "";
     public DateTime EndedUtc { get; init; }
     public IReadOnlyList<ReplayFrame> Frames { get; init; } = [];
     public IReadOnlyList<InputEvent> Events { get; init; } = [];
@@ -100,8 +100,7 @@ public sealed class Replay
         Line(string.Create(ci, $"rules {Version.Rules}"));
         Line($"content {Version.Content}");
         Line($"scene {SceneIndex} {SceneName}");
-        Line($"runner {Runner}");
-        Line(Daily ? $"daily {DailyDate}" : "free");
+        foreach (var line in RunLines) Line(line);
         Line(string.Create(ci, $"seed {Seed} {Draws}"));
         var c = Clock;
         Line(string.Create(ci, $"clock {c.Frame} {c.Elapsed:R} {F(c.UnscaledTime)} {F(c.DeltaTime)} {F(c.UnscaledDeltaTime)} {F(c.SmoothDeltaTime)} {F(c.TimeScale)} {(c.First ? 1 : 0)}"));
@@ -118,7 +117,7 @@ public sealed class Replay
         Line($"pad {(StartInput.PadConnected ? 1 : 0)} {F(StartInput.Stick.X)} {F(StartInput.Stick.Y)}" + string.Concat(StartInput.Pad.Select(b => " " + b)));
         Line($"window {(Focused ? 1 : 0)} {(Minimized ? 1 : 0)}");
         Line(string.Create(ci, $"run {RunStart}"));
-        Line(string.Create(ci, $"end {Outcome} {F(Score.Distance)} {F(Score.Coins)} {EndedUtc:yyyy-MM-ddTHH:mm:ssZ}"));
+        Line(string.Create(ci, $"end {Outcome} {RunResult} {EndedUtc:yyyy-MM-ddTHH:mm:ssZ}"));
         Line(string.Create(ci, $"frames {Frames.Count}"));
         float dt = float.NaN;
         int quiet = 0;

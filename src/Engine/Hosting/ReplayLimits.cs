@@ -13,6 +13,8 @@ public static class ReplayLimits
 {
     public const int Frames = 2 * 60 * 60 * 240;
     public const int Events = 2 * Frames;
+    /// <summary>The game's lines about a run: a few, each a short line; more is no account a game writes.</summary>
+    public const int RunLines = 64;
     /// <summary>The ghost takes one sample a frame of the run at most (and keeps fewer).</summary>
     public const int GhostSamples = Frames;
     /// <summary>

@@ -3,8 +3,10 @@ namespace Skyline.Engine;
 /// <summary>
 /// Plays a replay through a frame loop: puts the world where it stood when the recorded scene was built,
 /// then hands each frame its recorded input events and window size, and the loop its recorded frame time.
+/// The game says whether the recorded visit started from a planned seed (<see cref="RunLog.PlanSeed"/>): its
+/// tag, or null for a visit that did not, as the game's run lines tell.
 /// </summary>
-public sealed class ReplayPlayback(Replay replay)
+public sealed class ReplayPlayback(Replay replay, string? plannedTag)
 {
     public Replay Replay { get; } = replay;
     /// <summary>Index of the next frame to play.</summary>
@@ -51,7 +53,7 @@ public sealed class ReplayPlayback(Replay replay)
         world.Settings = settings;
         (_focused, _minimized) = (Replay.Focused, Replay.Minimized);
         (world.Window.Focused, world.Window.Minimized) = (_focused, _minimized);
-        if (Replay.Daily) world.Runs.PlanDaily(Replay.Seed, Replay.DailyDate ?? "");
+        if (plannedTag != null) world.Runs.PlanSeed(Replay.Seed, plannedTag);
         world.LoadSceneNow(entry);
         world.KeepToScene = true;
         (Index, Left) = (0, false);

@@ -53,9 +53,7 @@ internal sealed class ReplayReader : IDisposable
         try
         {
             var scene = Fields("scene");
-            var runner = Fields("runner");
-            var kind = Next("'daily' or 'free' line").Split(' ');
-            if (kind[0] is not ("daily" or "free")) throw new FormatException("expected 'daily' or 'free'");
+            var runLines = Until("seed", ReplayLimits.RunLines);
             var seed = Fields("seed");
             var clock = Fields("clock");
             var screen = Fields("screen");
@@ -68,6 +66,7 @@ internal sealed class ReplayReader : IDisposable
             var window = Fields("window");
             var run = Fields("run");
             var end = Fields("end");
+            if (end.Length < 3) throw new FormatException("an end line needs its outcome and its time");
             int frameCount = I(Fields("frames")[1]);
             if (frameCount < 0) throw new FormatException("a negative frame count");
             if (frameCount > ReplayLimits.Frames)
@@ -103,9 +102,7 @@ internal sealed class ReplayReader : IDisposable
                 Version = version,
                 SceneIndex = I(scene[1]),
                 SceneName = string.Join(' ', scene.Skip(2)),
-                Runner = I(runner[1]),
-                Daily = kind[0] == "daily",
-                DailyDate = kind[0] == "daily" && kind.Length > 1 ? kind[1] : null,
+                RunLines = runLines,
                 Seed = I(seed[1]),
                 Draws = long.Parse(seed[2], NumberStyles.Integer, CultureInfo.InvariantCulture),
                 Clock = new ClockState(I(clock[1]), Finite(double.Parse(clock[2], NumberStyles.Float, CultureInfo.InvariantCulture), clock[2]), Fl(clock[3]),
@@ -133,8 +130,8 @@ internal sealed class ReplayReader : IDisposable
                 Bindings = comfort.Skip(5).Select(ParseBinding).ToDictionary(StringComparer.Ordinal),
                 RunStart = runStart,
                 Outcome = Enum.Parse<RunEnd>(end[1]),
-                Score = new RunScore(Fl(end[2]), Fl(end[3])),
-                EndedUtc = DateTime.ParseExact(end[4], "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture,
+                RunResult = string.Join(' ', end[2..^1]),
+                EndedUtc = DateTime.ParseExact(end[^1], "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture,
                     DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
                 Frames = frames!,
                 Events = events!,
@@ -211,6 +208,23 @@ internal sealed class ReplayReader : IDisposable
         if (line == key || line.StartsWith(key + " ", StringComparison.Ordinal)) return line.Split(' ');
         _ahead = line;
         return null;
+    }
+
+    /// <summary>The lines before the one named, at most <paramref name="most"/> of them; the named one is read next.</summary>
+    private string[] Until(string key, int most)
+    {
+        var lines = new List<string>();
+        while (true)
+        {
+            var line = Next($"'{key}' line");
+            if (line == key || line.StartsWith(key + " ", StringComparison.Ordinal))
+            {
+                _ahead = line;
+                return lines.ToArray();
+            }
+            if (lines.Count == most) throw new FormatException($"more than {most} lines before the '{key}' line");
+            lines.Add(line);
+        }
     }
 
     /// <summary>Assists within the ranges a player can set; anything else is no run this game plays.</summary>

@@ -42,12 +42,11 @@ public sealed class ReplayRecorder : IRunListener
 
     private sealed class OpenRun(ReplayRecorder recorder)
     {
-        public RunInfo Info = null!;
-        public Func<RunScore> Score = null!;
+        public IRunAccount Account = null!;
+        public IReadOnlyList<string> Lines = [];
         public int Start;
-        public string? DailyDate;
         public RunEnd? Ended;
-        public RunScore FinalScore;
+        public string FinalResult = "";
         public float TailLeft;
         public bool Controlled;
         public Assists Assists;
@@ -189,7 +188,7 @@ public sealed class ReplayRecorder : IRunListener
 
     private RunEnd End(RunEnd how)
     {
-        _run!.FinalScore = _run.Score();
+        _run!.FinalResult = _run.Account.Result();
         return how;
     }
 
@@ -209,17 +208,17 @@ public sealed class ReplayRecorder : IRunListener
         _run!.Path.Add(new GhostSample(s.Distance, s.X, s.Y, anim));
     }
 
-    public void RunBegan(World world, RunInfo info, Func<RunScore> score)
+    public void RunBegan(World world, IRunAccount account)
     {
         if (Paused || _visit == null) return;
         if (_run != null) Finish();
         _run = new OpenRun(this)
         {
-            Info = info,
-            Score = score,
+            Account = account,
+            // What was played is said as the run begins: the same account may be asked again for a later run.
+            Lines = account.Lines.ToArray(),
             // The frame being stepped is the run's first: it is added to the visit once it has run.
             Start = _inFrame ? _visit.Frames.Count : Math.Max(0, _visit.Frames.Count),
-            DailyDate = world.Runs.VisitDate,
             // A run takes the assists set as it begins; a change later applies from the next run.
             Assists = world.Settings.Assists,
         };
@@ -263,15 +262,13 @@ public sealed class ReplayRecorder : IRunListener
             run.Path.Release();
             return;
         }
-        if (run.Ended == null) run.FinalScore = run.Score();
+        if (run.Ended == null) run.FinalResult = run.Account.Result();
         var replay = new Replay
         {
             Version = Version,
             SceneIndex = visit.SceneIndex,
             SceneName = visit.SceneName,
-            Runner = run.Info.Runner,
-            Daily = run.Info.Daily,
-            DailyDate = run.DailyDate,
+            RunLines = run.Lines,
             Seed = visit.Seed,
             Draws = visit.Draws,
             Clock = visit.Clock,
@@ -291,7 +288,7 @@ public sealed class ReplayRecorder : IRunListener
             StartInput = visit.Input,
             RunStart = Math.Min(run.Start, visit.Frames.Count),
             Outcome = run.Ended ?? RunEnd.Close,
-            Score = run.FinalScore,
+            RunResult = run.FinalResult,
             EndedUtc = DateTime.UtcNow,
             Frames = visit.Frames.ToArray(),
             Events = visit.Events.ToArray(),

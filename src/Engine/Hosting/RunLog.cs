@@ -1,11 +1,5 @@
 namespace Skyline.Engine;
 
-/// <summary>Who ran and on what track: the runner's number and whether it is the day's run.</summary>
-public sealed record RunInfo(int Runner, bool Daily);
-
-/// <summary>What a run came to.</summary>
-public readonly record struct RunScore(float Distance, float Coins);
-
 public enum RunEnd
 {
     Death,
@@ -18,88 +12,86 @@ public enum RunEnd
 /// <summary>Hears from the game when a run begins and ends: the frame loop's recorder.</summary>
 public interface IRunListener
 {
-    void RunBegan(World world, RunInfo info, Func<RunScore> score);
+    void RunBegan(World world, IRunAccount account);
     void RunEnded(World world, RunEnd how);
 }
 
 /// <summary>
 /// The game's word to the frame loop: a run began, a run ended, the player wants to watch a replay.
-/// It also carries the day's seed into the next scene, so a daily run starts on the same track everywhere.
+/// It also carries a planned seed into the next scene, so a visit planned so starts from the same seed
+/// everywhere, and each of its runs again.
 /// </summary>
 public sealed class RunLog(World world)
 {
-    private RunInfo? _info;
-    private Func<RunScore>? _score;
-    private (int Seed, string Date)? _planned;
+    private IRunAccount? _account;
+    private (int Seed, string Tag)? _planned;
 
     public IRunListener? Listener { get; set; }
     /// <summary>True while a replay plays: the game banks nothing and nothing is stored or recorded.</summary>
     public bool Watching { get; set; }
-    /// <summary>Whether the current scene visit is a daily run, and on which seed and day.</summary>
-    public bool VisitDaily { get; private set; }
+    /// <summary>Whether the current scene visit started from a planned seed, which, and the tag it was planned with.</summary>
+    public bool VisitPlanned { get; private set; }
     public int VisitSeed { get; private set; }
-    public string? VisitDate { get; private set; }
+    public string? VisitTag { get; private set; }
     /// <summary>The replay the player asked to watch, if any; the program takes it after the frame.</summary>
     public string? WatchRequest { get; private set; }
     /// <summary>The id of the last run kept, for the summary's watch button; set by whoever keeps them.</summary>
     public string? LastKept { get; set; }
-    public bool RunOpen => _info != null;
+    public bool RunOpen => _account != null;
     /// <summary>True once the player has had control of the open run; a run quit before that (during loading) is no run.</summary>
     public bool RunControlled { get; private set; }
 
     /// <summary>The game says so on each frame the player's commands steer the open run.</summary>
     public void InControl()
     {
-        if (_info != null) RunControlled = true;
+        if (_account != null) RunControlled = true;
     }
 
-    /// <summary>The next scene to load starts from this seed and counts as the day's run.</summary>
-    public void PlanDaily(int seed, string date) => _planned = (seed, date);
+    /// <summary>The next scene to load starts from this seed, tagged so for whoever asks about the visit.</summary>
+    public void PlanSeed(int seed, string tag) => _planned = (seed, tag);
 
     internal void SceneLoading()
     {
-        _info = null;
-        _score = null;
+        _account = null;
         RunControlled = false;
-        VisitDaily = _planned != null;
+        VisitPlanned = _planned != null;
         if (_planned is { } p)
         {
             VisitSeed = p.Seed;
-            VisitDate = p.Date;
+            VisitTag = p.Tag;
             world.Random.Reseed(p.Seed);
         }
         else
         {
-            VisitDate = null;
+            VisitTag = null;
         }
         _planned = null;
     }
 
-    public void Begin(RunInfo info, Func<RunScore> score)
+    public void Begin(IRunAccount account)
     {
-        _info = info;
-        _score = score;
+        _account = account;
         RunControlled = false;
-        Listener?.RunBegan(world, info, score);
+        Listener?.RunBegan(world, account);
     }
 
     public void End(RunEnd how)
     {
-        if (_info == null) return;
+        if (_account == null) return;
         Listener?.RunEnded(world, how);
-        if (how != RunEnd.Death) _info = null;
+        if (how != RunEnd.Death) _account = null;
     }
 
     /// <summary>
-    /// A restart ends the run and begins the next in the same visit; a daily visit's next run starts from the
-    /// day's seed again, so it is the same track.
+    /// A restart ends the run and begins the next in the same visit; a planned visit's next run starts from
+    /// the planned seed again, so it plays the same.
     /// </summary>
     public void Restart()
     {
-        var (info, score) = (_info, _score);
+        var account = _account;
         End(RunEnd.Restart);
-        if (VisitDaily) world.Random.Reseed(VisitSeed);
-        if (info != null && score != null) Begin(info, score);
+        if (VisitPlanned) world.Random.Reseed(VisitSeed);
+        if (account != null) Begin(account);
     }
 
     public void RequestWatch(string id) => WatchRequest = id;

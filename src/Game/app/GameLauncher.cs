@@ -173,7 +173,7 @@ public static class GameLauncher
             Replay watch;
             try
             {
-                watch = start.Watch = Replay.Load(options.Replay, GameVersion.Current);
+                watch = start.Watch = RunReplay.Load(options.Replay, GameVersion.Current);
             }
             catch (ReplayException e)
             {
@@ -288,7 +288,7 @@ public static class GameLauncher
         world.Runs.Watching = true;
         var loop = new FrameLoop(world);
         if (trace != null) loop.AddWatcher(trace);
-        loop.Playback = new ReplayPlayback(replay);
+        loop.Playback = new ReplayPlayback(replay, replay.DailyPlan);
         loop.Playback.Begin(world, loop.Input);
         int limit = options.Frames ?? int.MaxValue;
         for (int n = 0; n < limit && !world.QuitRequested && loop.StepPlayback(); n++) { }

@@ -169,7 +169,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     {
         if (_memory.TryGetValue(id, out var held)) return held;
         if (Folder == null) throw new ReplayException("it is not kept");
-        return Guarded(id, () => Replay.Load(PathOf(id), Version));
+        return Guarded(id, () => RunReplay.Load(PathOf(id), Version));
     }
 
     /// <summary>
@@ -296,7 +296,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
             try
             {
                 if (!IsRunId(id)) throw new ReplayException("its name is not a replay id");
-                var replay = Replay.Load(file, expectedVersion: null);
+                var replay = RunReplay.Load(file, expectedVersion: null);
                 if (replay.RunFrames <= 0) throw new ReplayException("it holds no run");
                 unlisted.Add(new RunEntry(id, replay.Score.Distance, replay.Score.Coins, replay.Runner, replay.EndedUtc, replay.Daily, replay.DailyDate)
                 {

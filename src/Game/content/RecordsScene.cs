@@ -116,7 +116,7 @@ public sealed class DailyButton : Component
     public override void OnMouseUp()
     {
         var today = DailySeed.Today;
-        World.Runs.PlanDaily(DailySeed.For(today), today);
+        World.Runs.PlanSeed(DailySeed.For(today), today);
         int level = Store.GetInt(ProgressKeys.Level);
         World.LoadScene(level == 0 ? 1 : level);
     }

@@ -16,7 +16,7 @@ public sealed class RunReport : Component
     public override void Start()
     {
         _run = GetComponent<GameAttribute>() ?? GameAttribute.gameAttribute;
-        World.Runs.Begin(new RunInfo(runner, World.Runs.VisitDaily), Score);
+        World.Runs.Begin(new RunAccount(runner, World.Runs.VisitPlanned ? World.Runs.VisitTag ?? "" : null, Score));
     }
 
     private RunScore Score() => _run == null ? default : new RunScore(_run.distance, _run.coin);

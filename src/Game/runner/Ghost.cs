@@ -25,7 +25,7 @@ public sealed class Ghost : Component
     public override void Start()
     {
         _player = figure?.GetComponent<Animation>();
-        if (World.Settings.Ghost && !World.Runs.Watching && RunArchive.Current?.GhostFor(World.Runs.VisitDaily) is { } best)
+        if (World.Settings.Ghost && !World.Runs.Watching && RunArchive.Current?.GhostFor(World.Runs.VisitPlanned) is { } best)
         {
             _path = best.Path.Samples;
             _anims = best.Path.AnimNames;

@@ -69,7 +69,7 @@ public sealed class AssistedReplayTests : IDisposable
         player.Load("MENU");
         player.Step(5);
         var second = replays[1];
-        var watch = ReplayWatch.Start(player.Loop, second);
+        var watch = ReplayWatch.Start(player.Loop, second, second.DailyPlan);
         watch.SkipToRun();
         // The kept run begins in its first frame (the restart's click).
         player.Loop.StepPlayback();
@@ -102,8 +102,8 @@ public sealed class AssistedReplayTests : IDisposable
 
     private static Replay Run(float distance, int minute, Assists assists, string? day = null) => new()
     {
-        Version = V1, SceneIndex = 1, SceneName = "Game", Daily = day != null, DailyDate = day,
-        Frames = [new(1f / 60, 0, 0)], Outcome = RunEnd.Death, Score = new RunScore(distance, 3), Assists = assists, SceneAssists = assists,
+        Version = V1, SceneIndex = 1, SceneName = "Game", RunLines = RunAccount.LinesOf(0, day),
+        Frames = [new(1f / 60, 0, 0)], Outcome = RunEnd.Death, RunResult = new RunScore(distance, 3).Text, Assists = assists, SceneAssists = assists,
         EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
     };
 

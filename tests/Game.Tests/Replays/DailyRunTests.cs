@@ -13,7 +13,7 @@ public class DailyRunTests
         using var game = new RecordedGame(Even, seed: programSeed);
         game.Host.Load("MENU");
         game.Step(30 + programSeed % 7);
-        game.World.Runs.PlanDaily(DailySeed.For(date), date);
+        game.World.Runs.PlanSeed(DailySeed.For(date), date);
         game.World.LoadScene(1);
         int first = game.Frame + 1;
         game.Step(1200);

@@ -126,7 +126,7 @@ internal sealed class RecordedGame : IDisposable
             using (var trace = new TraceWriter(path))
             {
                 loop.AddWatcher(trace);
-                loop.Playback = new ReplayPlayback(replay);
+                loop.Playback = new ReplayPlayback(replay, replay.DailyPlan);
                 loop.Playback.Begin(world, loop.Input);
                 while (loop.StepPlayback()) { }
             }

@@ -1,4 +1,5 @@
 using Skyline.Engine;
+using Skyline.Game;
 
 namespace Skyline.Tests.Replays;
 
@@ -27,7 +28,7 @@ public sealed class RecorderRoomTests
         recorder.Sampler = _ => (distance, distance % 3, 0, distance % 50 < 25 ? "Run" : "Roll");
         host.Build(_ => { });
         host.Step();
-        host.World.Runs.Begin(new RunInfo(0, false), () => new RunScore(distance, 0));
+        host.World.Runs.Begin(new RunAccount(0, null, () => new RunScore(distance, 0)));
         host.World.Runs.InControl();
 
         // Longer than the lists it replaced ever grew without copying: 16,384 frames and more.

@@ -15,8 +15,8 @@ public sealed class RecordsScreenTests : IDisposable
         for (int i = 0; i < runs; i++)
             archive.Keep(new Replay
             {
-                Version = V1, SceneIndex = 1, SceneName = "Game", Runner = i % 3, Daily = i % 4 == 0, DailyDate = "2026-12-24",
-                Frames = [new(1f / 60, 0, 0)], Score = new RunScore(10_000 + i * 1111.5f, 900 + i),
+                Version = V1, SceneIndex = 1, SceneName = "Game", RunLines = RunAccount.LinesOf(i % 3, i % 4 == 0 ? "2026-12-24" : null),
+                Frames = [new(1f / 60, 0, 0)], RunResult = new RunScore(10_000 + i * 1111.5f, 900 + i).Text,
                 EndedUtc = new DateTime(2026, 12, 24, 12, i, 0, DateTimeKind.Utc),
                 // Three runs with assists: the best of them is listed tenth, after the nine without.
                 Assists = i % 4 == 2 ? new Assists(80, 5) : Assists.None,

@@ -103,7 +103,7 @@ public sealed class ReplayBoundsTests : IDisposable
         var id = archive.Keep(new Replay
         {
             Version = version, SceneIndex = 1, SceneName = "Game", Frames = [new(1f / 60, 0, 0), new(1f / 60, 0, 0)],
-            Outcome = RunEnd.Death, Score = new RunScore(50, 3), EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc),
+            RunLines = RunAccount.LinesOf(0, null), Outcome = RunEnd.Death, RunResult = new RunScore(50, 3).Text, EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc),
         })!;
         var path = archive.PathOf(id);
         var bomb = Hostile("frames");
@@ -132,7 +132,7 @@ public sealed class ReplayBoundsTests : IDisposable
         var id = archive.Keep(new Replay
         {
             Version = ReplayFileTests.V1, SceneIndex = 1, SceneName = "Game", Frames = new ReplayFrame[ReplayLimits.Frames + 1],
-            Outcome = RunEnd.Death, Score = new RunScore(50, 3), EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc),
+            RunLines = RunAccount.LinesOf(0, null), Outcome = RunEnd.Death, RunResult = new RunScore(50, 3).Text, EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc),
         });
         Assert.Null(id);
         Assert.Contains("not kept", Assert.Single(reports), StringComparison.Ordinal);

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Skyline.Engine;
+using Skyline.Game;
 
 namespace Skyline.Tests.Replays;
 
@@ -13,9 +14,7 @@ public class ReplayFileTests
         Version = V1,
         SceneIndex = 1,
         SceneName = "Game",
-        Runner = 2,
-        Daily = true,
-        DailyDate = "2026-12-24",
+        RunLines = RunAccount.LinesOf(2, "2026-12-24"),
         Seed = 77,
         Draws = 5,
         Clock = new ClockState(40, 0.6666666666, 0.66f, 0.0166f, 0.0166f, 0.0167f, 1, false),
@@ -24,7 +23,7 @@ public class ReplayFileTests
         StartInput = new InputState([Key.D], true, new Vec2(10, 20)),
         RunStart = 1,
         Outcome = RunEnd.Death,
-        Score = new RunScore(123.5f, 7),
+        RunResult = new RunScore(123.5f, 7).Text,
         EndedUtc = new DateTime(2026, 12, 24, 20, 0, 0, DateTimeKind.Utc),
         Frames = [new(1f / 60, 0, 1), new(1f / 60, 1, 0), new(1f / 60, 1, 0), new(0.0331f, 1, 2), new(0.0331f, 3, 1)],
         Events =

@@ -19,9 +19,9 @@ public sealed class RunArchiveTests : IDisposable
 
     private static Replay Run(float distance, float coins, int minute, bool daily = false, string? date = null) => new()
     {
-        Version = V1, SceneIndex = 1, SceneName = "Game", Runner = (minute % 3 + 3) % 3, Daily = daily, DailyDate = date,
+        Version = V1, SceneIndex = 1, SceneName = "Game", RunLines = RunAccount.LinesOf((minute % 3 + 3) % 3, daily ? date ?? "" : null),
         Frames = [new(1f / 60, 0, 0), new(1f / 60, 0, 0)], RunStart = 0, Outcome = RunEnd.Death,
-        Score = new RunScore(distance, coins), EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
+        RunResult = new RunScore(distance, coins).Text, EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
     };
 
     [Fact]
