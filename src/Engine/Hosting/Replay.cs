@@ -14,12 +14,6 @@ public sealed class ReplayException(string reason, bool pastLimit = false) : Exc
 /// <summary>One stepped frame: its time as given to the world and the input events that came before its commit.</summary>
 public readonly record struct ReplayFrame(float Dt, int FirstEvent, int EventCount);
 
-/// <summary>Where the runner was at a distance of the run: the ghost follows these.</summary>
-public readonly record struct GhostSample(float Distance, float X, float Y, int Anim);
-
-/// <summary>What the ghost takes of a replay: its path and the names its samples' animations index.</summary>
-public sealed record GhostRun(IReadOnlyList<string> AnimNames, IReadOnlyList<GhostSample> Samples);
-
 /// <summary>
 /// The frame loop's record of one scene visit that held a run: what the world stood on when the scene was
 /// built (clock, random source, held input, window size), then every frame's time and input events, so
@@ -69,7 +63,7 @@ public sealed class Replay
     public IReadOnlyList<ReplayFrame> Frames { get; init; } = [];
     public IReadOnlyList<InputEvent> Events { get; init; } = [];
     public IReadOnlyList<string> AnimNames { get; init; } = [];
-    public IReadOnlyList<GhostSample> Ghost { get; init; } = [];
+    public IReadOnlyList<PathSample> Path { get; init; } = [];
 
     public int RunFrames => Frames.Count - RunStart;
 
@@ -142,9 +136,9 @@ public sealed class Replay
         }
         Flush();
         Line("anims" + string.Concat(AnimNames.Select(a => " " + a)));
-        Line(string.Create(ci, $"ghost {Ghost.Count}"));
-        // The ghost's path to the centimetre: finer than anyone sees, and a third of the size.
-        foreach (var g in Ghost) Line($"{Cm(g.Distance)} {Cm(g.X)} {Cm(g.Y)} {g.Anim}");
+        Line(string.Create(ci, $"ghost {Path.Count}"));
+        // The path to the centimetre: finer than anyone sees, and a third of the size.
+        foreach (var g in Path) Line($"{Cm(g.Distance)} {Cm(g.X)} {Cm(g.Y)} {g.Anim}");
         Line(string.Create(ci, $"fin {Frames.Count}"));
 
         using var buffer = new MemoryStream();
@@ -186,11 +180,11 @@ public sealed class Replay
     /// <summary>Reads a replay file; the reason for a refusal names what is wrong with it.</summary>
     public static Replay Load(string path, ReplayVersion? expectedVersion) => Parse(Packed(path), expectedVersion);
 
-    /// <summary>Reads only the ghost's path of a replay file, passing over its frames without keeping them.</summary>
-    public static GhostRun LoadGhost(string path, ReplayVersion? expectedVersion)
+    /// <summary>Reads only the sampled path of a replay file, passing over its frames without keeping them.</summary>
+    public static RecordedPath LoadPath(string path, ReplayVersion? expectedVersion)
     {
         using var reader = new ReplayReader(Packed(path));
-        return reader.ReadGhost(expectedVersion);
+        return reader.ReadPath(expectedVersion);
     }
 
     private static byte[] Packed(string path)

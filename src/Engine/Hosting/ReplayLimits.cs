@@ -15,8 +15,8 @@ public static class ReplayLimits
     public const int Events = 2 * Frames;
     /// <summary>The game's lines about a run: a few, each a short line; more is no account a game writes.</summary>
     public const int RunLines = 64;
-    /// <summary>The ghost takes one sample a frame of the run at most (and keeps fewer).</summary>
-    public const int GhostSamples = Frames;
+    /// <summary>The path takes one sample a frame of the run at most (and keeps fewer).</summary>
+    public const int PathSamples = Frames;
     /// <summary>
     /// One line of the text: a frame's time and its events (a long frame after a stall holds a few dozen),
     /// the held keys, the animation names. 64 KB holds thousands of events.
@@ -24,7 +24,7 @@ public static class ReplayLimits
     public const int LineBytes = 64 << 10;
     /// <summary>
     /// The unpacked text: a frame line's time (16 bytes), 32 bytes an event (the longest, a pointer move at
-    /// two full-precision floats), 40 a ghost sample, and a megabyte for the lines around them.
+    /// two full-precision floats), 40 a path sample, and a megabyte for the lines around them.
     /// </summary>
-    public const long TextBytes = Frames * 16L + Events * 32L + GhostSamples * 40L + (1 << 20);
+    public const long TextBytes = Frames * 16L + Events * 32L + PathSamples * 40L + (1 << 20);
 }

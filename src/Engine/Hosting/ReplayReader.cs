@@ -19,17 +19,17 @@ internal sealed class ReplayReader : IDisposable
 
     public void Dispose() => _text.Dispose();
 
-    public Replay ReadReplay(ReplayVersion? expected) => Read(expected, ghostOnly: false).Replay!;
+    public Replay ReadReplay(ReplayVersion? expected) => Read(expected, pathOnly: false).Replay!;
 
-    public GhostRun ReadGhost(ReplayVersion? expected)
+    public RecordedPath ReadPath(ReplayVersion? expected)
     {
-        var read = Read(expected, ghostOnly: true);
-        return new GhostRun(read.Anims, read.Ghost);
+        var read = Read(expected, pathOnly: true);
+        return new RecordedPath(read.Anims, read.Path);
     }
 
-    private sealed record Contents(Replay? Replay, string[] Anims, GhostSample[] Ghost);
+    private sealed record Contents(Replay? Replay, string[] Anims, PathSample[] Path);
 
-    private Contents Read(ReplayVersion? expected, bool ghostOnly)
+    private Contents Read(ReplayVersion? expected, bool pathOnly)
     {
         var head = Next("header").Split(' ');
         if (head.Length != 2 || head[0] != Replay.Magic) throw new ReplayException("it is not a replay of this game");
@@ -74,25 +74,25 @@ internal sealed class ReplayReader : IDisposable
 
             ReplayFrame[]? frames = null;
             ChunkedList<InputEvent>? events = null;
-            if (ghostOnly) PassFrames(frameCount);
+            if (pathOnly) PassFrames(frameCount);
             else (frames, events) = ReadFrames(frameCount);
             var anims = Fields("anims").Skip(1).ToArray();
-            int ghostCount = I(Fields("ghost")[1]);
-            if (ghostCount < 0) throw new FormatException("a negative ghost point count");
-            // The ghost samples the run at most once a frame.
-            if (ghostCount > Math.Min(ReplayLimits.GhostSamples, frameCount))
-                throw new ReplayException($"it is past the bounds of a replay ({ghostCount} ghost points for {frameCount} frames)", pastLimit: true);
-            var ghost = new GhostSample[ghostCount];
-            for (int k = 0; k < ghostCount; k++)
+            int pathCount = I(Fields("ghost")[1]);
+            if (pathCount < 0) throw new FormatException("a negative path point count");
+            // The path samples the run at most once a frame.
+            if (pathCount > Math.Min(ReplayLimits.PathSamples, frameCount))
+                throw new ReplayException($"it is past the bounds of a replay ({pathCount} path points for {frameCount} frames)", pastLimit: true);
+            var path = new PathSample[pathCount];
+            for (int k = 0; k < pathCount; k++)
             {
-                var g = Next($"ghost point {k + 1} of {ghostCount}").Split(' ');
-                if (g.Length != 4) throw new FormatException("a ghost point needs distance, x, y and animation");
-                ghost[k] = new GhostSample(Fl(g[0]), Fl(g[1]), Fl(g[2]), I(g[3]));
+                var g = Next($"path point {k + 1} of {pathCount}").Split(' ');
+                if (g.Length != 4) throw new FormatException("a path point needs distance, x, y and animation");
+                path[k] = new PathSample(Fl(g[0]), Fl(g[1]), Fl(g[2]), I(g[3]));
             }
             var fin = Fields("fin");
             if (I(fin[1]) != frameCount) throw new FormatException("the closing line does not match the frame count");
             _text.Finish();
-            if (ghostOnly) return new Contents(null, anims, ghost);
+            if (pathOnly) return new Contents(null, anims, path);
 
             int runStart = I(run[1]);
             if (runStart < 0 || runStart > frameCount) throw new FormatException("the run starts outside the frames");
@@ -136,9 +136,9 @@ internal sealed class ReplayReader : IDisposable
                 Frames = frames!,
                 Events = events!,
                 AnimNames = anims,
-                Ghost = ghost,
+                Path = path,
             };
-            return new Contents(replay, anims, ghost);
+            return new Contents(replay, anims, path);
         }
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
         {
@@ -175,7 +175,7 @@ internal sealed class ReplayReader : IDisposable
         return (frames, events);
     }
 
-    /// <summary>Counts the frame lines through, keeping nothing of them: the ghost needs only what follows.</summary>
+    /// <summary>Counts the frame lines through, keeping nothing of them: reading the path needs only what follows.</summary>
     private void PassFrames(int frameCount)
     {
         for (int count = 0; count < frameCount;)

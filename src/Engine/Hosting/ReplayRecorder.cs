@@ -50,7 +50,7 @@ public sealed class ReplayRecorder : IRunListener
         public float TailLeft;
         public bool Controlled;
         public Assists Assists;
-        public readonly ChunkedList<GhostSample> Path = new(recorder._samplePile);
+        public readonly ChunkedList<PathSample> Path = new(recorder._samplePile);
     }
 
     // Room for what a visit and a run keep of each frame, made once at the start: ten minutes at 60 frames a
@@ -59,7 +59,7 @@ public sealed class ReplayRecorder : IRunListener
     private const int ReservedFrames = 10 * 60 * 60, ReservedEvents = 8 * ChunkedList<InputEvent>.ChunkSize;
     private readonly Stack<ReplayFrame[]> _framePile = new();
     private readonly Stack<InputEvent[]> _eventPile = new();
-    private readonly Stack<GhostSample[]> _samplePile = new();
+    private readonly Stack<PathSample[]> _samplePile = new();
 
     private readonly FrameLoop _loop;
     private readonly IReplayKeeper _keeper;
@@ -82,11 +82,11 @@ public sealed class ReplayRecorder : IRunListener
         loop.World.Runs.Listener = this;
         ChunkedList<ReplayFrame>.Reserve(_framePile, ReservedFrames);
         ChunkedList<InputEvent>.Reserve(_eventPile, ReservedEvents);
-        ChunkedList<GhostSample>.Reserve(_samplePile, ReservedFrames);
+        ChunkedList<PathSample>.Reserve(_samplePile, ReservedFrames);
     }
 
     public ReplayVersion Version { get; }
-    /// <summary>Where the runner is in the frame just run (distance, x, y, animation), for the ghost; null when there is none.</summary>
+    /// <summary>Where the followed object is in the frame just run (how far the run is along, x, y, animation), for the kept path; null when there is none.</summary>
     public Func<World, (float Distance, float X, float Y, string? Anim)?>? Sampler { get; set; }
     /// <summary>Replays kept so far this session.</summary>
     public int KeptCount { get; private set; }
@@ -205,7 +205,7 @@ public sealed class ReplayRecorder : IRunListener
                 anim = _anims.Count - 1;
             }
         }
-        _run!.Path.Add(new GhostSample(s.Distance, s.X, s.Y, anim));
+        _run!.Path.Add(new PathSample(s.Distance, s.X, s.Y, anim));
     }
 
     public void RunBegan(World world, IRunAccount account)
@@ -293,7 +293,7 @@ public sealed class ReplayRecorder : IRunListener
             Frames = visit.Frames.ToArray(),
             Events = visit.Events.ToArray(),
             AnimNames = _anims.ToArray(),
-            Ghost = GhostPath.Simplify(run.Path),
+            Path = SampledPath.Simplify(run.Path),
         };
         run.Path.Release();
         var id = _keeper.Keep(replay);

@@ -176,16 +176,16 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
     /// The ghost's path for a run: the day's best on a daily run, else the best free run; null when there is
     /// none or its replay cannot be used (said once a session, not at every run's start).
     /// </summary>
-    public (GhostRun Path, RunEntry Entry)? GhostFor(bool daily)
+    public (RecordedPath Path, RunEntry Entry)? GhostFor(bool daily)
     {
         var entry = daily ? TodaysBest : BestFree;
         if (entry == null || _noGhost.Contains(entry.Id)) return null;
         if (_ghost is { } g && g.Entry.Id == entry.Id) return g;
         try
         {
-            var path = _memory.TryGetValue(entry.Id, out var held) ? new GhostRun(held.AnimNames, held.Ghost)
+            var path = _memory.TryGetValue(entry.Id, out var held) ? new RecordedPath(held.AnimNames, held.Path)
                 : Folder == null ? throw new ReplayException("it is not kept")
-                : Guarded(entry.Id, () => Replay.LoadGhost(PathOf(entry.Id), Version));
+                : Guarded(entry.Id, () => Replay.LoadPath(PathOf(entry.Id), Version));
             _ghost = (path, entry);
             return _ghost;
         }
@@ -197,7 +197,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
         }
     }
 
-    private (GhostRun Path, RunEntry Entry)? _ghost;
+    private (RecordedPath Path, RunEntry Entry)? _ghost;
     private readonly HashSet<string> _noGhost = new();
 
     /// <summary>A replay past a replay's bounds is no run: it is moved aside, as an unreadable data file is, and the refusal says where.</summary>

@@ -12,7 +12,7 @@ public sealed class Ghost : Component
 {
     public GameObject? figure;
 
-    private IReadOnlyList<GhostSample>? _path;
+    private IReadOnlyList<PathSample>? _path;
     private IReadOnlyList<string> _anims = [];
     private Animation? _player;
     private string? _playing;
@@ -34,7 +34,7 @@ public sealed class Ghost : Component
     }
 
     /// <summary>Uses this path from now on (tests; a new best from the same visit waits for the next scene).</summary>
-    public void Follow(IReadOnlyList<GhostSample>? path, IReadOnlyList<string>? anims = null)
+    public void Follow(IReadOnlyList<PathSample>? path, IReadOnlyList<string>? anims = null)
     {
         _path = path;
         _anims = anims ?? [];
@@ -45,7 +45,7 @@ public sealed class Ghost : Component
         var run = GameAttribute.Live(GameAttribute.gameAttribute);
         var runner = GameAttribute.Live(Controller.instace);
         if (figure == null || _path == null || run == null || runner == null || !World.Settings.Ghost || World.Runs.Watching
-            || GhostPath.At(_path, run.distance) is not { } at || run.life <= 0)
+            || SampledPath.At(_path, run.distance) is not { } at || run.life <= 0)
         {
             Show(false);
             return;

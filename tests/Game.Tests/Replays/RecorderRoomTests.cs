@@ -58,7 +58,7 @@ public sealed class RecorderRoomTests
             Assert.Equal((1f / 60, taps), (f.Dt, f.EventCount));
             if (taps > 0) Assert.Equal(InputEventKind.KeyDown, replay.Events[f.FirstEvent].Kind);
         }
-        Assert.Equal(frames * 0.125f, replay.Ghost[^1].Distance);
+        Assert.Equal(frames * 0.125f, replay.Path[^1].Distance);
         Assert.Equal(["Run", "Roll"], replay.AnimNames);
     }
 }

@@ -82,15 +82,15 @@ public sealed class ReplayBoundsTests : IDisposable
         var sample = ReplayFileTests.Sample();
         var good = Path.Combine(_folder, "good.replay");
         File.WriteAllBytes(good, sample.ToBytes());
-        var ghost = Replay.LoadGhost(good, ReplayFileTests.V1);
-        Assert.Equal(sample.Ghost, ghost.Samples);
+        var ghost = Replay.LoadPath(good, ReplayFileTests.V1);
+        Assert.Equal(sample.Path, ghost.Samples);
         Assert.Equal(sample.AnimNames, ghost.AnimNames);
 
         foreach (var kind in new[] { "frames", "ghost", "zeros" })
         {
             var path = Path.Combine(_folder, kind + ".replay");
             File.WriteAllBytes(path, Hostile(kind));
-            Assert.True(Assert.Throws<ReplayException>(() => Replay.LoadGhost(path, ReplayFileTests.V1)).PastLimit, kind);
+            Assert.True(Assert.Throws<ReplayException>(() => Replay.LoadPath(path, ReplayFileTests.V1)).PastLimit, kind);
         }
     }
 

@@ -32,7 +32,7 @@ public class ReplayFileTests
             InputEvent.At(InputEventKind.PointerUp, new Vec2(3, 4)), InputEvent.At(InputEventKind.Resize, new Vec2(1024, 768)),
         ],
         AnimNames = ["run", "jumpUp"],
-        Ghost = [new(0, 0, 0, 0), new(10, 1.8f, 0.5f, 1)],
+        Path = [new(0, 0, 0, 0), new(10, 1.8f, 0.5f, 1)],
     };
 
     [Fact]
@@ -42,7 +42,7 @@ public class ReplayFileTests
         var b = Replay.Parse(a.ToBytes(), V1);
         Assert.Equal(a.Frames, b.Frames);
         Assert.Equal(a.Events, b.Events);
-        Assert.Equal(a.Ghost, b.Ghost);
+        Assert.Equal(a.Path, b.Path);
         Assert.Equal(a.AnimNames, b.AnimNames);
         Assert.Equal(a.Clock, b.Clock);
         Assert.Equal(a.StartInput.Held, b.StartInput.Held);

@@ -111,10 +111,10 @@ public class ReplayTraceTests
         Assert.Equal(replay.Frames, read.Frames);
         Assert.Equal(replay.Events, read.Events);
         // The ghost's path is kept to the centimetre.
-        Assert.Equal(replay.Ghost.Count, read.Ghost.Count);
-        for (int i = 0; i < read.Ghost.Count; i++)
+        Assert.Equal(replay.Path.Count, read.Path.Count);
+        for (int i = 0; i < read.Path.Count; i++)
         {
-            var (a, b) = (replay.Ghost[i], read.Ghost[i]);
+            var (a, b) = (replay.Path[i], read.Path[i]);
             Assert.True(MathF.Abs(a.Distance - b.Distance) <= 0.0051f && MathF.Abs(a.X - b.X) <= 0.0051f && MathF.Abs(a.Y - b.Y) <= 0.0051f && a.Anim == b.Anim,
                 $"ghost point {i}: {a} read back as {b}");
         }

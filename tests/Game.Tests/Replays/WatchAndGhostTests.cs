@@ -120,11 +120,11 @@ public sealed class WatchAndGhostTests : IDisposable
             first.Recorder.Close(RunEnd.Close);
             best = first.Archive.Open(first.Archive.Runs[0].Id);
         }
-        Assert.True(best.Ghost.Count > 10 && best.Ghost.Count < seen.Count / 4, $"the path keeps {best.Ghost.Count} of {seen.Count} points");
+        Assert.True(best.Path.Count > 10 && best.Path.Count < seen.Count / 4, $"the path keeps {best.Path.Count} of {seen.Count} points");
         foreach (var (d, x, y) in seen.Take(seen.Count - 1))
         {
-            var at = GhostPath.At(best.Ghost, d)!.Value;
-            Assert.True(MathF.Abs(at.X - x) <= GhostPath.Tolerance + 0.011f && MathF.Abs(at.Y - y) <= GhostPath.Tolerance + 0.011f,
+            var at = SampledPath.At(best.Path, d)!.Value;
+            Assert.True(MathF.Abs(at.X - x) <= SampledPath.Tolerance + 0.011f && MathF.Abs(at.Y - y) <= SampledPath.Tolerance + 0.011f,
                 $"at {d} the path has ({at.X}, {at.Y}), the run was at ({x}, {y})");
         }
 
@@ -140,7 +140,7 @@ public sealed class WatchAndGhostTests : IDisposable
             if (ghost.Shown is { } p && run != null && runner != null)
             {
                 shown++;
-                var at = GhostPath.At(best.Ghost, run.distance)!.Value;
+                var at = SampledPath.At(best.Path, run.distance)!.Value;
                 Assert.Equal((at.X, at.Y, runner.Transform.Position.Z), (p.X, p.Y, p.Z));
                 if (MathF.Abs(p.X - runner.Transform.Position.X) > 1f) beside++;
             }

@@ -1,7 +1,7 @@
 namespace Skyline.Engine;
 
-/// <summary>A run's path by distance: thinned for keeping, looked up for the ghost.</summary>
-public static class GhostPath
+/// <summary>A path sampled by how far a run is along: thinned for keeping, looked up for what follows it.</summary>
+public static class SampledPath
 {
     /// <summary>How far the kept path may stray from the run's, in world units (the file keeps centimetres besides).</summary>
     public const float Tolerance = 0.03f;
@@ -10,9 +10,9 @@ public static class GhostPath
     /// One point per distance (the last), then only the points a straight line between neighbours would miss
     /// by more than <see cref="Tolerance"/>, and every change of animation.
     /// </summary>
-    public static GhostSample[] Simplify(IReadOnlyList<GhostSample> samples)
+    public static PathSample[] Simplify(IReadOnlyList<PathSample> samples)
     {
-        var byDistance = new List<GhostSample>(samples.Count);
+        var byDistance = new List<PathSample>(samples.Count);
         foreach (var s in samples)
         {
             if (!float.IsFinite(s.Distance) || !float.IsFinite(s.X) || !float.IsFinite(s.Y)) continue;
@@ -57,13 +57,13 @@ public static class GhostPath
             spans.Push((a, worst));
             spans.Push((worst, b));
         }
-        var kept = new List<GhostSample>();
+        var kept = new List<PathSample>();
         for (int i = 0; i < byDistance.Count; i++)
             if (keep[i]) kept.Add(byDistance[i]);
         return kept.ToArray();
     }
 
-    private static (float X, float Y) Between(GhostSample a, GhostSample b, float distance)
+    private static (float X, float Y) Between(PathSample a, PathSample b, float distance)
     {
         float span = b.Distance - a.Distance;
         float t = span <= 0 ? 0 : (distance - a.Distance) / span;
@@ -71,7 +71,7 @@ public static class GhostPath
     }
 
     /// <summary>Where the path was at a distance, and the animation it ran then; null past its end.</summary>
-    public static (float X, float Y, int Anim)? At(IReadOnlyList<GhostSample> path, float distance)
+    public static (float X, float Y, int Anim)? At(IReadOnlyList<PathSample> path, float distance)
     {
         if (path.Count == 0 || distance > path[^1].Distance || !float.IsFinite(distance)) return null;
         if (distance <= path[0].Distance) return (path[0].X, path[0].Y, path[0].Anim);
