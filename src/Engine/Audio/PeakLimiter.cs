@@ -1,7 +1,7 @@
 namespace Skyline.Engine;
 
 /// <summary>
-/// Keeps a mix under full scale. Many sounds at once (a line of coins taken at speed) add up past it and
+/// Keeps a mix under full scale. Many sounds at once (the same sound started in a quick row) add up past it and
 /// would clip harshly; the gain drops at once to hold each peak under the ceiling and recovers smoothly.
 /// </summary>
 public sealed class PeakLimiter

@@ -56,7 +56,7 @@ public sealed class ScreenText : Component
 
     /// <summary>
     /// Shows a whole number, as <c>Text = n.ToString(CultureInfo.InvariantCulture)</c> would, without a
-    /// new string each time it changes: a counter the HUD updates every few frames allocates nothing.
+    /// new string each time it changes: a counter updated every few frames allocates nothing.
     /// </summary>
     public void SetNumber(long n)
     {

@@ -16,7 +16,7 @@ internal sealed class ColliderGrid
     // Slice numbers are kept well inside the range where a float still counts whole numbers exactly.
     private const float Limit = 1 << 22;
 
-    // Sized for a street of a few hundred slices, made when a scene is loaded, so that the frames of a run
+    // Sized for a world of a few hundred slices, made when a scene is loaded, so that the frames of play
     // do not allocate as slices come and go.
     private const int SliceRoom = 32;
     private const int Prepared = 256;

@@ -19,7 +19,7 @@ public sealed partial class Physics
         public Vec3 LastPosition;
         public bool HasLast;
         // The colliders of the body's hierarchy, collected again only after the hierarchy, the colliders
-        // or the bodies changed: the walk over a runner's joints is the sweep's dearest part when cold.
+        // or the bodies changed: the walk over a jointed figure is the sweep's dearest part when cold.
         public readonly List<Collider> Own = new();
         public int OwnCollected = -1;
     }
@@ -79,7 +79,7 @@ public sealed partial class Physics
 
     /// <summary>
     /// An object changes parents: the bodies whose hierarchy it leaves or joins collect their colliders again,
-    /// if it carries any (an effect that travels with the runner carries none).
+    /// if it carries any (an effect that travels with a body carries none).
     /// </summary>
     internal void Reparenting(Transform t, Transform? from, Transform? to)
     {

@@ -61,7 +61,7 @@ public sealed class Camera : Component
     public float Near = 0.1f;
     public float Far = 600f;
     public int Depth;
-    /// <summary>The glow post-process; the quality settings switch it.</summary>
+    /// <summary>The glow post-process, on or off as the game's look asks.</summary>
     public bool Bloom;
 
     public override void Awake() => World.Cameras.Add(this);

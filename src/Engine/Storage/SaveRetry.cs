@@ -3,7 +3,7 @@ namespace Skyline.Engine;
 /// <summary>
 /// Keeps trying the files whose last save failed: every <see cref="Interval"/> seconds of frames while any is
 /// unsaved, and once more when the program ends, so space freed on a full disk is used within seconds and a
-/// run's coins are not lost to one failed write. <see cref="Notice"/> is the line the player sees meanwhile.
+/// game's progress is not lost to one failed write. <see cref="Notice"/> is the line the player sees meanwhile.
 /// </summary>
 public sealed class SaveRetry
 {

@@ -60,6 +60,47 @@ public sealed partial class EngineWordsTests
         Assert.True(gone.Count == 0, "no longer in the engine, take them off the list still to move: " + string.Join(", ", gone));
     }
 
+    /// <summary>The engine's files that still hold the game's data and the words of its file formats, until they are moved.</summary>
+    private static readonly HashSet<string> FilesStillToMove = new(StringComparer.Ordinal)
+    {
+        "Hosting/Replay.cs", "Hosting/ReplayPlayback.cs", "Hosting/ReplayReader.cs", "Hosting/ReplayRecorder.cs",
+        "Input/InputEvent.cs", "Storage/Assists.cs", "Storage/GameSettings.cs",
+    };
+
+    /// <summary>The engine's source text, comments and strings, speaks of no game either; an animation's tracks are its own.</summary>
+    [Fact]
+    public void No_line_of_the_engines_source_holds_a_word_of_the_game()
+    {
+        var engine = Path.Combine(RepositoryRoot(), "src", "Engine");
+        var words = string.Join('|', GameWords.Where(w => w != "track"));
+        var gameWord = new Regex($@"\b({words})s?\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var found = new List<string>();
+        var stale = new HashSet<string>(FilesStillToMove, StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(engine, "*.cs", SearchOption.AllDirectories))
+        {
+            var name = Path.GetRelativePath(engine, file).Replace('\\', '/');
+            if (name.StartsWith("obj/", StringComparison.Ordinal) || name.StartsWith("bin/", StringComparison.Ordinal)) continue;
+            var lines = File.ReadAllLines(file);
+            var hits = lines.Select((line, i) => (line, i)).Where(l => gameWord.IsMatch(l.line)).Select(l => $"{name}:{l.i + 1}: {l.line.Trim()}").ToList();
+            if (FilesStillToMove.Contains(name))
+            {
+                if (hits.Count > 0) stale.Remove(name);
+                continue;
+            }
+            found.AddRange(hits);
+        }
+
+        Assert.True(found.Count == 0, "game words in the engine's source:\n" + string.Join('\n', found));
+        Assert.True(stale.Count == 0, "no game word left in these, take them off the files still to move: " + string.Join(", ", stale));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Skyline.slnx"))) return dir.FullName;
+        throw new InvalidOperationException($"no Skyline.slnx above {AppContext.BaseDirectory}");
+    }
+
     [Theory]
     [InlineData("RunnerSpeed", true)]
     [InlineData("coinCount", true)]
