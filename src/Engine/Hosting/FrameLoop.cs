@@ -59,7 +59,8 @@ public sealed class FrameLoop
     public void AddSource(IInputSource source) => _sources.Add(source);
     public void AddWatcher(IFrameWatcher watcher) => _watchers.Add(watcher);
 
-    public ReplayRecorder Record(IReplayKeeper keeper, ReplayVersion version) => Recorder = new ReplayRecorder(this, keeper, version);
+    public ReplayRecorder Record(IReplayKeeper keeper, ReplayVersion version, IReplayCompanion? game = null) =>
+        Recorder = new ReplayRecorder(this, keeper, version, game);
 
     public void Step(float dt)
     {

@@ -37,20 +37,12 @@ public sealed class Replay
     public int Width { get; init; }
     public int Height { get; init; }
     public InputState StartInput { get; init; } = new([], false, default);
-    public int QualityLevel { get; init; } = 1;
-    /// <summary>The settings a run may read (the shake's jolt, a pause when the window loses focus).</summary>
-    public bool ReducedMotion { get; init; }
-    public bool PauseOnFocusLoss { get; init; } = true;
-    /// <summary>The assists the kept run was played with, as the records show them.</summary>
-    public Assists Assists { get; init; } = Assists.None;
-    /// <summary>The assists set when the scene was built: the visit's first run took them, and playing starts from them.</summary>
-    public Assists SceneAssists { get; init; } = Assists.None;
     /// <summary>The UI scale at the scene's build: it places the buttons the recorded clicks land on.</summary>
     public int UiScale { get; init; } = 100;
-    /// <summary>The controls' settings: the swipe's length, the stick's press point and the rebound controls.</summary>
-    public int SwipeThreshold { get; init; } = 20;
-    public int StickDeadZone { get; init; } = 50;
-    public IReadOnlyDictionary<string, Binding> Bindings { get; init; } = new Dictionary<string, Binding>();
+    /// <summary>The game's lines about the visit and the kept run (<see cref="IReplayCompanion.Lines"/>), kept as they were written.</summary>
+    public IReadOnlyList<string> SetupLines { get; init; } = [];
+    /// <summary>The line of the file the first of <see cref="SetupLines"/> stood on, for the game's word on a broken one; 0 when not read from a file.</summary>
+    public int SetupLinesAt { get; init; }
     /// <summary>The window's focus at the scene's build.</summary>
     public bool Focused { get; init; } = true;
     public bool Minimized { get; init; }
@@ -100,12 +92,7 @@ public sealed class Replay
         Line(string.Create(ci, $"clock {c.Frame} {c.Elapsed:R} {F(c.UnscaledTime)} {F(c.DeltaTime)} {F(c.UnscaledDeltaTime)} {F(c.SmoothDeltaTime)} {F(c.TimeScale)} {(c.First ? 1 : 0)}"));
         // The scale only when it is not the usual one, so a replay at 100 % reads as it always did.
         Line(string.Create(ci, $"screen {Width} {Height}") + (UiScale == 100 ? "" : string.Create(ci, $" {UiScale}")));
-        Line(string.Create(ci, $"quality {QualityLevel}"));
-        Line(string.Create(ci, $"comfort {(ReducedMotion ? 1 : 0)} {(PauseOnFocusLoss ? 1 : 0)} {SwipeThreshold} {StickDeadZone}")
-            + string.Concat(Bindings.OrderBy(b => b.Key, StringComparer.Ordinal).Select(b => $" {b.Key}={b.Value}")));
-        // Only an assisted visit has the line, so a replay without one reads as it always did, in any build.
-        if (Assists.On || SceneAssists.On)
-            Line(string.Create(ci, $"assist {Assists.Speed} {Assists.Lives} {SceneAssists.Speed} {SceneAssists.Lives}"));
+        foreach (var line in SetupLines) Line(line);
         Line("held" + string.Concat(StartInput.Held.Select(k => " " + k)));
         Line($"pointer {(StartInput.PointerDown ? 1 : 0)} {F(StartInput.PointerAt.X)} {F(StartInput.PointerAt.Y)}");
         Line($"pad {(StartInput.PadConnected ? 1 : 0)} {F(StartInput.Stick.X)} {F(StartInput.Stick.Y)}" + string.Concat(StartInput.Pad.Select(b => " " + b)));
@@ -164,7 +151,7 @@ public sealed class Replay
         InputEventKind.PadConnection => $"bc{(int)e.Point.X}",
         InputEventKind.PadStick => $"bs{F(e.Point.X)},{F(e.Point.Y)}",
         InputEventKind.PadRelease => "br0",
-        InputEventKind.Assists => $"as{(int)e.Point.X},{(int)e.Point.Y}",
+        InputEventKind.Setting => $"as{(int)e.Point.X},{(int)e.Point.Y}",
         _ => $"fo{(int)e.Point.X},{(int)e.Point.Y}",
     };
 

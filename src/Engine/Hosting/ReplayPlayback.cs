@@ -3,10 +3,9 @@ namespace Skyline.Engine;
 /// <summary>
 /// Plays a replay through a frame loop: puts the world where it stood when the recorded scene was built,
 /// then hands each frame its recorded input events and window size, and the loop its recorded frame time.
-/// The game says whether the recorded visit started from a planned seed (<see cref="RunLog.PlanSeed"/>): its
-/// tag, or null for a visit that did not, as the game's run lines tell.
+/// The game's part (its settings, a planned seed) is put back by the game's <see cref="IReplayCompanion"/>.
 /// </summary>
-public sealed class ReplayPlayback(Replay replay, string? plannedTag)
+public sealed class ReplayPlayback(Replay replay, IReplayCompanion game)
 {
     public Replay Replay { get; } = replay;
     /// <summary>Index of the next frame to play.</summary>
@@ -38,22 +37,12 @@ public sealed class ReplayPlayback(Replay replay, string? plannedTag)
         (_width, _height) = (Replay.Width, Replay.Height);
         world.ScreenWidth = _width;
         world.ScreenHeight = _height;
-        world.QualityLevel = Replay.QualityLevel;
         // The settings a run reads are the recorded ones, in a copy, so the player's own stay as they are.
-        var settings = new GameSettings
-        {
-            ReducedMotion = Replay.ReducedMotion,
-            PauseOnFocusLoss = Replay.PauseOnFocusLoss,
-            UiScale = Replay.UiScale,
-            SwipeThreshold = Replay.SwipeThreshold,
-            StickDeadZone = Replay.StickDeadZone,
-            Bindings = new(Replay.Bindings, StringComparer.Ordinal),
-            Assists = Replay.SceneAssists,
-        };
-        world.Settings = settings;
+        world.Settings = new GameSettings { UiScale = Replay.UiScale };
+        game.Restore(world, Replay);
         (_focused, _minimized) = (Replay.Focused, Replay.Minimized);
         (world.Window.Focused, world.Window.Minimized) = (_focused, _minimized);
-        if (plannedTag != null) world.Runs.PlanSeed(Replay.Seed, plannedTag);
+        if (game.PlannedTag(Replay) is { } tag) world.Runs.PlanSeed(Replay.Seed, tag);
         world.LoadSceneNow(entry);
         world.KeepToScene = true;
         (Index, Left) = (0, false);
@@ -69,7 +58,7 @@ public sealed class ReplayPlayback(Replay replay, string? plannedTag)
             var ev = Replay.Events[e];
             if (ev.Kind == InputEventKind.Resize) (_width, _height) = ((int)ev.Point.X, (int)ev.Point.Y);
             else if (ev.Kind == InputEventKind.Focus) (_focused, _minimized) = (ev.Point.X != 0, ev.Point.Y != 0);
-            else if (ev.Kind == InputEventKind.Assists) world.Settings.Assists = new Assists((int)ev.Point.X, (int)ev.Point.Y);
+            else if (ev.Kind == InputEventKind.Setting) game.Apply(world, ev.Point);
             else input.Apply(ev);
         }
         world.ScreenWidth = _width;

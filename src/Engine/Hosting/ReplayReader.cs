@@ -57,9 +57,8 @@ internal sealed class ReplayReader : IDisposable
             var seed = Fields("seed");
             var clock = Fields("clock");
             var screen = Fields("screen");
-            var quality = Fields("quality");
-            var comfort = Fields("comfort");
-            var assist = Optional("assist", before: "held");
+            int setupAt = _text.LineNumber + 1;
+            var setup = Until("held", ReplayLimits.RunLines);
             var held = Fields("held");
             var pointer = Fields("pointer");
             var pad = Fields("pad");
@@ -110,7 +109,6 @@ internal sealed class ReplayReader : IDisposable
                 Width = I(screen[1]),
                 Height = I(screen[2]),
                 UiScale = screen.Length > 3 ? Within(I(screen[3]), GameSettings.MinUiScale, GameSettings.MaxUiScale) : 100,
-                QualityLevel = I(quality[1]),
                 StartInput = new InputState(heldKeys, pointer[1] == "1", new Vec2(Fl(pointer[2]), Fl(pointer[3])))
                 {
                     PadConnected = pad[1] == "1",
@@ -120,14 +118,8 @@ internal sealed class ReplayReader : IDisposable
                 },
                 Focused = window[1] == "1",
                 Minimized = window[2] == "1",
-                ReducedMotion = comfort[1] == "1",
-                PauseOnFocusLoss = comfort[2] == "1",
-                Assists = assist == null ? Assists.None : Eased(assist[1], assist[2]),
-                SceneAssists = assist == null ? Assists.None : Eased(assist[3], assist[4]),
-                // Recorded before the controls could be changed: the defaults.
-                SwipeThreshold = comfort.Length > 3 ? Within(I(comfort[3]), GameSettings.MinSwipeThreshold, GameSettings.MaxSwipeThreshold) : 20,
-                StickDeadZone = comfort.Length > 4 ? Within(I(comfort[4]), GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone) : 50,
-                Bindings = comfort.Skip(5).Select(ParseBinding).ToDictionary(StringComparer.Ordinal),
+                SetupLines = setup,
+                SetupLinesAt = setupAt,
                 RunStart = runStart,
                 Outcome = Enum.Parse<RunEnd>(end[1]),
                 RunResult = string.Join(' ', end[2..^1]),
@@ -197,18 +189,8 @@ internal sealed class ReplayReader : IDisposable
         return _text.ReadLine() ?? throw new ReplayException($"it is cut short (no {what})");
     }
 
-    // A line read to see whether an optional one stands there, handed out by the next read when it is not.
+    // A line read to see whether it ends a stretch of the game's lines, handed out by the next read.
     private string? _ahead;
-
-    /// <summary>The fields of a line that may be left out, before the one named; null when the next line is another.</summary>
-    private string[]? Optional(string key, string before)
-    {
-        // A file cut short here lacks the line that must come, not the one that may.
-        var line = Next($"'{before}' line");
-        if (line == key || line.StartsWith(key + " ", StringComparison.Ordinal)) return line.Split(' ');
-        _ahead = line;
-        return null;
-    }
 
     /// <summary>The lines before the one named, at most <paramref name="most"/> of them; the named one is read next.</summary>
     private string[] Until(string key, int most)
@@ -225,15 +207,6 @@ internal sealed class ReplayReader : IDisposable
             if (lines.Count == most) throw new FormatException($"more than {most} lines before the '{key}' line");
             lines.Add(line);
         }
-    }
-
-    /// <summary>Assists within the ranges a player can set; anything else is no run this game plays.</summary>
-    private static Assists Eased(string speed, string lives)
-    {
-        var a = new Assists(I(speed), I(lives));
-        if (a.Speed is < GameSettings.MinAssistSpeed or > 100 || a.Lives is < GameSettings.MinAssistLives or > GameSettings.MaxAssistLives)
-            throw new FormatException($"assists of {a.Speed}% speed and {a.Lives} lives are outside the ranges a run may have");
-        return a;
     }
 
     private string[] Fields(string key)
@@ -264,13 +237,6 @@ internal sealed class ReplayReader : IDisposable
 
     private static int Within(int v, int min, int max) => v >= min && v <= max ? v : throw new FormatException($"{v} is outside {min}..{max}");
 
-    private static KeyValuePair<string, Binding> ParseBinding(string field)
-    {
-        int at = field.IndexOf('=', StringComparison.Ordinal);
-        if (at <= 0) throw new FormatException($"a bad binding '{Cut(field)}'");
-        return new(field[..at], Binding.Parse(field[(at + 1)..], out var why) ?? throw new FormatException($"a bad binding '{Cut(field)}': {why}"));
-    }
-
     private static InputEvent ParseEvent(string token)
     {
         if (token.Length < 3) throw new FormatException($"a bad input event '{Cut(token)}'");
@@ -288,7 +254,7 @@ internal sealed class ReplayReader : IDisposable
             "bs" => InputEventKind.PadStick,
             "br" => InputEventKind.PadRelease,
             "fo" => InputEventKind.Focus,
-            "as" => InputEventKind.Assists,
+            "as" => InputEventKind.Setting,
             _ => throw new FormatException($"a bad input event '{Cut(token)}'"),
         };
         var rest = token[2..];
@@ -300,11 +266,7 @@ internal sealed class ReplayReader : IDisposable
             return KeyNames.TryParse(rest, out var key) ? InputEvent.Of(kind, key) : throw new FormatException($"unknown key '{Cut(rest)}'");
         var xy = rest.Split(',');
         if (xy.Length != 2) throw new FormatException($"a bad input event '{Cut(token)}'");
-        if (kind == InputEventKind.Assists)
-        {
-            var a = Eased(xy[0], xy[1]);
-            return InputEvent.At(kind, new Vec2(a.Speed, a.Lives));
-        }
+        if (kind == InputEventKind.Setting) return InputEvent.At(kind, new Vec2(I(xy[0]), I(xy[1])));
         return InputEvent.At(kind, new Vec2(Fl(xy[0]), Fl(xy[1])));
     }
 }

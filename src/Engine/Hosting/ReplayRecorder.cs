@@ -24,11 +24,9 @@ public sealed class ReplayRecorder : IRunListener
         public long Draws;
         public ClockState Clock;
         public int Width, Height, UiScale;
-        public int Quality;
-        public bool ReducedMotion, PauseOnFocusLoss, Focused, Minimized;
-        public Assists Assists;
-        public int SwipeThreshold, StickDeadZone;
-        public Dictionary<string, Binding> Bindings = new(StringComparer.Ordinal);
+        public bool Focused, Minimized;
+        public object? Game;
+        public Vec2 Watched;
         public InputState Input = new([], false, default);
         public readonly ChunkedList<ReplayFrame> Frames = new(recorder._framePile);
         public readonly ChunkedList<InputEvent> Events = new(recorder._eventPile);
@@ -49,7 +47,7 @@ public sealed class ReplayRecorder : IRunListener
         public string FinalResult = "";
         public float TailLeft;
         public bool Controlled;
-        public Assists Assists;
+        public object? Game;
         public readonly ChunkedList<PathSample> Path = new(recorder._samplePile);
     }
 
@@ -70,12 +68,15 @@ public sealed class ReplayRecorder : IRunListener
     private OpenRun? _run;
     private int _width, _height;
     private bool _focused, _minimized;
-    private Assists _assists;
+    private Vec2 _watched;
+    private readonly IReplayCompanion? _game;
 
-    public ReplayRecorder(FrameLoop loop, IReplayKeeper keeper, ReplayVersion version)
+    /// <param name="game">The game's part of each replay; without it a replay holds the frame loop's part only.</param>
+    public ReplayRecorder(FrameLoop loop, IReplayKeeper keeper, ReplayVersion version, IReplayCompanion? game)
     {
         _loop = loop;
         _keeper = keeper;
+        _game = game;
         Version = version;
         loop.Input.Observer = e => _pending.Add(e);
         loop.World.SceneLoading += OnSceneLoading;
@@ -106,13 +107,8 @@ public sealed class ReplayRecorder : IRunListener
             Width = world.ScreenWidth,
             Height = world.ScreenHeight,
             UiScale = world.Settings.UiScale,
-            Quality = world.QualityLevel,
-            ReducedMotion = world.Settings.ReducedMotion,
-            PauseOnFocusLoss = world.Settings.PauseOnFocusLoss,
-            Assists = world.Settings.Assists,
-            SwipeThreshold = world.Settings.SwipeThreshold,
-            StickDeadZone = world.Settings.StickDeadZone,
-            Bindings = new(world.Settings.Bindings, StringComparer.Ordinal),
+            Game = _game?.VisitBegan(world),
+            Watched = _game?.Watched(world) ?? default,
             Focused = world.Window.Focused,
             Minimized = world.Window.Minimized,
             Input = _loop.Input.Capture(),
@@ -137,12 +133,12 @@ public sealed class ReplayRecorder : IRunListener
             (_focused, _minimized) = (world.Window.Focused, world.Window.Minimized);
             _pending.Add(InputEvent.At(InputEventKind.Focus, new Vec2(_focused ? 1 : 0, _minimized ? 1 : 0)));
         }
-        // Set during the visit (OPTIONS from the pause menu), they are what a run restarted later takes: watching
-        // sets them at the same frame, whatever the recorded clicks land on.
-        if (world.Settings.Assists != _assists)
+        // Changed during the visit, it is what a run restarted later takes: watching sets it at the same frame,
+        // whatever the recorded clicks land on.
+        if (_game?.Watched(world) is { } watched && watched != _watched)
         {
-            _assists = world.Settings.Assists;
-            _pending.Add(InputEvent.At(InputEventKind.Assists, new Vec2(_assists.Speed, _assists.Lives)));
+            _watched = watched;
+            _pending.Add(InputEvent.At(InputEventKind.Setting, watched));
         }
     }
 
@@ -182,7 +178,7 @@ public sealed class ReplayRecorder : IRunListener
         _nextVisit = null;
         (_width, _height) = (_visit!.Width, _visit.Height);
         (_focused, _minimized) = (_visit.Focused, _visit.Minimized);
-        _assists = _visit.Assists;
+        _watched = _visit.Watched;
         _pending.Clear();
     }
 
@@ -219,8 +215,7 @@ public sealed class ReplayRecorder : IRunListener
             Lines = account.Lines.ToArray(),
             // The frame being stepped is the run's first: it is added to the visit once it has run.
             Start = _inFrame ? _visit.Frames.Count : Math.Max(0, _visit.Frames.Count),
-            // A run takes the assists set as it begins; a change later applies from the next run.
-            Assists = world.Settings.Assists,
+            Game = _game?.RunBegan(world),
         };
     }
 
@@ -275,14 +270,7 @@ public sealed class ReplayRecorder : IRunListener
             Width = visit.Width,
             Height = visit.Height,
             UiScale = visit.UiScale,
-            QualityLevel = visit.Quality,
-            ReducedMotion = visit.ReducedMotion,
-            PauseOnFocusLoss = visit.PauseOnFocusLoss,
-            Assists = run.Assists,
-            SceneAssists = visit.Assists,
-            SwipeThreshold = visit.SwipeThreshold,
-            StickDeadZone = visit.StickDeadZone,
-            Bindings = visit.Bindings,
+            SetupLines = _game != null && visit.Game != null && run.Game != null ? _game.Lines(visit.Game, run.Game) : [],
             Focused = visit.Focused,
             Minimized = visit.Minimized,
             StartInput = visit.Input,

@@ -16,7 +16,7 @@ public sealed class ReplayWatch
     private readonly GameSettings _settings;
     private readonly int _width, _height, _quality;
 
-    private ReplayWatch(FrameLoop loop, Replay replay, string? plannedTag)
+    private ReplayWatch(FrameLoop loop, Replay replay, IReplayCompanion game)
     {
         _loop = loop;
         var w = loop.World;
@@ -26,22 +26,19 @@ public sealed class ReplayWatch
         _store = w.Store;
         _settings = w.Settings;
         (_width, _height, _quality) = (w.ScreenWidth, w.ScreenHeight, w.QualityLevel);
-        Playback = new ReplayPlayback(replay, plannedTag);
+        Playback = new ReplayPlayback(replay, game);
     }
 
     public ReplayPlayback Playback { get; }
     public bool Done => Playback.Done;
 
-    /// <summary>
-    /// Starts watching, the visit planned with <paramref name="plannedTag"/> when it started from a planned seed;
-    /// a replay whose scene this game lacks is refused before anything changes.
-    /// </summary>
-    public static ReplayWatch Start(FrameLoop loop, Replay replay, string? plannedTag)
+    /// <summary>Starts watching, the game's part put back by <paramref name="game"/>; a replay whose scene this game lacks is refused before anything changes.</summary>
+    public static ReplayWatch Start(FrameLoop loop, Replay replay, IReplayCompanion game)
     {
         var world = loop.World;
         if (world.Scenes.Find(replay.SceneIndex) is not { } entry || entry.Name != replay.SceneName)
             throw new ReplayException($"it plays scene {replay.SceneIndex} '{replay.SceneName}', which this game does not have");
-        var watch = new ReplayWatch(loop, replay, plannedTag);
+        var watch = new ReplayWatch(loop, replay, game);
         world.Runs.Watching = true;
         world.Store = world.Store.InMemoryCopy();
         loop.Playback = watch.Playback;

@@ -20,8 +20,8 @@ public enum InputEventKind : byte
     PadRelease,
     /// <summary>The window gained (Point.X 1) or lost (0) focus; Point.Y is 1 while it is minimised. Replays carry it.</summary>
     Focus,
-    /// <summary>The assists the next runs take changed (Point holds speed and lives). Replays carry it.</summary>
-    Assists,
+    /// <summary>A setting the game has a replay watch changed (Point holds its two whole numbers, the game's to read). Replays carry it.</summary>
+    Setting,
 }
 
 /// <summary>One input event as the collector took it: a key, or the pointer at a window point (origin top-left).</summary>

@@ -288,7 +288,7 @@ public static class GameLauncher
         world.Runs.Watching = true;
         var loop = new FrameLoop(world);
         if (trace != null) loop.AddWatcher(trace);
-        loop.Playback = new ReplayPlayback(replay, replay.DailyPlan);
+        loop.Playback = new ReplayPlayback(replay, new ReplayCompanion());
         loop.Playback.Begin(world, loop.Input);
         int limit = options.Frames ?? int.MaxValue;
         for (int n = 0; n < limit && !world.QuitRequested && loop.StepPlayback(); n++) { }
@@ -300,7 +300,7 @@ public static class GameLauncher
     {
         var loop = new FrameLoop(world) { Replay = replay };
         if (options.Autopilot) loop.AddSource(new Autopilot());
-        var recorder = loop.Record(archive, GameVersion.Current);
+        var recorder = loop.Record(archive, GameVersion.Current, new ReplayCompanion());
         recorder.Sampler = RunSampler.Sample;
         loop.AddWatcher(new DesktopControls());
         if (trace != null) loop.AddWatcher(trace);

@@ -98,7 +98,7 @@ public sealed class Watching : IInterlude
     public void Start(Replay replay, int backTo)
     {
         _controls = _loop.World.Settings;
-        _watch = ReplayWatch.Start(_loop, replay, replay.DailyPlan);
+        _watch = ReplayWatch.Start(_loop, replay, new ReplayCompanion());
         _watch.SkipToRun();
         _backTo = backTo;
         (Speed, Paused, _owed, _held) = (1, false, 0, 0);

@@ -43,8 +43,12 @@ public sealed class RecordedControlsTests
         var a = new Replay
         {
             Version = ReplayFileTests.V1, SceneName = "Game", Frames = [new(1f / 60, 0, 0)],
-            SwipeThreshold = 35, StickDeadZone = 70,
-            Bindings = new Dictionary<string, Binding> { ["jump"] = Binding.Parse("J,Up,South", out _)!, ["roll"] = Binding.Parse("K", out _)! },
+            SetupLines = (RecordedSettings.Defaults with
+            {
+                SwipeThreshold = 35,
+                StickDeadZone = 70,
+                Bindings = new Dictionary<string, Binding> { ["jump"] = Binding.Parse("J,Up,South", out _)!, ["roll"] = Binding.Parse("K", out _)! },
+            }).Lines,
         };
         var b = Replay.Parse(a.ToBytes(), ReplayFileTests.V1);
         Assert.Equal((35, 70), (b.SwipeThreshold, b.StickDeadZone));
@@ -69,7 +73,7 @@ public sealed class RecordedControlsTests
     {
         var text = System.Text.Encoding.UTF8.GetString(Ungzip(ReplayFileTests.Sample().ToBytes()));
         var bad = System.Text.RegularExpressions.Regex.Replace(text, "^comfort .*$", comfort, System.Text.RegularExpressions.RegexOptions.Multiline);
-        var e = Assert.Throws<ReplayException>(() => Replay.Parse(ReplayFileTests.Gzip(bad), ReplayFileTests.V1));
+        var e = Assert.Throws<ReplayException>(() => RunReplay.Parse(ReplayFileTests.Gzip(bad), ReplayFileTests.V1));
         Assert.Contains("broken", e.Message);
     }
 

@@ -37,12 +37,6 @@ public sealed partial class EngineWordsTests
         "GameSettings.Ghost", "GameSettings.MaxAssistLives", "GameSettings.MaxSwipeThreshold", "GameSettings.MinAssistLives",
         "GameSettings.MinAssistSpeed", "GameSettings.MinSwipeThreshold", "GameSettings.Quality", "GameSettings.ReducedMotion",
         "GameSettings.SwipeThreshold",
-        "InputEventKind.Assists",
-        "Replay.Assists", "Replay.QualityLevel",
-        "Replay.ReducedMotion", "Replay.SceneAssists", "Replay.SwipeThreshold",
-        "ReplayRecorder.OpenRun.Assists",
-        "ReplayRecorder.Visit.Assists", "ReplayRecorder.Visit.Quality",
-        "ReplayRecorder.Visit.ReducedMotion", "ReplayRecorder.Visit.SwipeThreshold", "ReplayRecorder._assists",
         "ReplayWatch._quality",
         "SettingsJson.PropName_assistLives", "SettingsJson.PropName_assistSpeed", "SettingsJson.PropName_ghost",
         "SettingsJson.PropName_quality", "SettingsJson.PropName_reducedMotion", "SettingsJson.PropName_swipeThreshold",
@@ -63,8 +57,7 @@ public sealed partial class EngineWordsTests
     /// <summary>The engine's files that still hold the game's data and the words of its file formats, until they are moved.</summary>
     private static readonly HashSet<string> FilesStillToMove = new(StringComparer.Ordinal)
     {
-        "Hosting/Replay.cs", "Hosting/ReplayPlayback.cs", "Hosting/ReplayReader.cs", "Hosting/ReplayRecorder.cs",
-        "Input/InputEvent.cs", "Storage/Assists.cs", "Storage/GameSettings.cs",
+        "Hosting/Replay.cs", "Hosting/ReplayReader.cs", "Storage/Assists.cs", "Storage/GameSettings.cs",
     };
 
     /// <summary>The engine's source text, comments and strings, speaks of no game either; an animation's tracks are its own.</summary>

@@ -69,7 +69,7 @@ public sealed class AssistedReplayTests : IDisposable
         player.Load("MENU");
         player.Step(5);
         var second = replays[1];
-        var watch = ReplayWatch.Start(player.Loop, second, second.DailyPlan);
+        var watch = ReplayWatch.Start(player.Loop, second, new ReplayCompanion());
         watch.SkipToRun();
         // The kept run begins in its first frame (the restart's click).
         player.Loop.StepPlayback();
@@ -103,7 +103,8 @@ public sealed class AssistedReplayTests : IDisposable
     private static Replay Run(float distance, int minute, Assists assists, string? day = null) => new()
     {
         Version = V1, SceneIndex = 1, SceneName = "Game", RunLines = RunAccount.LinesOf(0, day),
-        Frames = [new(1f / 60, 0, 0)], Outcome = RunEnd.Death, RunResult = new RunScore(distance, 3).Text, Assists = assists, SceneAssists = assists,
+        Frames = [new(1f / 60, 0, 0)], Outcome = RunEnd.Death, RunResult = new RunScore(distance, 3).Text,
+        SetupLines = (RecordedSettings.Defaults with { Assists = assists, SceneAssists = assists }).Lines,
         EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
     };
 
@@ -189,7 +190,7 @@ public sealed class AssistedReplayTests : IDisposable
         var text = Unpacked(Run(10, 0, new Assists(80, 5)).ToBytes());
         var broken = text.Replace("assist 80 5 80 5", line, StringComparison.Ordinal);
         Assert.NotEqual(text, broken);
-        var e = Assert.Throws<ReplayException>(() => Replay.Parse(Packed(broken), V1));
+        var e = Assert.Throws<ReplayException>(() => RunReplay.Parse(Packed(broken), V1));
         Assert.StartsWith("it is broken (line", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
     }

@@ -24,7 +24,7 @@ internal sealed class RecordedGame : IDisposable
         Host.World.RethrowErrors = true;
         Archive = new RunArchive(folder, line => Reports.Add(line), Version);
         RunArchive.Current = Archive;
-        Recorder = Host.Loop.Record(Archive, Version);
+        Recorder = Host.Loop.Record(Archive, Version, new ReplayCompanion());
         Recorder.Sampler = RunSampler.Sample;
         _tracePath = Path.Combine(Path.GetTempPath(), $"skyline-trace-{Guid.NewGuid():N}.jsonl");
         _trace = new TraceWriter(_tracePath);
@@ -126,7 +126,7 @@ internal sealed class RecordedGame : IDisposable
             using (var trace = new TraceWriter(path))
             {
                 loop.AddWatcher(trace);
-                loop.Playback = new ReplayPlayback(replay, replay.DailyPlan);
+                loop.Playback = new ReplayPlayback(replay, new ReplayCompanion());
                 loop.Playback.Begin(world, loop.Input);
                 while (loop.StepPlayback()) { }
             }

@@ -19,7 +19,7 @@ public sealed class RecordsScreenTests : IDisposable
                 Frames = [new(1f / 60, 0, 0)], RunResult = new RunScore(10_000 + i * 1111.5f, 900 + i).Text,
                 EndedUtc = new DateTime(2026, 12, 24, 12, i, 0, DateTimeKind.Utc),
                 // Three runs with assists: the best of them is listed tenth, after the nine without.
-                Assists = i % 4 == 2 ? new Assists(80, 5) : Assists.None,
+                SetupLines = (RecordedSettings.Defaults with { Assists = i % 4 == 2 ? new Assists(80, 5) : Assists.None }).Lines,
             });
         return archive;
     }

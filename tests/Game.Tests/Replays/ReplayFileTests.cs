@@ -15,6 +15,7 @@ public class ReplayFileTests
         SceneIndex = 1,
         SceneName = "Game",
         RunLines = RunAccount.LinesOf(2, "2026-12-24"),
+        SetupLines = RecordedSettings.Defaults.Lines,
         Seed = 77,
         Draws = 5,
         Clock = new ClockState(40, 0.6666666666, 0.66f, 0.0166f, 0.0166f, 0.0167f, 1, false),

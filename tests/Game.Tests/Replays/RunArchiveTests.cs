@@ -20,6 +20,7 @@ public sealed class RunArchiveTests : IDisposable
     private static Replay Run(float distance, float coins, int minute, bool daily = false, string? date = null) => new()
     {
         Version = V1, SceneIndex = 1, SceneName = "Game", RunLines = RunAccount.LinesOf((minute % 3 + 3) % 3, daily ? date ?? "" : null),
+        SetupLines = RecordedSettings.Defaults.Lines,
         Frames = [new(1f / 60, 0, 0), new(1f / 60, 0, 0)], RunStart = 0, Outcome = RunEnd.Death,
         RunResult = new RunScore(distance, coins).Text, EndedUtc = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc).AddMinutes(minute),
     };

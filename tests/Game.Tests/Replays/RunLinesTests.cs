@@ -12,16 +12,14 @@ public sealed class RunLinesTests
     private static readonly string FixturePath = Path.Combine(AppContext.BaseDirectory, "Replays", "fixtures", "seed7-run.replay");
 
     [Fact]
-    public void The_recorded_fixture_reads_and_writes_back_to_its_own_text()
+    public void The_recorded_fixture_reads_and_writes_back_to_its_own_text_line_for_line()
     {
         var bytes = File.ReadAllBytes(FixturePath);
         var replay = RunReplay.Parse(bytes, GameVersion.Current);
         Assert.Equal(["runner 0", "free"], replay.RunLines);
         Assert.Equal((0, false, null), (replay.Runner, replay.Daily, replay.DailyDate));
         Assert.True(replay.Score.Distance > 0);
-        // Recorded before the controls could be changed, it lacks their two numbers, which are written now.
-        var text = ReplayFileTests.Text(bytes).Replace("comfort 0 1\n", "comfort 0 1 20 50\n", StringComparison.Ordinal);
-        Assert.Equal(text, ReplayFileTests.Text(replay.ToBytes()));
+        Assert.Equal(ReplayFileTests.Text(bytes), ReplayFileTests.Text(replay.ToBytes()));
     }
 
     [Fact]
@@ -52,6 +50,25 @@ public sealed class RunLinesTests
         Assert.Contains(from, text, StringComparison.Ordinal);
         var bytes = ReplayFileTests.Gzip(text.Replace(from, to, StringComparison.Ordinal));
 
+        var e = Assert.Throws<ReplayException>(() => RunReplay.Parse(bytes, ReplayFileTests.V1));
+        Assert.Equal($"it is broken ({reason})", e.Message);
+    }
+
+    [Theory]
+    [InlineData(50, 3, "assists of 50% speed and 3 lives are outside the ranges a run may have")]
+    [InlineData(80, 9, "assists of 80% speed and 9 lives are outside the ranges a run may have")]
+    public void A_replay_whose_recorded_setting_change_no_player_can_make_is_refused(int speed, int lives, string reason)
+    {
+        var sample = ReplayFileTests.Sample();
+        var changed = new Replay
+        {
+            Version = sample.Version, SceneIndex = sample.SceneIndex, SceneName = sample.SceneName, RunLines = sample.RunLines,
+            SetupLines = sample.SetupLines, RunResult = sample.RunResult, EndedUtc = sample.EndedUtc,
+            Frames = [new(1f / 60, 0, 1)], Events = [InputEvent.At(InputEventKind.Setting, new Vec2(speed, lives))],
+        };
+        var bytes = changed.ToBytes();
+
+        Assert.Equal(new Vec2(speed, lives), Replay.Parse(bytes, ReplayFileTests.V1).Events.Single().Point);
         var e = Assert.Throws<ReplayException>(() => RunReplay.Parse(bytes, ReplayFileTests.V1));
         Assert.Equal($"it is broken ({reason})", e.Message);
     }

@@ -32,7 +32,7 @@ public sealed class WatchAndGhostTests : IDisposable
         var before = Files(_folder);
         int saves = store.SaveCount;
 
-        var watch = ReplayWatch.Start(game.Host.Loop, game.Archive.Open(kept.Id), kept.DailyDate);
+        var watch = ReplayWatch.Start(game.Host.Loop, game.Archive.Open(kept.Id), new ReplayCompanion());
         var copy = game.World.Store;
         Assert.NotSame(store, copy);
         while (game.Host.Loop.StepPlayback()) { }

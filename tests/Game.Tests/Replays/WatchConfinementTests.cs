@@ -37,7 +37,7 @@ public sealed class WatchConfinementTests
         // The file as the program would read it, not the object made here.
         var replay = Replay.Parse(PressingAt(new Vec2(at.X, at.Y), RecordedGame.Version).ToBytes(), RecordedGame.Version);
 
-        var watch = ReplayWatch.Start(game.Host.Loop, replay, replay.DailyPlan);
+        var watch = ReplayWatch.Start(game.Host.Loop, replay, new ReplayCompanion());
         while (game.Host.Loop.StepPlayback()) { }
 
         Assert.False(game.World.QuitRequested, "the replay ended the program");
