@@ -41,7 +41,7 @@ public static class LogicBenchmark
         GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: Dt, seed: seed);
         host.Loop.AddSource(new Autopilot());
-        if (record) host.Loop.Record(new NoKeeper(), GameVersion.Current).Sampler = RunSampler.Sample;
+        if (record) host.Loop.Record(new NoKeeper(), GameVersion.Current, new ReplayCompanion()).Sampler = RunSampler.Sample;
         host.World.Physics.Exhaustive = EveryCollider;
         host.Load("Game");
         return host;

@@ -22,7 +22,7 @@ public sealed class FrameAllocationTests
         GameSession.Begin();
         var host = new HeadlessHost(SceneCatalog.Create(), dt: 1f / 60, seed: 1);
         host.Loop.AddSource(new Game.Autopilot());
-        host.Loop.Record(new NoKeeper(), new ReplayVersion(1, "test")).Sampler = RunSampler.Sample;
+        host.Loop.Record(new NoKeeper(), new ReplayVersion(1, "test"), new ReplayCompanion()).Sampler = RunSampler.Sample;
         host.Load("Game");
         // The first minutes make what a scene makes once: the first bursts of each kind, the first pull of each coin.
         host.Step(3 * 60 * 60);
