@@ -237,18 +237,6 @@ public sealed class GameSettings : ISavedFile
         AssistLives = Math.Clamp(AssistLives, MinAssistLives, MaxAssistLives);
     }
 
-    /// <summary>The assists a run started now takes.</summary>
-    [JsonIgnore]
-    public Assists Assists
-    {
-        get => new(AssistSpeed, AssistLives);
-        set => (AssistSpeed, AssistLives) = (value.Speed, value.Lives);
-    }
-
-    /// <summary>An assist is on: a run played so is kept out of the bests.</summary>
-    [JsonIgnore]
-    public bool Assisted => Assists.On;
-
     /// <summary>Writes the file; a failure is reported once and the settings live on in memory.</summary>
     public bool Save()
     {

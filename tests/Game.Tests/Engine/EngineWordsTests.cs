@@ -32,8 +32,7 @@ public sealed partial class EngineWordsTests
     /// </summary>
     private static readonly HashSet<string> StillToMove = new(StringComparer.Ordinal)
     {
-        "Assists",
-        "GameSettings.AssistLives", "GameSettings.AssistSpeed", "GameSettings.AssistSpeedStep", "GameSettings.Assists",
+        "GameSettings.AssistLives", "GameSettings.AssistSpeed", "GameSettings.AssistSpeedStep",
         "GameSettings.Ghost", "GameSettings.MaxAssistLives", "GameSettings.MaxSwipeThreshold", "GameSettings.MinAssistLives",
         "GameSettings.MinAssistSpeed", "GameSettings.MinSwipeThreshold", "GameSettings.Quality", "GameSettings.ReducedMotion",
         "GameSettings.SwipeThreshold",
@@ -57,7 +56,7 @@ public sealed partial class EngineWordsTests
     /// <summary>The engine's files that still hold the game's data and the words of its file formats, until they are moved.</summary>
     private static readonly HashSet<string> FilesStillToMove = new(StringComparer.Ordinal)
     {
-        "Hosting/Replay.cs", "Hosting/ReplayReader.cs", "Storage/Assists.cs", "Storage/GameSettings.cs",
+        "Hosting/Replay.cs", "Hosting/ReplayReader.cs", "Storage/GameSettings.cs",
     };
 
     /// <summary>The engine's source text, comments and strings, speaks of no game either; an animation's tracks are its own.</summary>

@@ -1,4 +1,6 @@
-namespace Skyline.Engine;
+using Skyline.Engine;
+
+namespace Skyline.Game;
 
 /// <summary>What eases a run: its speed in percent of the full speed, and the lives it starts with.</summary>
 public readonly record struct Assists(int Speed, int Lives)
