@@ -22,10 +22,7 @@ public sealed class RunMenuKeys : Component
         var (plate, h) = panel.PlateAround(over ? RunMenuPanel.SummaryButtons : RunMenuPanel.PauseButtons, 0, over ? panel.summaryBottom : panel.pauseBottom, 0);
         float room = World.ScreenWidth - 2 * HudLayout.Margin;
         int size = Math.Max(HudLayout.MinText, (int)(h * 0.28f));
-        var line = Line(World.Settings, Input.PadLastUsed, over);
-        // A narrow window takes each part on a line of its own.
-        if (line.Length * FirstRunHint.CharWidth * size > room) line = line.Replace(Gap, "\n", StringComparison.Ordinal);
-        int lines = line.Count(c => c == '\n') + 1;
+        var (line, lines) = Shown(World.Settings, Input.PadLastUsed, over, room, size);
         text.Text = line;
         text.Anchor = TextAlign.MiddleCenter;
         text.FontSize = size;
@@ -34,6 +31,31 @@ public sealed class RunMenuKeys : Component
     }
 
     private const string Gap = "     ";
+
+    // The line is made again only when what it names changes: a rebinding puts a new binding in the
+    // settings, so the bindings are compared as objects, which costs nothing a frame.
+    private static readonly GameAction[] Named = [GameAction.Pause, GameAction.Previous, GameAction.Next, GameAction.Press, GameAction.Back];
+    private readonly Binding?[] _madeFor = new Binding?[Named.Length];
+    private (bool Pad, bool Summary, float Room, int Size) _madeAt;
+    private string _line = "";
+    private int _lines;
+
+    private (string Line, int Lines) Shown(GameSettings s, bool pad, bool summary, float room, int size)
+    {
+        bool same = _line.Length > 0 && _madeAt == (pad, summary, room, size);
+        for (int k = 0; k < Named.Length; k++)
+        {
+            var b = ActionTable.For(s, Named[k]);
+            if (!ReferenceEquals(b, _madeFor[k])) (same, _madeFor[k]) = (false, b);
+        }
+        if (same) return (_line, _lines);
+        _madeAt = (pad, summary, room, size);
+        _line = Line(s, pad, summary);
+        // A narrow window takes each part on a line of its own.
+        if (_line.Length * FirstRunHint.CharWidth * size > room) _line = _line.Replace(Gap, "\n", StringComparison.Ordinal);
+        _lines = _line.Count(c => c == '\n') + 1;
+        return (_line, _lines);
+    }
 
     /// <summary>The line for the pause menu or the summary, naming each control's first key or button.</summary>
     public static string Line(GameSettings s, bool pad, bool summary)

@@ -34,4 +34,21 @@ public sealed class RunMenuKeysTests
         }
         Assert.InRange(box.YMax, 0, height);
     }
+
+    [Fact]
+    public void A_key_rebound_while_paused_shows_in_the_line_at_once()
+    {
+        var host = GameStatics.Running("Game", 1f / 30);
+        host.Step(5);
+        host.Tap(Key.Escape).Step(2);
+        var line = host.World.FindObjectOfType<RunMenuKeys>()!.text!;
+        Assert.StartsWith("ESC  resume", line.Text);
+
+        ActionTable.Rebind(host.World.Settings, GameAction.Pause, Key.Q);
+        host.Step();
+        Assert.StartsWith("Q  resume", line.Text);
+        ActionTable.ResetToDefaults(host.World.Settings);
+        host.Step();
+        Assert.StartsWith("ESC  resume", line.Text);
+    }
 }
