@@ -1,8 +1,8 @@
 namespace Skyline.Engine;
 
 /// <summary>
-/// Watching a replay inside a running game: the live world's clock, random source, input, window size and
-/// store are put aside, the replay plays with a store in memory only (so nothing it does is kept), and
+/// Watching a replay inside a running game: the live world's clock, random source, input, window size,
+/// settings and store are put aside, the replay plays with a store in memory only (so nothing it does is kept), and
 /// afterwards everything is put back and the given scene is loaded.
 /// </summary>
 public sealed class ReplayWatch
@@ -14,7 +14,7 @@ public sealed class ReplayWatch
     private readonly InputState _input;
     private readonly SettingsStore _store;
     private readonly GameSettings _settings;
-    private readonly int _width, _height, _quality;
+    private readonly int _width, _height;
 
     private ReplayWatch(FrameLoop loop, Replay replay, IReplayCompanion game)
     {
@@ -25,7 +25,7 @@ public sealed class ReplayWatch
         _input = loop.Input.Capture();
         _store = w.Store;
         _settings = w.Settings;
-        (_width, _height, _quality) = (w.ScreenWidth, w.ScreenHeight, w.QualityLevel);
+        (_width, _height) = (w.ScreenWidth, w.ScreenHeight);
         Playback = new ReplayPlayback(replay, game);
     }
 
@@ -63,7 +63,7 @@ public sealed class ReplayWatch
         _loop.Input.Restore(_input);
         world.Store = _store;
         world.Settings = _settings;
-        (world.ScreenWidth, world.ScreenHeight, world.QualityLevel) = (_width, _height, _quality);
+        (world.ScreenWidth, world.ScreenHeight) = (_width, _height);
         if (world.Scenes.Find(sceneIndex) is { } entry) world.LoadSceneNow(entry);
         world.Runs.Watching = false;
     }

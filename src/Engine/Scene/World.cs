@@ -76,7 +76,7 @@ public sealed partial class World
         }
     }
 
-    /// <summary>The program's own settings (sound, window, comfort switches); in memory unless loaded from a folder.</summary>
+    /// <summary>The program's own settings (sound, window, controls and the program's part); in memory unless loaded from a folder.</summary>
     public GameSettings Settings
     {
         get => _settings;
@@ -98,8 +98,6 @@ public sealed partial class World
 
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
-    /// <summary>0 is the plain look, 1 adds bloom.</summary>
-    public int QualityLevel { get; set; } = 1;
     /// <summary>False only while a scene is shown for authoring without running.</summary>
     public bool IsPlaying { get; set; } = true;
     public bool QuitRequested { get; private set; }

@@ -4,8 +4,7 @@ namespace Skyline.Game;
 
 /// <summary>
 /// What a desktop player expects of any scene: the full screen control (F11) or Alt+Enter for full screen
-/// and back, the mute control (M) to mute and unmute. It also keeps the settings file in step with what changed during the frame (the quality a
-/// menu button chose, the window), saving only when something did.
+/// and back, the mute control (M) to mute and unmute, each saved in the settings file at once.
 /// </summary>
 public sealed class DesktopControls : IFrameWatcher
 {
@@ -28,11 +27,6 @@ public sealed class DesktopControls : IFrameWatcher
         {
             settings.Muted = !settings.Muted;
             world.Audio.ApplySettings();
-            changed = true;
-        }
-        if (world.QualityLevel != settings.Quality)
-        {
-            settings.Quality = world.QualityLevel;
             changed = true;
         }
         if (changed) settings.Save();

@@ -219,7 +219,6 @@ public static class GameLauncher
         world.Settings = folder.Settings!;
         if (ActionTable.DropConflicts(world.Settings, line => Console.Error.WriteLine($"skyline-dash: {line}"))) world.Settings.Save();
         world.Saves.Watch(archive);
-        world.QualityLevel = world.Settings.Quality;
         // A size or full screen asked for on the command line is this start's; else the last session's window.
         world.Window.Fullscreen = options.Fullscreen || !options.SizeGiven && world.Settings.Fullscreen;
         (world.Window.Width, world.Window.Height) = options.SizeGiven

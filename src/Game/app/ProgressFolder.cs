@@ -58,7 +58,14 @@ public static class ProgressFolder
                 ReadOnlySettings(folder, config, report));
         }
         var store = new SettingsStore(folder, report, ProgressKeys.Rules);
-        return new Owned(store, held, folder, GameSettings.Load(SettingsMove.Settle(folder, config, report), report));
+        return new Owned(store, held, folder, WithPart(GameSettings.Load(SettingsMove.Settle(folder, config, report), report)));
+    }
+
+    // The game's part is read at once, so a broken value of it is said at the start and every save holds it.
+    private static GameSettings WithPart(GameSettings settings)
+    {
+        _ = settings.Play;
+        return settings;
     }
 
     /// <summary>
@@ -68,7 +75,7 @@ public static class ProgressFolder
     private static GameSettings ReadOnlySettings(string folder, string config, Action<string> report)
     {
         bool onlyOld = !File.Exists(Path.Combine(config, GameSettings.FileName)) && File.Exists(Path.Combine(folder, GameSettings.FileName));
-        return GameSettings.Load(onlyOld ? folder : config, report, readOnly: true);
+        return WithPart(GameSettings.Load(onlyOld ? folder : config, report, readOnly: true));
     }
 
     /// <summary>The store of a folder that holds everything, alone, for callers that hold no lock (tests, tools).</summary>

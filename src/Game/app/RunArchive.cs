@@ -390,9 +390,9 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
             Sequence = o["seq"] is null ? 0 : (long)Number(o, "seq", 1, MaxSequence, whole: true),
             // Absent from tables written before assists, and from any run without one.
             Assists = new Assists(
-                o["assistSpeed"] is null ? 100 : (int)Number(o, "assistSpeed", GameSettings.MinAssistSpeed, 100, whole: true),
-                o["assistLives"] is null ? GameSettings.MinAssistLives
-                    : (int)Number(o, "assistLives", GameSettings.MinAssistLives, GameSettings.MaxAssistLives, whole: true)),
+                o["assistSpeed"] is null ? 100 : (int)Number(o, "assistSpeed", PlaySettings.MinAssistSpeed, 100, whole: true),
+                o["assistLives"] is null ? PlaySettings.MinAssistLives
+                    : (int)Number(o, "assistLives", PlaySettings.MinAssistLives, PlaySettings.MaxAssistLives, whole: true)),
         };
     }
 

@@ -17,11 +17,18 @@ public sealed class MENU : Component
     public override void OnMouseUp()
     {
         if (isQuitButton) World.Quit();
-        else if (isQualityButtonFastest) World.QualityLevel = 0;
-        else if (isQualityButtonFantastic) World.QualityLevel = 1;
+        else if (isQualityButtonFastest) ChooseQuality(0);
+        else if (isQualityButtonFantastic) ChooseQuality(1);
         else if (isNewGameButton) World.LoadScene(LoadLevel);
         else if (isOptionsButton) options?.Open();
         else if (isMainMenuButton) World.LoadScene(0);
+    }
+
+    // The level is the settings' quality: the next start opens with it.
+    private void ChooseQuality(int level)
+    {
+        World.QualityLevel = level;
+        World.Settings.Save();
     }
 }
 

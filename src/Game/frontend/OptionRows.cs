@@ -51,12 +51,12 @@ public static class OptionRows
             Value("UI SCALE", () => s.UiScale, v => s.UiScale = v, GameSettings.MinUiScale, GameSettings.MaxUiScale, GameSettings.UiScaleStep, Percent),
             Switch("ITEM COLOURS", () => s.ColourSafe, v => s.ColourSafe = v, on: "SAFE", off: "DEFAULT"),
             Value("SWIPE DISTANCE", () => s.SwipeThreshold, v => s.SwipeThreshold = v,
-                GameSettings.MinSwipeThreshold, GameSettings.MaxSwipeThreshold, SwipeStep, v => v.ToString(CultureInfo.InvariantCulture) + " PX"),
+                PlaySettings.MinSwipeThreshold, PlaySettings.MaxSwipeThreshold, SwipeStep, v => v.ToString(CultureInfo.InvariantCulture) + " PX"),
             Value("STICK DEAD ZONE", () => s.StickDeadZone, v => s.StickDeadZone = v,
                 GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone, DeadZoneStep, Percent),
             new("CONTROLS", () => "", Press: controls),
             new("GAME SPEED", () => Percent(s.AssistSpeed), d => Saved(() => s.AssistSpeed = SlowerOrFaster(s.AssistSpeed, d)), Note: MenuScenes.AssistNote),
-            Value("LIVES", () => s.AssistLives, v => s.AssistLives = v, GameSettings.MinAssistLives, GameSettings.MaxAssistLives, 1,
+            Value("LIVES", () => s.AssistLives, v => s.AssistLives = v, PlaySettings.MinAssistLives, PlaySettings.MaxAssistLives, 1,
                 v => v.ToString(CultureInfo.InvariantCulture)) with { Note = MenuScenes.AssistNote },
             new("< BACK", () => "", Press: back),
         ];
@@ -75,7 +75,7 @@ public static class OptionRows
     /// </summary>
     public static int SlowerOrFaster(int speed, int direction)
     {
-        const int step = GameSettings.AssistSpeedStep, min = GameSettings.MinAssistSpeed;
+        const int step = PlaySettings.AssistSpeedStep, min = PlaySettings.MinAssistSpeed;
         if (direction > 0) return Math.Min(100, (speed / step + 1) * step);
         if (direction == 0 && speed <= min) return 100;
         return Math.Max(min, (speed - 1) / step * step);

@@ -11,7 +11,7 @@ public static class AssistLabel
     {
         var parts = new List<string>(2);
         if (a.Speed < 100) parts.Add(a.Speed.ToString(CultureInfo.InvariantCulture) + (brief ? "%" : "% SPEED"));
-        if (a.Lives > GameSettings.MinAssistLives) parts.Add(a.Lives.ToString(CultureInfo.InvariantCulture) + " LIVES");
+        if (a.Lives > PlaySettings.MinAssistLives) parts.Add(a.Lives.ToString(CultureInfo.InvariantCulture) + " LIVES");
         return string.Join(", ", parts);
     }
 }

@@ -43,7 +43,7 @@ public sealed class GameAttribute : Component, ITraceRun
         distance = 0;
         coin = 0;
         // Without the lives assist a run starts with the authored lives, as it always has.
-        life = assists.Lives > GameSettings.MinAssistLives ? assists.Lives : starterLife;
+        life = assists.Lives > PlaySettings.MinAssistLives ? assists.Lives : starterLife;
         isPlaying = true;
         pause = false;
         ageless = false;

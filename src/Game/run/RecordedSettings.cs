@@ -47,7 +47,7 @@ public sealed record RecordedSettings(
             ReducedMotion = comfort[1] == "1",
             PauseOnFocusLoss = comfort[2] == "1",
             // Recorded before the controls could be changed: the defaults.
-            SwipeThreshold = comfort.Length > 3 ? Within(I(comfort[3]), GameSettings.MinSwipeThreshold, GameSettings.MaxSwipeThreshold) : 20,
+            SwipeThreshold = comfort.Length > 3 ? Within(I(comfort[3]), PlaySettings.MinSwipeThreshold, PlaySettings.MaxSwipeThreshold) : 20,
             StickDeadZone = comfort.Length > 4 ? Within(I(comfort[4]), GameSettings.MinStickDeadZone, GameSettings.MaxStickDeadZone) : 50,
             Bindings = comfort.Skip(5).Select(ParseBinding).ToDictionary(StringComparer.Ordinal),
         };
@@ -65,7 +65,7 @@ public sealed record RecordedSettings(
     public static Assists Eased(int speed, int lives)
     {
         var a = new Assists(speed, lives);
-        if (a.Speed is < GameSettings.MinAssistSpeed or > 100 || a.Lives is < GameSettings.MinAssistLives or > GameSettings.MaxAssistLives)
+        if (a.Speed is < PlaySettings.MinAssistSpeed or > 100 || a.Lives is < PlaySettings.MinAssistLives or > PlaySettings.MaxAssistLives)
             throw new FormatException($"assists of {a.Speed}% speed and {a.Lives} lives are outside the ranges a run may have");
         return a;
     }

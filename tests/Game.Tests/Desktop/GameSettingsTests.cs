@@ -117,9 +117,94 @@ public sealed class GameSettingsTests : IDisposable
         var line = Assert.Single(_messages);
         Assert.Contains($"\"{key}\"", line, StringComparison.Ordinal);
         Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, GameSettings.FileName + ".unreadable-*"))));
-        // The good values were written back: the next start reads them without a word.
+        // The good values were written back, a value nobody reads among them: the next start reads them without a word.
+        Assert.Contains("\"later\": true", File.ReadAllText(FilePath), StringComparison.Ordinal);
         _messages.Clear();
-        Assert.Equal(40, GameSettings.Load(_folder, _messages.Add).EffectsVolume);
+        var next = GameSettings.Load(_folder, _messages.Add);
+        Assert.Equal((40, false), (next.EffectsVolume, next.Ghost));
+        Assert.Empty(_messages);
+    }
+
+    [Fact]
+    public void Bad_values_of_the_engine_and_of_the_game_each_fall_back_with_their_line_beside_one_copy()
+    {
+        var text = "{ \"musicVolume\": 250, \"assistLives\": 9, \"assistSpeed\": 70, \"uiScale\": 150 }";
+        File.WriteAllText(FilePath, text);
+
+        var s = GameSettings.Load(_folder, _messages.Add);
+
+        Assert.Equal((80, 150, 70, 3), (s.MusicVolume, s.UiScale, s.AssistSpeed, s.AssistLives));
+        Assert.Equal(2, _messages.Count);
+        Assert.Contains("\"musicVolume\"", _messages[0], StringComparison.Ordinal);
+        Assert.Contains("\"assistLives\"", _messages[1], StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, GameSettings.FileName + ".unreadable-*"))));
+        _messages.Clear();
+        var next = GameSettings.Load(_folder, _messages.Add);
+        Assert.Equal((80, 150, 70, 3), (next.MusicVolume, next.UiScale, next.AssistSpeed, next.AssistLives));
+        Assert.Empty(_messages);
+    }
+
+    /// <summary>The file as the game has written it all along, every value away from its default.</summary>
+    private const string Written = """
+        {
+          "musicVolume": 35,
+          "effectsVolume": 0,
+          "muted": true,
+          "fullscreen": true,
+          "windowWidth": 1600,
+          "windowHeight": 450,
+          "windowX": 120,
+          "windowY": -40,
+          "quality": 0,
+          "reducedMotion": true,
+          "pauseOnFocusLoss": false,
+          "ghost": false,
+          "vSync": true,
+          "frameCap": 144,
+          "uiScale": 175,
+          "colourSafe": true,
+          "swipeThreshold": 35,
+          "stickDeadZone": 30,
+          "assistSpeed": 70,
+          "assistLives": 5,
+          "bindings": {
+            "Jump": "Space"
+          }
+        }
+        """;
+
+    [Fact]
+    public void A_file_as_the_game_has_written_it_all_along_reads_every_value_and_is_written_back_with_the_same_names()
+    {
+        File.WriteAllText(FilePath, Written);
+
+        var read = GameSettings.Load(_folder, _messages.Add);
+
+        Assert.Equal((35, 0, true, true), (read.MusicVolume, read.EffectsVolume, read.Muted, read.Fullscreen));
+        Assert.Equal((1600, 450, (int?)120, (int?)-40), (read.WindowWidth, read.WindowHeight, read.WindowX, read.WindowY));
+        Assert.Equal((0, true, false, false), (read.Quality, read.ReducedMotion, read.PauseOnFocusLoss, read.Ghost));
+        Assert.Equal((true, 144, 175, true), (read.VSync, read.FrameCap, read.UiScale, read.ColourSafe));
+        Assert.Equal((35, 30, 70, 5), (read.SwipeThreshold, read.StickDeadZone, read.AssistSpeed, read.AssistLives));
+        Assert.Equal("Space", read.Bindings["Jump"].ToString());
+        Assert.Empty(_messages);
+        // Written again, it holds each name with its value and nothing more, so an earlier build reads it all.
+        read.Save();
+        static Dictionary<string, string> Members(string json) =>
+            System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetRawText());
+        Assert.Equal(Members(Written), Members(File.ReadAllText(FilePath)));
+    }
+
+    [Fact]
+    public void A_save_before_the_game_reads_its_part_keeps_the_parts_values_as_they_were()
+    {
+        File.WriteAllText(FilePath, "{ \"ghost\": false, \"swipeThreshold\": 45, \"musicVolume\": 20 }");
+
+        var s = GameSettings.Load(_folder, _messages.Add);
+        s.MusicVolume = 30;
+        Assert.True(s.Save());
+
+        var read = GameSettings.Load(_folder, _messages.Add);
+        Assert.Equal((30, false, 45), (read.MusicVolume, read.Ghost, read.SwipeThreshold));
         Assert.Empty(_messages);
     }
 
@@ -146,10 +231,11 @@ public sealed class GameSettingsTests : IDisposable
     public void The_file_names_each_field_once_in_plain_words()
     {
         var s = GameSettings.Load(_folder, _messages.Add);
+        Assert.True(s.Ghost);
         s.Save();
         var text = File.ReadAllText(FilePath);
 
-        foreach (var name in new[] { "musicVolume", "effectsVolume", "muted", "fullscreen", "windowWidth", "windowHeight", "quality", "reducedMotion", "pauseOnFocusLoss" })
+        foreach (var name in new[] { "musicVolume", "effectsVolume", "muted", "fullscreen", "windowWidth", "windowHeight", "quality", "reducedMotion", "pauseOnFocusLoss", "ghost", "swipeThreshold", "assistLives" })
             Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, $"\"{name}\""));
         Assert.DoesNotContain("folder", text, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("Gain", text);
@@ -164,7 +250,7 @@ public sealed class GameSettingsTests : IDisposable
         host.Loop.AddWatcher(new DesktopControls());
         host.Load(MenuScenes.MenuName);
         host.Step(3);
-        host.World.QualityLevel = 0; // what the PLAIN button does
+        Frontend.MenuFixture.Click(host, host.World.Find("Quality Plain")!);
         host.Step();
 
         Assert.Equal(0, GameSettings.Load(_folder, _messages.Add).Quality);

@@ -26,64 +26,55 @@ public sealed partial class EngineWordsTests
         "AnimationTrack", "AnimationClip.Tracks", "AnimationClip.tracks", "Animation.Binding.TrackPerState", "Key.KeypadMultiply",
     };
 
-    /// <summary>
-    /// Names that still carry the game's data in the engine, each to be moved into the game behind a payload
-    /// the engine keeps without reading. The list only shrinks: a name that no longer offends must leave it.
-    /// </summary>
-    private static readonly HashSet<string> StillToMove = new(StringComparer.Ordinal)
-    {
-        "GameSettings.AssistLives", "GameSettings.AssistSpeed", "GameSettings.AssistSpeedStep",
-        "GameSettings.Ghost", "GameSettings.MaxAssistLives", "GameSettings.MaxSwipeThreshold", "GameSettings.MinAssistLives",
-        "GameSettings.MinAssistSpeed", "GameSettings.MinSwipeThreshold", "GameSettings.Quality", "GameSettings.ReducedMotion",
-        "GameSettings.SwipeThreshold",
-        "ReplayWatch._quality",
-        "SettingsJson.PropName_assistLives", "SettingsJson.PropName_assistSpeed", "SettingsJson.PropName_ghost",
-        "SettingsJson.PropName_quality", "SettingsJson.PropName_reducedMotion", "SettingsJson.PropName_swipeThreshold",
-        "World.QualityLevel",
-    };
-
     [Fact]
     public void No_name_in_the_engine_is_a_word_of_the_game()
     {
         var found = Offenders(typeof(World).Assembly);
-        var fresh = found.Where(n => !StillToMove.Contains(n)).ToList();
-        var gone = StillToMove.Where(n => !found.Contains(n)).ToList();
 
-        Assert.True(fresh.Count == 0, "game words in the engine's names: " + string.Join(", ", fresh));
-        Assert.True(gone.Count == 0, "no longer in the engine, take them off the list still to move: " + string.Join(", ", gone));
+        Assert.True(found.Count == 0, "game words in the engine's names: " + string.Join(", ", found));
     }
 
-    /// <summary>The engine's files that still hold the game's data and the words of its file formats, until they are moved.</summary>
-    private static readonly HashSet<string> FilesStillToMove = new(StringComparer.Ordinal)
-    {
-        "Hosting/Replay.cs", "Hosting/ReplayReader.cs", "Storage/GameSettings.cs",
-    };
+    /// <summary>
+    /// Words of the replay file's format: the engine writes and reads them as line names, in a string that
+    /// opens with the word, and means nothing by them.
+    /// </summary>
+    private static readonly string[] FormatWords = ["ghost"];
 
-    /// <summary>The engine's source text, comments and strings, speaks of no game either; an animation's tracks are its own.</summary>
+    private static readonly Regex SourceGameWord =
+        new($@"\b({string.Join('|', GameWords.Where(w => w != "track"))})s?\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+
+    private static readonly Regex FormatWord = new($@"""({string.Join('|', FormatWords)})\b", RegexOptions.CultureInvariant);
+
+    /// <summary>A line of the engine's source that holds a game word, a format word opening a string aside.</summary>
+    internal static bool LineHoldsGameWord(string line) => SourceGameWord.IsMatch(FormatWord.Replace(line, "\""));
+
+    [Theory]
+    [InlineData("Line(string.Create(ci, $\"ghost {Path.Count}\"));", false)]
+    [InlineData("int pathCount = I(Fields(\"ghost\")[1]);", false)]
+    [InlineData("// the ghost of the best run", true)]
+    [InlineData("Line(\"ghost runner\");", true)]
+    [InlineData("public bool Ghost { get; set; }", true)]
+    [InlineData("var quality = 1;", true)]
+    [InlineData("AnimationTrack[] tracks;", false)]
+    public void A_format_word_may_open_a_string_and_nothing_else(string line, bool offends) =>
+        Assert.Equal(offends, LineHoldsGameWord(line));
+
+    /// <summary>The engine's source text, comments and strings, speaks of no game either; an animation's tracks are its own, and so are the file format's line names.</summary>
     [Fact]
     public void No_line_of_the_engines_source_holds_a_word_of_the_game()
     {
         var engine = Path.Combine(RepositoryRoot(), "src", "Engine");
-        var words = string.Join('|', GameWords.Where(w => w != "track"));
-        var gameWord = new Regex($@"\b({words})s?\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
         var found = new List<string>();
-        var stale = new HashSet<string>(FilesStillToMove, StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(engine, "*.cs", SearchOption.AllDirectories))
         {
             var name = Path.GetRelativePath(engine, file).Replace('\\', '/');
             if (name.StartsWith("obj/", StringComparison.Ordinal) || name.StartsWith("bin/", StringComparison.Ordinal)) continue;
             var lines = File.ReadAllLines(file);
-            var hits = lines.Select((line, i) => (line, i)).Where(l => gameWord.IsMatch(l.line)).Select(l => $"{name}:{l.i + 1}: {l.line.Trim()}").ToList();
-            if (FilesStillToMove.Contains(name))
-            {
-                if (hits.Count > 0) stale.Remove(name);
-                continue;
-            }
-            found.AddRange(hits);
+            found.AddRange(lines.Select((line, i) => (line, i)).Where(l => LineHoldsGameWord(l.line))
+                .Select(l => $"{name}:{l.i + 1}: {l.line.Trim()}"));
         }
 
         Assert.True(found.Count == 0, "game words in the engine's source:\n" + string.Join('\n', found));
-        Assert.True(stale.Count == 0, "no game word left in these, take them off the files still to move: " + string.Join(", ", stale));
     }
 
     private static string RepositoryRoot()

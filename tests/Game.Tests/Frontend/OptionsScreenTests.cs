@@ -40,8 +40,11 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal(name, Screen(host).FocusedName);
     }
 
-    private object? Saved(string property) =>
-        typeof(GameSettings).GetProperty(property)!.GetValue(GameSettings.Load(_folder.FullName));
+    private object? Saved(string property) => Value(GameSettings.Load(_folder.FullName), property);
+
+    /// <summary>A setting by its name, the engine's or the game's part.</summary>
+    private static object? Value(GameSettings settings, string property) =>
+        typeof(GameSettings).GetProperty(property) is { } own ? own.GetValue(settings) : typeof(PlaySettings).GetProperty(property)!.GetValue(settings.Play);
 
     public static TheoryData<string, string, string, object> Changes() => new()
     {
@@ -50,20 +53,20 @@ public sealed class OptionsScreenTests : IDisposable
         { "EFFECTS", "Right", nameof(GameSettings.EffectsVolume), 100 },
         { "EFFECTS", "Left", nameof(GameSettings.EffectsVolume), 90 },
         { "SOUND", "Enter", nameof(GameSettings.Muted), true },
-        { "MOTION", "Right", nameof(GameSettings.ReducedMotion), true },
-        { "PAUSE WHEN AWAY", "pad South", nameof(GameSettings.PauseOnFocusLoss), false },
+        { "MOTION", "Right", nameof(PlaySettings.ReducedMotion), true },
+        { "PAUSE WHEN AWAY", "pad South", nameof(PlaySettings.PauseOnFocusLoss), false },
         { "FULL SCREEN", "Space", nameof(GameSettings.Fullscreen), true },
         { "VSYNC", "Enter", nameof(GameSettings.VSync), true },
         { "FRAME CAP", "Right", nameof(GameSettings.FrameCap), 120 },
         { "FRAME CAP", "pad DpadLeft", nameof(GameSettings.FrameCap), 30 },
         { "UI SCALE", "Right", nameof(GameSettings.UiScale), 125 },
         { "UI SCALE", "Left", nameof(GameSettings.UiScale), 75 },
-        { "ITEM COLOURS", "pad South", nameof(GameSettings.ColourSafe), true },
-        { "SWIPE DISTANCE", "Right", nameof(GameSettings.SwipeThreshold), 25 },
+        { "ITEM COLOURS", "pad South", nameof(PlaySettings.ColourSafe), true },
+        { "SWIPE DISTANCE", "Right", nameof(PlaySettings.SwipeThreshold), 25 },
         { "STICK DEAD ZONE", "Left", nameof(GameSettings.StickDeadZone), 45 },
-        { "GAME SPEED", "Left", nameof(GameSettings.AssistSpeed), 90 },
-        { "GAME SPEED", "Right", nameof(GameSettings.AssistSpeed), 100 },
-        { "LIVES", "Enter", nameof(GameSettings.AssistLives), 4 },
+        { "GAME SPEED", "Left", nameof(PlaySettings.AssistSpeed), 90 },
+        { "GAME SPEED", "Right", nameof(PlaySettings.AssistSpeed), 100 },
+        { "LIVES", "Enter", nameof(PlaySettings.AssistLives), 4 },
     };
 
     [Theory]
@@ -76,7 +79,7 @@ public sealed class OptionsScreenTests : IDisposable
 
         Input(press)(host).Step();
 
-        Assert.Equal(expected, typeof(GameSettings).GetProperty(property)!.GetValue(host.World.Settings));
+        Assert.Equal(expected, Value(host.World.Settings, property));
         Assert.Equal(expected, Saved(property));
         Assert.Equal(saves + 1, host.World.Settings.SaveCount);
         Assert.True(Screen(host).IsOpen);
