@@ -5,7 +5,7 @@ namespace Skyline.Game;
 
 /// <summary>
 /// The game's own settings, kept in the settings file beside the engine's (<see cref="GameSettings.Part{T}"/>)
-/// under the names they have always had there: the look, comfort and the assists. Read through
+/// each under its own name there: the look, comfort and the assists. Read through
 /// <see cref="PlaySettingsAccess"/> as properties of the settings.
 /// </summary>
 public sealed class PlaySettings : SettingsPart

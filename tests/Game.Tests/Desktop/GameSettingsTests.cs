@@ -144,7 +144,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Empty(_messages);
     }
 
-    /// <summary>The file as the game has written it all along, every value away from its default.</summary>
+    /// <summary>Every value away from its default, the game's among the engine's, as an earlier build lays the file out.</summary>
     private const string Written = """
         {
           "musicVolume": 35,
@@ -174,7 +174,7 @@ public sealed class GameSettingsTests : IDisposable
         """;
 
     [Fact]
-    public void A_file_as_the_game_has_written_it_all_along_reads_every_value_and_is_written_back_with_the_same_names()
+    public void A_file_with_the_games_values_among_the_engines_reads_every_value_and_is_written_back_with_the_same_members()
     {
         File.WriteAllText(FilePath, Written);
 

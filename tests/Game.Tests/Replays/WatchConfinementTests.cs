@@ -56,4 +56,33 @@ public sealed class WatchConfinementTests
         game.Step(40);
         Assert.True(game.World.QuitRequested || game.World.SceneName != MenuScenes.MenuName, $"{button} did nothing after the watch");
     }
+
+    [Fact]
+    public void A_watched_replay_that_chooses_a_quality_leaves_the_players_own_as_it_was_and_saved()
+    {
+        var folder = Directory.CreateTempSubdirectory("skyline-watch-quality-");
+        try
+        {
+            using var game = new RecordedGame(Even);
+            game.World.Settings = GameSettings.Load(folder.FullName);
+            game.Host.Load(MenuScenes.MenuName);
+            game.Step(2);
+            var plain = game.World.MainCamera!.WorldToScreen(game.World.Find("Quality Plain")!.Transform.Position);
+            var replay = Replay.Parse(PressingAt(new Vec2(plain.X, plain.Y), RecordedGame.Version).ToBytes(), RecordedGame.Version);
+
+            var watch = ReplayWatch.Start(game.Host.Loop, replay, new ReplayCompanion());
+            while (game.Host.Loop.StepPlayback()) { }
+            Assert.Equal(0, game.World.QualityLevel);
+            watch.Finish(MenuScenes.MenuIndex);
+
+            Assert.Equal(1, game.World.QualityLevel);
+            Assert.Equal(1, GameSettings.Load(folder.FullName).Quality);
+            game.Step(2);
+            Assert.True(game.World.MainCamera!.Bloom);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }
