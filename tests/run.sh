@@ -23,15 +23,21 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-unit_passed=0; unit_failed=0
-log=$(mktemp)
-dotnet test tests/Game.Tests -c Release 2>&1 | tee "$log"
-unit_status=${PIPESTATUS[0]}
-summary=$(grep -E 'Passed!|Failed!' "$log" | tail -1)
-if [[ $summary =~ Failed:[[:space:]]*([0-9]+) ]]; then unit_failed=${BASH_REMATCH[1]}; fi
-if [[ $summary =~ Passed:[[:space:]]*([0-9]+) ]]; then unit_passed=${BASH_REMATCH[1]}; fi
-if [ "$unit_status" != 0 ] && [ "$unit_failed" = 0 ]; then unit_failed=1; fi
-rm -f "$log"
+# The engine's tests, which need no game, then the game's.
+unit_passed=0; unit_failed=0; unit_status=0
+for project in tests/Engine.Tests tests/Game.Tests; do
+  log=$(mktemp)
+  dotnet test "$project" -c Release 2>&1 | tee "$log"
+  status=${PIPESTATUS[0]}
+  summary=$(grep -E 'Passed!|Failed!' "$log" | tail -1)
+  failed=0; passed=0
+  if [[ $summary =~ Failed:[[:space:]]*([0-9]+) ]]; then failed=${BASH_REMATCH[1]}; fi
+  if [[ $summary =~ Passed:[[:space:]]*([0-9]+) ]]; then passed=${BASH_REMATCH[1]}; fi
+  if [ "$status" != 0 ] && [ "$failed" = 0 ]; then failed=1; fi
+  [ "$status" = 0 ] || unit_status=$status
+  unit_passed=$((unit_passed + passed)); unit_failed=$((unit_failed + failed))
+  rm -f "$log"
+done
 
 # The quick forms of the soak and the fuzz (the full ones: tests/README.md).
 long_passed=0; long_failed=0

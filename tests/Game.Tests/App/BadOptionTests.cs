@@ -54,7 +54,7 @@ public sealed class BadOptionTests : IDisposable
     public async Task A_trace_at_a_fifo_no_program_reads_is_refused_with_one_line_rather_than_waited_on()
     {
         var fifo = Path.Combine(_folder, "trace");
-        Skyline.Tests.Storage.DataFileTests.MakeFifo(fifo);
+        Fifo.Make(fifo);
         using var game = new GameProcess("--headless", "--frames", "3", "--data-dir", Path.Combine(_folder, "d"), "--trace", fifo);
         Assert.Equal(ExitCodes.Usage, await game.ExitCode());
         AssertOneLine(game.Errors, "it is a FIFO that no program reads");

@@ -344,7 +344,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         switch (kind)
         {
-            case "fifo": Storage.DataFileTests.MakeFifo(FilePath); break;
+            case "fifo": Fifo.Make(FilePath); break;
             case "link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
             case "folder": Directory.CreateDirectory(FilePath); break;
             case "dangling link": File.CreateSymbolicLink(FilePath, Path.Combine(_folder, "gone")); break;

@@ -15,13 +15,6 @@ public sealed class DataFileTests : IDisposable
 
     private string In(string name) => Path.Combine(_folder, name);
 
-    internal static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", [path]) { RedirectStandardError = true })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     [Fact]
     public void An_atomic_write_replaces_the_file_whole_and_leaves_no_temporary_file()
     {
@@ -68,7 +61,7 @@ public sealed class DataFileTests : IDisposable
         var path = In("progress.json");
         switch (kind)
         {
-            case "fifo": MakeFifo(path); break;
+            case "fifo": Fifo.Make(path); break;
             case "zero device": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "dangling link": File.CreateSymbolicLink(path, In("nowhere")); break;
             case "looping link": File.CreateSymbolicLink(path, In("loop2")); File.CreateSymbolicLink(In("loop2"), path); break;
@@ -111,7 +104,7 @@ public sealed class DataFileTests : IDisposable
     public void A_fifo_a_folder_or_a_link_is_moved_aside_itself(string kind)
     {
         var path = In("progress.json");
-        if (kind == "fifo") MakeFifo(path);
+        if (kind == "fifo") Fifo.Make(path);
         else if (kind == "folder") Directory.CreateDirectory(path);
         else File.CreateSymbolicLink(path, In("nowhere"));
 
@@ -130,7 +123,7 @@ public sealed class DataFileTests : IDisposable
         {
             case "file": File.WriteAllText(path, "leftover"); break;
             case "folder": Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside"), "kept"); break;
-            case "fifo": MakeFifo(path); break;
+            case "fifo": Fifo.Make(path); break;
             case "link to a file": File.WriteAllText(beside, "elsewhere"); File.CreateSymbolicLink(path, beside); break;
             case "link to a folder": Directory.CreateDirectory(beside); File.CreateSymbolicLink(path, beside); break;
             case "dangling link": File.CreateSymbolicLink(path, beside); break;

@@ -58,7 +58,7 @@ public sealed class InputReplayTests
         try
         {
             var path = Path.Combine(folder, "moves.txt");
-            if (kind == "fifo") Storage.DataFileTests.MakeFifo(path);
+            if (kind == "fifo") Fifo.Make(path);
             else File.CreateSymbolicLink(path, "/dev/zero");
 
             var load = Task.Run(() => Assert.Throws<FormatException>(() => InputReplay.Load(path)));
