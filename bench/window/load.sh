@@ -20,7 +20,7 @@ stop_game() { [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null; wait "$game_pi
 
 window_of() {
   for _ in $(seq 200); do
-    wid=$(xdotool search --pid "$1" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
+    wid=$(xdotool search --all --pid "$1" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
     [ -n "$wid" ] && { echo "$wid"; return; }
     sleep 0.05
   done

@@ -39,7 +39,7 @@ game_window() {
   local wid="" shown=()
   [ "${1:-}" = --shown ] && shown=(--onlyvisible)
   for _ in $(seq 300); do
-    wid=$(xdotool search "${shown[@]}" --pid "$GAME_PID" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
+    wid=$(xdotool search --all "${shown[@]}" --pid "$GAME_PID" --name '^Skyline Dash$' 2>/dev/null | head -1) || true
     [ -n "$wid" ] && break
     sleep 0.1
   done

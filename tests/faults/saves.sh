@@ -121,7 +121,7 @@ watch_exit() {
   if wait_for "$trace" '"life":0' 600; then
     local coins
     coins=$(grep '"life":0' "$trace" | head -1 | jq -r '.coin')
-    for _ in $(seq 100); do wid=$(DISPLAY=$fault_display xdotool search --pid "$pid" --name '^Skyline Dash$' 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.1; done
+    for _ in $(seq 100); do wid=$(DISPLAY=$fault_display xdotool search --all --pid "$pid" --name '^Skyline Dash$' 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.1; done
     # The summary fades in over the second after the last life; WATCH is its magenta button.
     local dead box="" shown
     dead=$(grep '"life":0' "$trace" | head -1 | jq -r '.frame')
