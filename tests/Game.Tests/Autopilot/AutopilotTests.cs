@@ -13,10 +13,16 @@ public sealed class AutopilotTests
         return (host, bot);
     }
 
+    /// <summary>
+    /// The window check plays seed 12 over a short stretch; the whole 1,000 units are proved here, on its seed and
+    /// on seed 58, where at least 100 coins are taken.
+    /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(5)]
-    public void It_covers_a_thousand_units_on_the_real_track_without_losing_a_life(int seed)
+    [InlineData(1, 51)]
+    [InlineData(5, 51)]
+    [InlineData(12, 51)]
+    [InlineData(58, 100)]
+    public void It_covers_a_thousand_units_on_the_real_track_without_losing_a_life(int seed, int leastCoins)
     {
         var (host, bot) = Playing(seed);
         var lanes = new HashSet<Controller.Position>();
@@ -31,7 +37,7 @@ public sealed class AutopilotTests
         Assert.Equal(run.starterLife, run.life);
         Assert.Equal(3, lanes.Count);
         Assert.True(bot.Taps[(int)Controller.DirectionInput.Up] + bot.Taps[(int)Controller.DirectionInput.Down] > 0, "it never jumped or rolled");
-        Assert.True(run.coin > 50, $"only {run.coin} coins");
+        Assert.True(run.coin >= leastCoins, $"only {run.coin} coins");
     }
 
     /// <summary>A window on a busy machine: frames of 17 to 30 ms, and one in seven of 60 to 110 ms.</summary>
