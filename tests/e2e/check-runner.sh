@@ -6,28 +6,41 @@ source "$(dirname "$0")/lib.sh"
 trace="$OUT/runner.jsonl"
 GAME=$(coins_only_game "$OUT/runner-bin")
 
-start_game --scene Game --frames 100000 --trace "$trace" --data-dir "$OUT/data-runner" --mute --seed 3
+timing="$OUT/runner.timing"
+start_game --scene Game --frames 100000 --trace "$trace" --timing "$timing" --data-dir "$OUT/data-runner" --mute --seed 3
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_running "$trace"
-sleep 0.6
+wait_control "$timing"
 
-tap_key d; sleep 0.6
-tap_key a; sleep 0.6
-tap_key d; sleep 0.6
+# Each key is pressed once the trace shows the runner has done what the one before asked.
+# press KEY CONDITION: taps KEY and waits for a trace line after the tap that meets the jq CONDITION
+press() {
+  local now
+  now=$(wc -l <"$trace")
+  tap_key "$1"
+  wait_line "$trace" "$now" "$2" >/dev/null || fail "$1 did not lead to $2"
+}
+press d '.lane == "Right"'
+press a '.lane == "Middle"'
+press d '.lane == "Right"'
 import -window root "$OUT/pose-run.png"
-tap_key a; sleep 0.6
-tap_key w; sleep 0.22
+press a '.lane == "Middle"'
+press w '.anim == "Jump" and .y > 0.5'
 import -window root "$OUT/pose-jump.png"
-sleep 1.0
-tap_key s; sleep 0.15
+wait_line "$trace" "$(wc -l <"$trace")" '.grounded == true' >/dev/null || fail "the runner never landed"
+press s '.anim == "Roll"'
 import -window root "$OUT/pose-roll.png"
-sleep 1.0
+wait_line "$trace" "$(wc -l <"$trace")" '.anim == "Run"' >/dev/null || fail "the roll never ended"
 # A drag to the right with the mouse, as a swipe.
+now=$(wc -l <"$trace")
 xdotool mousemove --window "$wid" 500 400 mousedown 1; sleep 0.1
 xdotool mousemove --window "$wid" 560 400; sleep 0.1
 xdotool mousemove --window "$wid" 760 400; sleep 0.1
-xdotool mouseup 1; sleep 0.8
+xdotool mouseup 1
+wait_line "$trace" "$now" '.lane == "Right"' >/dev/null || fail "the drag did not steer right"
+# The last lines show the runner on the ground after the jump.
+wait_frames "$trace" 10
 stop_game
 
 seen=$(lanes "$trace")

@@ -100,6 +100,22 @@ wait_line() {
   return 1
 }
 
+# Waits until the game has drawn N frames more than the trace held when asked: wait_frames TRACE N
+wait_frames() {
+  local from
+  from=$(trace_last "$1" frame)
+  wait_line "$1" 0 ".frame >= ${from:-0} + $2" >/dev/null || fail "the game did not draw $2 more frames"
+}
+
+# Waits until a file holds at least N bytes (a capture paced to real time grows as the sound plays): wait_size FILE N
+wait_size() {
+  for _ in $(seq 600); do
+    [ "$(stat -c %s "$1" 2>/dev/null || echo 0)" -ge "$2" ] && return 0
+    sleep 0.05
+  done
+  fail "$1 never reached $2 bytes"
+}
+
 # Counts the pixels of a region that match an fx condition: count_pixels FILE GEOMETRY CONDITION
 count_pixels() {
   convert "$1" -crop "$2" +repage -fx "$3 ? 1 : 0" -format '%[fx:round(mean*w*h)]' info:
@@ -168,6 +184,15 @@ wait_running() {
     sleep 0.1
   done
   fail "the runner never started running"
+}
+
+# Waits until the timing file says the runner takes commands: wait_control TIMING
+wait_control() {
+  for _ in $(seq 300); do
+    grep -q '^control' "$1" 2>/dev/null && return 0
+    sleep 0.1
+  done
+  fail "the runner never took commands"
 }
 
 # Whether any trace line meets a jq condition: trace_has TRACE CONDITION
