@@ -5,21 +5,25 @@ set -euo pipefail
 CHECK=check-hud
 source "$(dirname "$0")/lib.sh"
 trace="$OUT/hud.jsonl"
+timing="$OUT/hud.timing"
+# A street of walls: the lives are gone within seconds rather than half a minute of the real track.
+GAME=$(walls_game "$OUT/walls-hud")
 
-start_game --scene Game --frames 100000 --trace "$trace" --data-dir "$OUT/data-hud" --mute --seed 3
+start_game --scene Game --frames 100000 --trace "$trace" --timing "$timing" --data-dir "$OUT/data-hud" --mute --seed 3
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_running "$trace"
-sleep 1
+wait_control "$timing"
 
 # Reference boxes of the HUD at 1280 x 720: x by 1280/2048, y by 720/1536.
 start=$(wc -l <"$trace")
 click 1206 59
 paused=$(wait_line "$trace" "$start" '.pause == true') || fail "the pause button did not pause"
-sleep 0.4
+# The menu's plate has come in by then.
+wait_frames "$trace" 24
 import -window root "$OUT/hud-pause.png"
 z1=$(trace_at "$trace" "$paused" z)
-sleep 0.5
+wait_frames "$trace" 30
 z2=$(trace_last "$trace" z)
 echo "paused at z $z1, still at z $z2"
 awk -v a="$z1" -v b="$z2" 'BEGIN { exit !(b - a < 0.5) }' || fail "the runner kept running while paused ($z1 to $z2)"
@@ -31,7 +35,8 @@ wait_z "$trace" "$(awk -v z="$z2" 'BEGIN { print z + 3 }')"
 
 dead=$(wait_line "$trace" 0 '.life == 0') || fail "the run never ended"
 echo "lives gone at trace line $dead"
-sleep 1.5
+# The summary has come in by then.
+wait_frames "$trace" 90
 import -window root "$OUT/hud-summary.png"
 now=$(wc -l <"$trace")
 click 515 436
@@ -45,7 +50,7 @@ wait_z "$trace" 5
 now=$(wc -l <"$trace")
 click 1206 59
 wait_line "$trace" "$now" '.pause == true' >/dev/null || fail "the pause button did not pause the restarted run"
-sleep 0.3
+wait_frames "$trace" 18
 now=$(wc -l <"$trace")
 click 884 389
 wait_line "$trace" "$now" '.scene == "MENU"' >/dev/null || fail "the menu button did not lead to the menu scene"
