@@ -21,9 +21,10 @@ taken=([9]='".4."' [17]='".6."' [25]='".7."')
 for i in $(seq 0 30); do rows="$rows${rows:+,}${taken[$i]:-${cycle[$((i % 8))]}}"; done
 printf '{"patterns": [{"name": "every kind", "rows": [%s]}]}\n' "$rows" >"$kinds/content/patterns/items.json"
 
+# The tool builds while the first shot is taken.
 vision="$OUT/colourvision"
-dotnet build "$root/tools/ColourVision" -c Release -o "$vision" -v quiet -nologo >"$OUT/palette-build.log" 2>&1 \
-  || { cat "$OUT/palette-build.log"; fail "the ColourVision tool did not build"; }
+dotnet build "$root/tools/ColourVision" -c Release -o "$vision" -v quiet -nologo >"$OUT/palette-build.log" 2>&1 &
+build=$!
 
 shoot() { # shoot NAME SAFE
   local data="$OUT/data-palette-$1"
@@ -34,6 +35,10 @@ shoot() { # shoot NAME SAFE
     --at-frame 900 --data-dir "$data" --mute
   wait_game
   [ -s "$shots/$1.png" ] || fail "no $1 screenshot"
+  if [ -n "$build" ]; then
+    wait "$build" || { cat "$OUT/palette-build.log"; fail "the ColourVision tool did not build"; }
+    build=""
+  fi
   dotnet "$vision/ColourVision.dll" simulate "$shots/$1.png" "$shots" || fail "the $1 screenshot could not be simulated"
 }
 shoot default false
@@ -46,10 +51,19 @@ size=$(convert "$shots/default.png" -format '%wx%h' info:)
 red='r > 0.55 && g < 0.22 && b < 0.22'
 green='g > 0.5 && r < 0.45 && b < 0.5 && g > b + 0.12'
 sky='b > 0.6 && g > 0.45 && r < 0.45 && b > r + 0.3'
+# The six counts run side by side, each into a file of its own: each takes seconds.
+counts=()
 for name in default safe; do
-  eval "${name}_red=\$(count_pixels \"\$shots/\$name.png\" \"\$size+0+0\" \"\$red\")"
-  eval "${name}_green=\$(count_pixels \"\$shots/\$name.png\" \"\$size+0+0\" \"\$green\")"
-  eval "${name}_sky=\$(count_pixels \"\$shots/\$name.png\" \"\$size+0+0\" \"\$sky\")"
+  for colour in red green sky; do
+    count_pixels "$shots/$name.png" "$size+0+0" "${!colour}" >"$shots/$name-$colour.count" &
+    counts+=($!)
+  done
+done
+for job in "${counts[@]}"; do wait "$job" || fail "a pixel count failed"; done
+for name in default safe; do
+  for colour in red green sky; do
+    eval "${name}_${colour}=\$(cat \"\$shots/\$name-\$colour.count\")"
+  done
 done
 echo "red pixels: default $default_red, safe $safe_red; green: default $default_green, safe $safe_green; sky blue: default $default_sky, safe $safe_sky"
 # The runner's red top and the awnings' green are in both shots; the items' red and green only in the default one.
