@@ -7,7 +7,7 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 
 need=()
-for tool in Xvfb:xvfb xauth:xauth xdotool:xdotool xmessage:x11-utils xdpyinfo:x11-utils convert:imagemagick sox:sox pv:pv jq:jq python3:python3 chattr:e2fsprogs setpriv:util-linux unshare:util-linux appstreamcli:appstream desktop-file-validate:desktop-file-utils gcc:gcc /usr/bin/time:time prlimit:util-linux; do
+for tool in Xvfb:xvfb xauth:xauth xdotool:xdotool xmessage:x11-utils xdpyinfo:x11-utils convert:imagemagick sox:sox pv:pv jq:jq python3:python3 chattr:e2fsprogs setpriv:util-linux unshare:util-linux appstreamcli:appstream desktop-file-validate:desktop-file-utils gcc:gcc /usr/bin/time:time prlimit:util-linux flock:util-linux; do
   command -v "${tool%%:*}" >/dev/null 2>&1 || need+=("${tool##*:}")
 done
 # The 'convert' on some images is a stand-in; the real one knows -version.

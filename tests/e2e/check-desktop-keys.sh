@@ -9,14 +9,16 @@ data="$OUT/data-desktop-keys"
 rm -rf "$data" && mkdir -p "$data"
 game=$(coins_only_game "$OUT/coins-desktop-keys")
 
-GAME="$game" start_game --scene Game --size 800x450 --frames 100000 --trace "$trace" --data-dir "$data" --mute --seed 4
+timing="$OUT/desktop-keys.timing"
+GAME="$game" start_game --scene Game --size 800x450 --frames 100000 --trace "$trace" --timing "$timing" --data-dir "$data" --mute --seed 4
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_running "$trace"
-sleep 0.5
+wait_control "$timing"
 
-# Left, Left (the second is refused at the edge), Right, Right: Middle, Left, Middle, Right.
-for key in Left Left Right Right; do tap_key "$key"; sleep 0.45; done
+# Left, Left (the second is refused at the edge), Right, Right: Middle, Left, Middle, Right; each key once
+# the game's clock has gone on far enough for the lane change before it to end.
+for key in Left Left Right Right; do tap_key "$key"; wait_time "$trace" 0.45; done
 seen=$(lanes "$trace")
 echo "lanes: $seen"
 [ "$seen" = "Middle Left Middle Right " ] || fail "the arrow keys went through lanes $seen"
@@ -37,7 +39,7 @@ focus() { xdotool windowfocus --sync "$wid" 2>/dev/null || xdotool windowfocus "
 wait_size 800x450
 echo "F11"; focus; tap_key F11
 wait_size "$screen"
-sleep 1
+wait_frames "$trace" 30
 import -window root "$OUT/desktop-fullscreen.png"
 echo "F11 again"; focus; tap_key F11
 wait_size 800x450

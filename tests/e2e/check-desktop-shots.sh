@@ -40,11 +40,11 @@ start_game --scene MENU --frames 100000 --trace "$trace" --data-dir "$data" --mu
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_line "$trace" 0 '.frame > 20' >/dev/null || fail "the menu never ran"
-sleep 1
+wait_time "$trace" 1
 shot menu-best
-for _ in 1 2 3 4; do tap_key Right; sleep 0.25; done
+for _ in 1 2 3 4; do tap_key Right; wait_frames "$trace" 15; done
 tap_key Return
-sleep 1
+wait_time "$trace" 1
 shot menu-options
 stop_game
 
@@ -55,7 +55,7 @@ trace="$OUT/shots-hint.jsonl"
 start_game --scene Game --frames 100000 --trace "$trace" --data-dir "$data" --mute --seed 2
 wid=$(game_window)
 wait_running "$trace"
-sleep 1
+wait_time "$trace" 1
 shot first-run-hint
 stop_game
 
@@ -70,7 +70,8 @@ summary() {
   wid=$(game_window)
   wait_running "$trace"
   wait_line "$trace" 0 '.life == 0' >/dev/null || fail "the run at $size never ended"
-  sleep 1.5
+  # The summary has come in by then.
+  wait_time "$trace" 1.5
   shot "$name"
   stop_game
   grep -q '"BestDistance"' "$data/progress.json" || fail "no best distance stored at $size"

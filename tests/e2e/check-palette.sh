@@ -23,7 +23,7 @@ printf '{"patterns": [{"name": "every kind", "rows": [%s]}]}\n' "$rows" >"$kinds
 
 # The tool builds while the first shot is taken.
 vision="$OUT/colourvision"
-dotnet build "$root/tools/ColourVision" -c Release -o "$vision" -v quiet -nologo >"$OUT/palette-build.log" 2>&1 &
+building dotnet build "$root/tools/ColourVision" -c Release -o "$vision" -v quiet -nologo >"$OUT/palette-build.log" 2>&1 &
 build=$!
 
 shoot() { # shoot NAME SAFE

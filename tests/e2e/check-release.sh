@@ -12,7 +12,7 @@ root=$(cd "$(dirname "$0")/../.." && pwd)
 work="$OUT/release"
 rm -rf "$work" && mkdir -p "$work"
 
-bash "$root/tools/release.sh" --runtime linux-x64 >"$work/release.log" 2>&1 || { cat "$work/release.log"; fail "tools/release.sh failed"; }
+building bash "$root/tools/release.sh" --runtime linux-x64 >"$work/release.log" 2>&1 || { cat "$work/release.log"; fail "tools/release.sh failed"; }
 archive=$(echo "$root"/artifacts/release/skyline-dash-*-linux-x64.tar.gz)
 [ -f "$archive" ] || fail "no linux-x64 archive in artifacts/release"
 mkdir "$work/unpacked" && tar -C "$work/unpacked" -xzf "$archive"

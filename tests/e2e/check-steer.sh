@@ -7,7 +7,7 @@ trace="$OUT/steer.jsonl"
 
 start_game --scene Street --frames 300 --trace "$trace" --data-dir "$OUT/data-steer" --mute
 wid=$(game_window)
-sleep 1
+wait_line "$trace" 0 '.x != null' >/dev/null || fail "the steered box never came"
 xdotool windowfocus "$wid" 2>/dev/null || true
 hold_key d 0.7
 wait_game

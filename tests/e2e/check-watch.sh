@@ -19,7 +19,8 @@ wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 for _ in $(seq 600); do grep -q '"life":0' "$trace" 2>/dev/null && break; sleep 0.1; done
 grep -q '"life":0' "$trace" || fail "the run was never lost"
-sleep 1.2
+# The summary has come in by then.
+wait_time "$trace" 1.2
 import -window root "$OUT/watch-summary.png"
 # The WATCH button is the summary's violet one.
 box=$(convert "$OUT/watch-summary.png" -fx 'r > 0.35 && r < 0.75 && g < 0.45 && b > 0.6 ? 1 : 0' -trim -format '%w %h %X %Y' info: 2>/dev/null)
@@ -31,25 +32,29 @@ lines_before=$(wc -l <"$trace")
 xdotool windowfocus "$wid" 2>/dev/null || true
 xdotool mousemove --window "$wid" "$cx" "$cy"; sleep 0.1
 xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
-sleep 0.6
+# The trace goes on through the replay: its frames start again from the recorded run's first.
+restart=""
+for _ in $(seq 300); do
+  restart=$(tail -n +"$lines_before" "$trace" | awk 'match($0, /"frame":[0-9]+/) { f = substr($0, RSTART + 8, RLENGTH - 8) + 0;
+    if (last && f < last) { print f; exit } last = f }')
+  [ -n "$restart" ] && break
+  sleep 0.05
+done
+[ -n "$restart" ] || fail "no replay began after WATCH"
 # The run was kept and its coins banked at the press; from here on the replay plays and nothing is written.
 records_before=$(cat "$data/records.json")
 progress_before=$(cat "$data/progress.json")
-sleep 1.4
+wait_frames "$trace" 84
 import -window root "$OUT/watch-playing.png"
-# The trace goes on through the replay: its frames start again from the recorded run's first.
-restart=$(tail -n +"$lines_before" "$trace" | awk 'match($0, /"frame":[0-9]+/) { f = substr($0, RSTART + 8, RLENGTH - 8) + 0;
-  if (last && f < last) { print f; exit } last = f }')
-[ -n "$restart" ] || fail "no replay began after WATCH"
 echo "the replay began at frame $restart"
 tap_key 4
-sleep 1
+wait_frames "$trace" 60
 import -window root "$OUT/watch-fast.png"
 [ "$(cat "$data/records.json")" = "$records_before" ] || fail "the records changed while watching"
 [ "$(cat "$data/progress.json")" = "$progress_before" ] || fail "the progress changed while watching"
 for _ in $(seq 300); do tail -1 "$trace" | grep -q '"scene":"MENU"' && break; sleep 0.1; done
 tail -1 "$trace" | grep -q '"scene":"MENU"' || fail "watching did not end on the menu"
-sleep 1
+wait_frames "$trace" 60
 import -window root "$OUT/watch-menu.png"
 kill "$GAME_PID" 2>/dev/null || true
 wait "$GAME_PID" 2>/dev/null || true
@@ -67,7 +72,7 @@ for _ in $(seq 10); do
   tap_key d; sleep 0.3
 done
 tail -1 "$OUT/ghost.jsonl" | grep -q '"lane":"Right"' || fail "the runner never took the right lane"
-sleep 0.8
+wait_frames "$OUT/ghost.jsonl" 48
 import -window root "$OUT/watch-ghost.png"
 kill "$GAME_PID" 2>/dev/null || true
 wait "$GAME_PID" 2>/dev/null || true

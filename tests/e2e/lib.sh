@@ -32,6 +32,12 @@ trap stop_game EXIT
 # A check stopped by its timeout still stops its game.
 trap 'exit 143' TERM INT
 
+# Runs a build of the game's projects while no other check builds: the checks run side by side, and two
+# builds of one project at once write the same intermediate files: building COMMAND...
+building() {
+  flock "$OUT/build.lock" "$@"
+}
+
 # Waits for this game's window and prints its id. Only the window of GAME_PID counts: the previous check's
 # game may still be closing its own, and a search that meets a window as it goes away fails outright.
 # With --shown only a window on screen counts: the game sets its class and icon while it is still hidden.
@@ -102,13 +108,23 @@ wait_line() {
 
 # Waits until the game has drawn N frames more than the trace held when asked: wait_frames TRACE N
 wait_frames() {
-  local from
+  local lines from
+  lines=$(wc -l <"$1")
   from=$(trace_last "$1" frame)
-  wait_line "$1" 0 ".frame >= ${from:-0} + $2" >/dev/null || fail "the game did not draw $2 more frames"
+  wait_line "$1" "$lines" ".frame >= ${from:-0} + $2" >/dev/null || fail "the game did not draw $2 more frames"
 }
 
-# Waits until a file holds at least N bytes (a capture paced to real time grows as the sound plays): wait_size FILE N
-wait_size() {
+# Waits until the game's clock has gone on by SECONDS from the trace's last line (the world's time, so a slow
+# frame rate waits longer): wait_time TRACE SECONDS
+wait_time() {
+  local lines from
+  lines=$(wc -l <"$1")
+  from=$(trace_last "$1" t)
+  wait_line "$1" "$lines" ".t >= ${from:-0} + $2" >/dev/null || fail "the game's clock did not go on by $2 s"
+}
+
+# Waits until a file holds at least N bytes (a capture paced to real time grows as the sound plays): wait_bytes FILE N
+wait_bytes() {
   for _ in $(seq 600); do
     [ "$(stat -c %s "$1" 2>/dev/null || echo 0)" -ge "$2" ] && return 0
     sleep 0.05
