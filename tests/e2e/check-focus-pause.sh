@@ -27,23 +27,23 @@ for _ in $(seq 100); do
   sleep 0.1
 done
 [ -n "$owid" ] || fail "the second window did not appear"
-sleep 0.3
+wait_frames "$trace" 18
 now=$(wc -l <"$trace")
 xdotool windowfocus "$owid"
 paused=$(wait_line "$trace" "$now" '.pause == true') || fail "losing the focus did not pause the run"
 echo "paused at trace line $paused, z $(trace_at "$trace" "$paused" z)"
-sleep 1
+wait_frames "$trace" 60
 import -window root "$OUT/focus-paused.png"
 
 # Back in focus it stays paused until the player resumes.
 xdotool windowfocus "$wid"
-sleep 1
+wait_frames "$trace" 60
 [ "$(trace_last "$trace" pause)" = "true" ] || fail "the run went on by itself when the focus came back"
 z0=$(trace_last "$trace" z)
 tap_key Escape
 start=$(date +%s.%N)
 wait_line "$trace" "$(wc -l <"$trace")" '.pause == false' >/dev/null || fail "Escape did not resume"
-sleep 1
+wait_frames "$trace" 60
 import -window root "$OUT/focus-countdown.png"
 z1=$(trace_last "$trace" z)
 echo "resumed; z $z0 before, $z1 a second into the countdown"

@@ -26,16 +26,16 @@ start_game --frames 100000 --trace "$trace" --data-dir "$data" --mute
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_scene TITLE
-sleep 0.5
+wait_frames "$trace" 30
 import -window root "$OUT/menu-title.png"
 tap_key space
 wait_scene MENU
-sleep 0.3
+wait_frames "$trace" 18
 import -window root "$OUT/menu-main.png"
 
 click 750 208     # NEW GAME
 wait_scene CHARACTERS
-sleep 0.3
+wait_frames "$trace" 18
 # BUY 5000 under Kit. A purchase is saved at once; on a loaded machine a click in the screen's first frames can
 # go unheard, so it is pressed again until the saved file shows Kit bought.
 bought=no

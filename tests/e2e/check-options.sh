@@ -33,10 +33,10 @@ pace() {
 }
 
 # PLAY, NEW GAME, PLAIN, BLOOM, OPTIONS.
-for _ in 1 2 3 4; do tap_key Right; sleep 0.1; done
+for _ in 1 2 3 4; do tap_key Right; wait_frames "$trace" 6; done
 tap_key Return
 # MUSIC, EFFECTS, SOUND, MOTION, PAUSE WHEN AWAY, FULL SCREEN, VSYNC, FRAME CAP, UI SCALE.
-for _ in $(seq 8); do tap_key Down; sleep 0.1; done
+for _ in $(seq 8); do tap_key Down; wait_frames "$trace" 6; done
 tap_key Right
 saved uiScale 125
 echo "UI scale 125 % saved"
