@@ -7,12 +7,15 @@ raw="$OUT/audio.raw"
 conf="$OUT/capture.conf"
 alsa_capture "$conf" "$raw"
 
-ALSA_CONFIG_PATH="$conf" start_game --scene Street --frames 150 --data-dir "$OUT/data-audio"
+trace="$OUT/audio.jsonl"
+ALSA_CONFIG_PATH="$conf" start_game --scene Street --frames 150 --trace "$trace" --data-dir "$OUT/data-audio"
+group=$GAME_PID
 wid=$(game_window)
-sleep 0.5
+wait_line "$trace" 0 '.x != null' >/dev/null || fail "the street never came"
 hold_key d 0.3
 wait_game
-sleep 0.5
+# The capture's writer runs in the game's process group: once the group is gone, all it heard is written.
+for _ in $(seq 50); do kill -0 -- "-$group" 2>/dev/null || break; sleep 0.1; done
 [ -s "$raw" ] || fail "nothing was captured from the audio device"
 
 stats=$(sox -t raw -r 44100 -e signed -b 16 -c 2 "$raw" -n stat 2>&1)

@@ -15,13 +15,14 @@ bytes_per_second=176400
 ALSA_CONFIG_PATH="$conf" start_game --scene Game --no-fast-forward --frames 100000 --trace "$trace" --data-dir "$OUT/data-game-audio"
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
-sleep 1
+# A second of the loading is heard first (the capture is paced to real time).
+wait_bytes "$raw" "$bytes_per_second"
 loading_at=$(stat -c %s "$raw" 2>/dev/null || echo 0)
 wait_running "$trace"
-sleep 2.5
+wait_bytes "$raw" $(( $(stat -c %s "$raw") + bytes_per_second * 5 / 2 ))
 before_jump=$(stat -c %s "$raw")
 tap_key w
-sleep 1
+wait_bytes "$raw" $((before_jump + bytes_per_second))
 stop_game
 [ -s "$raw" ] || fail "nothing was captured from the audio device"
 

@@ -16,6 +16,10 @@ rms() {
 }
 # The capture's length in bytes, rounded down to whole frames.
 at() { local n; n=$(stat -c %s "$raw" 2>/dev/null || echo 0); echo $(( n / 4 * 4 )); }
+# Waits until the capture holds SECONDS more of sound than now (it is paced to real time): listen SECONDS
+listen() {
+  wait_bytes "$raw" "$(awk -v a="$(at)" -v s="$1" -v r="$bytes_per_second" 'BEGIN { printf "%d", a + s * r }')"
+}
 
 # The menu: its loop, then M, then M again.
 alsa_capture "$conf" "$raw"
@@ -23,12 +27,12 @@ trace="$OUT/music-menu.jsonl"
 ALSA_CONFIG_PATH="$conf" start_game --scene MENU --frames 100000 --trace "$trace" --data-dir "$OUT/data-music-menu"
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
-sleep 2.5
-a=$(at); sleep 1.5
-tap_key m; sleep 1.2
-b=$(at); sleep 1.5
-tap_key m; sleep 1.2
-c=$(at); sleep 1.5
+listen 2.5
+a=$(at); listen 1.5
+tap_key m; listen 1.2
+b=$(at); listen 1.5
+tap_key m; listen 1.2
+c=$(at); listen 1.5
 stop_game
 menu=$(rms "$a" 1.2); muted=$(rms "$b" 1.2); back=$(rms "$c" 1.2)
 echo "menu music rms $menu, muted $muted, unmuted $back"
@@ -47,10 +51,10 @@ GAME="$empty/SkylineDash.dll" ALSA_CONFIG_PATH="$conf" start_game --scene Game -
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 wait_running "$trace"
-sleep 2
-a=$(at); sleep 1.6
-tap_key Escape; sleep 1.2
-b=$(at); sleep 1.6
+listen 2
+a=$(at); listen 1.6
+tap_key Escape; listen 1.2
+b=$(at); listen 1.6
 stop_game
 running=$(rms "$a" 1.5); paused=$(rms "$b" 1.5)
 echo "run music rms $running, on the pause menu $paused"
