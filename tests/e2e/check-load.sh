@@ -9,18 +9,20 @@ timing="$OUT/load-timing.txt"
 data="$OUT/data-load"
 rm -rf "$data" "$timing" && mkdir -p "$data"
 
-start_game --scene CHARACTERS --frames 100000 --timing "$timing" --data-dir "$data" --mute
+trace="$OUT/load.jsonl"
+start_game --scene CHARACTERS --frames 100000 --timing "$timing" --trace "$trace" --data-dir "$data" --mute
 trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
-sleep 1
+# The screen has drawn a second's worth of frames and takes clicks.
+wait_line "$trace" 0 '.frame >= 60' >/dev/null || fail "the characters screen never ran"
 xdotool mousemove --window "$wid" 640 122; sleep 0.2     # PLAY AS DASH
 xdotool mousedown 1; sleep 0.12
 click=$(date +%s.%N)
 xdotool mouseup 1
 for _ in $(seq 300); do grep -q '^control' "$timing" 2>/dev/null && break; sleep 0.1; done
 grep -q '^control' "$timing" || { cat "$timing"; fail "the runner never took commands after the click"; }
-sleep 0.5
+wait_frames "$trace" 30
 import -window root "$OUT/load-running.png"
 kill "$GAME_PID" 2>/dev/null || true
 wait "$GAME_PID" 2>/dev/null || true
