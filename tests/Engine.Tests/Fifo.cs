@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Skyline.Tests;
 
-/// <summary>Named pipes for the tests of files that must not hang on one; the game's tests share this file.</summary>
+/// <summary>Named pipes for the tests of files that must not hang on one; the game's tests compile this file too.</summary>
 internal static class Fifo
 {
     public static void Make(string path)
