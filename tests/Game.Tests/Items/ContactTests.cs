@@ -52,13 +52,7 @@ public sealed class ContactTests
 
     /// <summary>Pickups reach a little past their looks, hazards stop short of theirs: one lane over is never touched.</summary>
     [Theory]
-    [InlineData(Coin)]
-    [InlineData(Obstacle)]
-    [InlineData(Obstacle_Roll)]
-    [InlineData(ItemJump)]
-    [InlineData(ItemSprint)]
-    [InlineData(ItemMagnet)]
-    [InlineData(ItemMultiply)]
+    [MemberData(nameof(PickupScene.Kinds), MemberType = typeof(PickupScene))]
     public void Each_item_is_met_in_its_own_lane_and_missed_from_the_next(Item.TypeItem kind)
     {
         var p = PickupScene.Create();

@@ -30,11 +30,7 @@ public sealed class EffectTests
     }
 
     [Theory]
-    [InlineData(Coin)]
-    [InlineData(ItemJump)]
-    [InlineData(ItemSprint)]
-    [InlineData(ItemMagnet)]
-    [InlineData(ItemMultiply)]
+    [MemberData(nameof(PickupScene.Pickups), MemberType = typeof(PickupScene))]
     public void A_pickup_burst_rides_half_a_unit_up_on_the_runner_and_is_gone_after_its_time(Item.TypeItem kind)
     {
         var p = PickupScene.Create();

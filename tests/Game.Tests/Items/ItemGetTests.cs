@@ -194,13 +194,7 @@ public sealed class ItemGetTests
     }
 
     [Theory]
-    [InlineData(Coin)]
-    [InlineData(Obstacle)]
-    [InlineData(Obstacle_Roll)]
-    [InlineData(ItemJump)]
-    [InlineData(ItemSprint)]
-    [InlineData(ItemMagnet)]
-    [InlineData(ItemMultiply)]
+    [MemberData(nameof(PickupScene.Kinds), MemberType = typeof(PickupScene))]
     public void With_deleyDetect_set_no_contact_has_any_effect(Item.TypeItem kind)
     {
         var (p, item) = Setup(kind);

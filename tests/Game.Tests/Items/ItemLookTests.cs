@@ -17,10 +17,7 @@ public sealed class ItemLookTests
     private static GameObject Template(Item.TypeItem kind) => Scene.Value.FindObjectOfType<PatternSystem>()!.item_Pref[(int)kind - 1];
 
     [Theory]
-    [InlineData(ItemJump)]
-    [InlineData(ItemSprint)]
-    [InlineData(ItemMagnet)]
-    [InlineData(ItemMultiply)]
+    [MemberData(nameof(PickupScene.PowerUps), MemberType = typeof(PickupScene))]
     public void A_power_up_lights_the_road_in_its_own_colour_and_pulses(Item.TypeItem kind)
     {
         var t = Template(kind);

@@ -44,11 +44,7 @@ public sealed class ItemTemplateTests
     }
 
     [Theory]
-    [InlineData(Coin)]
-    [InlineData(ItemJump)]
-    [InlineData(ItemSprint)]
-    [InlineData(ItemMagnet)]
-    [InlineData(ItemMultiply)]
+    [MemberData(nameof(PickupScene.Pickups), MemberType = typeof(PickupScene))]
     public void A_pickup_reaches_a_little_past_its_look(Item.TypeItem kind)
     {
         var look = Look(Template(kind));

@@ -9,15 +9,10 @@ public sealed class MagnetTests
     private const float Lane = Controller.LaneOffset;
 
     [Theory]
-    [InlineData(Coin, true)]
-    [InlineData(Obstacle, false)]
-    [InlineData(Obstacle_Roll, false)]
-    [InlineData(ItemJump, false)]
-    [InlineData(ItemSprint, false)]
-    [InlineData(ItemMagnet, false)]
-    [InlineData(ItemMultiply, false)]
-    public void The_magnets_reach_pulls_coins_only(Item.TypeItem kind, bool pulled)
+    [MemberData(nameof(PickupScene.Kinds), MemberType = typeof(PickupScene))]
+    public void The_magnets_reach_pulls_coins_only(Item.TypeItem kind)
     {
+        bool pulled = kind == Coin;
         var p = PickupScene.Create();
         var item = p.Ahead(kind, 3, -Lane);
         var start = item.Transform.Position;

@@ -76,6 +76,12 @@ internal sealed class PickupScene
 
     public static TheoryData<Item.TypeItem> PowerUps => new(PowerUpKinds);
 
+    /// <summary>What the runner takes: the coin and the four power-ups.</summary>
+    public static TheoryData<Item.TypeItem> Pickups => new([Coin, .. PowerUpKinds]);
+
+    /// <summary>Every kind a track places: the coin, the two obstacles and the four power-ups.</summary>
+    public static TheoryData<Item.TypeItem> Kinds => new([Coin, Obstacle, Obstacle_Roll, .. PowerUpKinds]);
+
     /// <summary>Calls the runner's operation for this kind as its item would.</summary>
     public void PowerUp(Item.TypeItem kind, float time)
     {

@@ -97,15 +97,17 @@ public sealed class PowerUpTimerTests
         Assert.Equal(Math.Min(5 + 0.5f * (steps + 1), 20f), p.Run.speed, 3);
     }
 
+    /// <summary>Each power-up given no time, and less than none.</summary>
+    public static TheoryData<Item.TypeItem, float> NoTime()
+    {
+        var cases = new TheoryData<Item.TypeItem, float>();
+        foreach (float time in new[] { 0f, -1f })
+            foreach (var kind in PickupScene.PowerUpKinds) cases.Add(kind, time);
+        return cases;
+    }
+
     [Theory]
-    [InlineData(ItemJump, 0f)]
-    [InlineData(ItemSprint, 0f)]
-    [InlineData(ItemMagnet, 0f)]
-    [InlineData(ItemMultiply, 0f)]
-    [InlineData(ItemJump, -1f)]
-    [InlineData(ItemSprint, -1f)]
-    [InlineData(ItemMagnet, -1f)]
-    [InlineData(ItemMultiply, -1f)]
+    [MemberData(nameof(NoTime))]
     public void No_time_at_all_switches_the_effect_on_and_off_at_once(Item.TypeItem kind, float time)
     {
         var p = Scene();
