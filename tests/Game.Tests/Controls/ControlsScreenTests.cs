@@ -58,11 +58,7 @@ public sealed class ControlsScreenTests
     {
         var (host, screen) = Open();
         var cell = ControlsScreen.LayOut(host.World.ScreenWidth, host.World.ScreenHeight, 100).Cells[JumpKeys];
-        var at = new Vec2(cell.X + cell.Width / 2, cell.Y + cell.Height / 2);
-        host.Input.PointerDown(at);
-        host.Step();
-        host.Input.PointerUp(at);
-        host.Step();
+        host.Click(cell);
         Assert.Equal(JumpKeys, screen.waiting);
         host.Tap(Key.M).Step();
         Assert.Equal("M IS KEPT FOR MUTE", screen.message);

@@ -22,12 +22,7 @@ public sealed class AutoPauseTests
     {
         if (how == "button")
         {
-            var r = GUIManager.instance!.menuButtonSet.Single(b => b.buttonType == GUIManager.ButtonType.resume).guiTexture!.PixelInset;
-            var at = new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            host.Input.PointerDown(at);
-            host.Step();
-            host.Input.PointerUp(at);
-            host.Step();
+            host.Click(GUIManager.instance!.menuButtonSet.Single(b => b.buttonType == GUIManager.ButtonType.resume).guiTexture!.PixelInset);
         }
         else if (how == "Start") host.Tap(PadButton.Start).Step();
         else host.Tap(Enum.Parse<Key>(how)).Step();

@@ -44,11 +44,7 @@ internal static class MenuFixture
     {
         var cam = host.World.MainCamera ?? throw new InvalidOperationException("no camera");
         var at = cam.WorldToScreen(o.Transform.Position);
-        var p = new Vec2(at.X, at.Y);
-        host.Input.PointerDown(p);
-        host.Step();
-        host.Input.PointerUp(p);
-        host.Step();
+        host.Click(new Vec2(at.X, at.Y));
     }
 
     /// <summary>A float key holds a float (an int read finds nothing); an int key an int.</summary>

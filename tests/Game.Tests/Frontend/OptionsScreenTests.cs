@@ -124,13 +124,7 @@ public sealed class OptionsScreenTests : IDisposable
     {
         var host = Opened(Menu());
         var screen = Screen(host);
-        void ClickAt(float x, float y)
-        {
-            host.Input.PointerDown(new Vec2(x, y));
-            host.Step();
-            host.Input.PointerUp(new Vec2(x, y));
-            host.Step();
-        }
+        void ClickAt(float x, float y) => host.Click(new Vec2(x, y));
         var music = screen.RowBox("MUSIC")!.Value;
         ClickAt(music.XMax - 4, music.Y + music.Height / 2);
         Assert.Equal(90, host.World.Settings.MusicVolume);

@@ -37,15 +37,6 @@ public sealed class UndoEraseTests : IDisposable
         return host.Find<OptionsScreen>();
     }
 
-    private static void ClickRow(HeadlessHost host, GuiRect row)
-    {
-        var at = new Vec2(row.X + row.Width / 2, row.Y + row.Height / 2);
-        host.Input.PointerDown(at);
-        host.Step();
-        host.Input.PointerUp(at);
-        host.Step();
-    }
-
     [Fact]
     public void Erase_then_undo_from_options_after_a_restart_gives_back_the_exact_store_and_says_so()
     {
@@ -75,7 +66,7 @@ public sealed class UndoEraseTests : IDisposable
         Assert.Contains(host.GuiCommands, c => c.Text == "Coins:0");
         screen = OpenOptions(host);
         Assert.Equal("UNDO ERASE", screen.FocusedName);
-        ClickRow(host, screen.RowBox("UNDO ERASE")!.Value);
+        host.Click(screen.RowBox("UNDO ERASE")!.Value);
         host.Step();
 
         Assert.Equal(before, Contents(host.Store));

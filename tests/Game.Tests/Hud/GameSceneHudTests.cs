@@ -16,15 +16,7 @@ public sealed class GameSceneHudTests
 
     private static ScreenTexture Button(ButtonType type) => GUIManager.instance!.menuButtonSet.Single(b => b.buttonType == type).guiTexture!;
 
-    private static void Click(HeadlessHost host, ButtonType type)
-    {
-        var r = Button(type).PixelInset;
-        var at = new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        host.Input.PointerDown(at);
-        host.Step();
-        host.Input.PointerUp(at);
-        host.Step();
-    }
+    private static void Click(HeadlessHost host, ButtonType type) => host.Click(Button(type).PixelInset);
 
     [Theory]
     [InlineData("Game")]

@@ -18,22 +18,13 @@ public sealed class PauseOptionsTests
         return host;
     }
 
-    private static void Click(HeadlessHost host, GuiRect r)
-    {
-        var at = new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        host.Input.PointerDown(at);
-        host.Step();
-        host.Input.PointerUp(at);
-        host.Step();
-    }
-
     [Fact]
     public void Options_over_a_run_offer_no_undo_of_an_erase_which_the_main_menu_would()
     {
         var host = Paused();
         host.Store.SetFloat(ProgressKeys.Score2, 500);
         host.Store.EraseKeepingCopy();
-        Click(host, Button(ButtonType.options).PixelInset);
+        host.Click(Button(ButtonType.options).PixelInset);
         host.Step();
         var screen = host.Find<OptionsScreen>();
 
@@ -53,7 +44,7 @@ public sealed class PauseOptionsTests
         Assert.True(Button(ButtonType.options).Enabled);
         float distance = GameAttribute.gameAttribute!.distance;
 
-        Click(host, Button(ButtonType.options).PixelInset);
+        host.Click(Button(ButtonType.options).PixelInset);
         host.Step();
         var screen = host.Find<OptionsScreen>();
         Assert.True(screen.IsOpen);
@@ -67,7 +58,7 @@ public sealed class PauseOptionsTests
         host.Tap(PadButton.Start).Step(3);
         Assert.True(GameAttribute.gameAttribute.pause);
 
-        if (back == "BACK") Click(host, screen.RowBox("< BACK")!.Value);
+        if (back == "BACK") host.Click(screen.RowBox("< BACK")!.Value);
         else if (back == "Escape") host.Tap(Key.Escape).Step();
         else host.Tap(PadButton.East).Step();
         host.Step(2);
