@@ -8,7 +8,8 @@ if [ -z "${GAME:-}" ]; then
   GAME="$out/bin/SkylineDash.dll"
 fi
 if [ -z "${DISPLAY:-}" ]; then
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display" >"$out/xvfb.log" 2>&1 &
+  # -noreset: a server whose last client left starts itself over and drops the next client that connects meanwhile.
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp -noreset 3>"$out/display" >"$out/xvfb.log" 2>&1 &
   xvfb=$!
   trap 'kill $xvfb 2>/dev/null' EXIT
   for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done

@@ -20,12 +20,10 @@ expect_line 1 "no display found; run under a desktop session or xvfb-run" -- --f
 ENVIRONMENT=(DISPLAY=:4242)
 expect_line 1 "no display found; run under a desktop session or xvfb-run" -- --frames 5
 # A display that answers but has no OpenGL: one line and exit 1, not a crash.
-rm -f "$OUT/no-gl-display"
-Xvfb -displayfd 3 -screen 0 640x480x24 -nolisten tcp -extension GLX 3>"$OUT/no-gl-display" >"$OUT/no-gl-xvfb.log" 2>&1 &
-no_gl=$!
+start_screen "$OUT" no-gl 640x480x24 -extension GLX || fail "no screen without OpenGL"
+no_gl=$SCREEN_PID
 trap 'kill "$no_gl" 2>/dev/null; stop_game' EXIT
-for _ in $(seq 100); do [ -s "$OUT/no-gl-display" ] && break; sleep 0.1; done
-ENVIRONMENT=(DISPLAY=":$(head -1 "$OUT/no-gl-display")")
+ENVIRONMENT=(DISPLAY="$SCREEN_DISPLAY")
 expect_line 1 "cannot open an OpenGL 3.3 window" -- --frames 5 --mute --data-dir "$OUT/data-no-gl"
 kill "$no_gl" 2>/dev/null; wait "$no_gl" 2>/dev/null
 ENVIRONMENT=()

@@ -8,12 +8,10 @@ CHECK=check-desktop-shots
 source "$(dirname "$0")/lib.sh"
 
 # A screen for 3840x2160 windows; the shared one is 1280x720.
-Xvfb -displayfd 3 -screen 0 3840x2160x24 -nolisten tcp 3>"$OUT/shots-display" >"$OUT/shots-xvfb.log" 2>&1 &
-xvfb=$!
+start_screen "$OUT" shots 3840x2160x24 || fail "no screen for 3840x2160 windows"
+xvfb=$SCREEN_PID
 trap 'stop_game; kill $xvfb 2>/dev/null || true' EXIT
-for _ in $(seq 100); do [ -s "$OUT/shots-display" ] && break; sleep 0.1; done
-export DISPLAY=":$(head -1 "$OUT/shots-display")"
-for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${DISPLAY#:}" ] && break; sleep 0.1; done
+export DISPLAY=$SCREEN_DISPLAY
 
 # Every floor a wall of obstacles every few rows: a run ends within seconds.
 walls=$OUT/walls-shots

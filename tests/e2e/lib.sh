@@ -1,6 +1,8 @@
 # Shared helpers of the end-to-end checks; sourced, never run. Needs GAME, OUT and DISPLAY from run-all.sh.
 # The trace and the progress file are read with jq.
 
+source "$(dirname "${BASH_SOURCE[0]}")/screen.sh"
+
 fail() { echo "FAILED: $*"; exit 1; }
 
 # Starts the game in the background with the given options, in a session and process group of its own;

@@ -13,6 +13,7 @@ dotnet build "$root/src/Game" -c Release -o "$out/bin" -v quiet -nologo >"$out/b
   || { cat "$out/build.log"; echo 0 >"$out/passed"; echo 1 >"$out/failed"; exit 1; }
 export GAME="$out/bin/SkylineDash.dll"
 export OUT="$out"
+source "$here/screen.sh"
 
 # A lane for every three processors, at most four: the software renderer draws on several threads.
 lanes=$(( $(nproc) / 3 )); [ "$lanes" -lt 1 ] && lanes=1; [ "$lanes" -gt 4 ] && lanes=4
@@ -39,16 +40,11 @@ next_check() {
 }
 
 lane() {
-  local n=$1 xvfb display name check group result
-  # Xvfb picks a free display number itself and writes it to fd 3, so lanes and other runs never share one.
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display-$n" >"$out/xvfb-$n.log" 2>&1 &
-  xvfb=$!
-  trap 'kill $xvfb 2>/dev/null' EXIT
-  for _ in $(seq 100); do [ -s "$out/display-$n" ] && break; sleep 0.1; done
-  display=$(head -1 "$out/display-$n")
-  if [ -z "$display" ]; then cat "$out/xvfb-$n.log"; echo "lane $n: no virtual screen"; return; fi
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
-  export DISPLAY=":$display"
+  local n=$1 name check group result
+  start_screen "$out" "lane-$n" 1280x720x24 || { echo "lane $n: no virtual screen"; return; }
+  # Expanded now: the lane stops its own server whatever ends it.
+  trap "kill $SCREEN_PID 2>/dev/null" EXIT
+  export DISPLAY=$SCREEN_DISPLAY
   while name=$(next_check) && [ -n "$name" ]; do
     check="$here/$name.sh"
     # A check stops its own game (see stop_game in lib.sh); one that overruns gets TERM, then KILL 10 s later.

@@ -2,6 +2,8 @@
 # of a WATCH started from the summary, and an X connection that fails after the display check. Sourced by
 # run.sh, which gives out, GAME, COINS, quick, capped, ok, bad and count_case.
 
+source "$here/../e2e/screen.sh"
+
 # A wallet as the data folder holds it, or 0: saved_wallet DIR
 saved_wallet() { jq -r '.floats.Score2 // 0' "$1/progress.json" 2>/dev/null || echo 0; }
 
@@ -9,11 +11,9 @@ saved_wallet() { jq -r '.floats.Score2 // 0' "$1/progress.json" 2>/dev/null || e
 fault_display=""
 need_display() {
   [ -n "$fault_display" ] && return 0
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display" >"$out/xvfb.log" 2>&1 &
-  fault_xvfb=$!
-  for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
-  fault_display=":$(head -1 "$out/display")"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${fault_display#:}" ] && break; sleep 0.1; done
+  start_screen "$out" faults 1280x720x24 || return 1
+  fault_xvfb=$SCREEN_PID
+  fault_display=$SCREEN_DISPLAY
 }
 stop_display() { [ -n "${fault_xvfb:-}" ] && kill "$fault_xvfb" 2>/dev/null; fault_display=""; fault_xvfb=""; }
 
@@ -80,12 +80,11 @@ if command -v gcc >/dev/null && command -v Xvfb >/dev/null; then
   else bad "X refused after the display check:$why: $(head -c 300 "$out/xfail.err")"; fi
 
   # Its own screen, which goes away while the game runs.
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display-lost" >"$out/xvfb-lost.log" 2>&1 &
-  lost_xvfb=$!
-  for _ in $(seq 100); do [ -s "$out/display-lost" ] && break; sleep 0.1; done
+  start_screen "$out" lost 1280x720x24
+  lost_xvfb=$SCREEN_PID
   status=0
   rm -f "$out/lost.jsonl"
-  DISPLAY=":$(head -1 "$out/display-lost")" capped -t 60 -m "$fault_window_mb" dotnet "$GAME" --frames 100000000 --mute \
+  DISPLAY=$SCREEN_DISPLAY capped -t 60 -m "$fault_window_mb" dotnet "$GAME" --frames 100000000 --mute \
     --data-dir "$out/lost-data" --trace "$out/lost.jsonl" >"$out/lost.out" 2>"$out/lost.err" &
   pid=$!
   for _ in $(seq 300); do [ "$(cat "$out/lost.jsonl" 2>/dev/null | grep -c .)" -gt 20 ] && break; sleep 0.1; done
