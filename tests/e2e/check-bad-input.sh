@@ -22,7 +22,7 @@ expect_line 1 "no display found; run under a desktop session or xvfb-run" -- --f
 # A display that answers but has no OpenGL: one line and exit 1, not a crash.
 start_screen "$OUT" no-gl 640x480x24 -extension GLX || fail "no screen without OpenGL"
 no_gl=$SCREEN_PID
-trap 'kill "$no_gl" 2>/dev/null; stop_game' EXIT
+at_exit 'kill "$no_gl" 2>/dev/null'
 ENVIRONMENT=(DISPLAY="$SCREEN_DISPLAY")
 expect_line 1 "cannot open an OpenGL 3.3 window" -- --frames 5 --mute --data-dir "$OUT/data-no-gl"
 kill "$no_gl" 2>/dev/null; wait "$no_gl" 2>/dev/null

@@ -10,7 +10,7 @@ source "$(dirname "$0")/lib.sh"
 # A screen for 3840x2160 windows; the shared one is 1280x720.
 start_screen "$OUT" shots 3840x2160x24 || fail "no screen for 3840x2160 windows"
 xvfb=$SCREEN_PID
-trap 'stop_game; kill $xvfb 2>/dev/null || true' EXIT
+at_exit 'stop_game; kill $xvfb 2>/dev/null'
 export DISPLAY=$SCREEN_DISPLAY
 
 # Every floor a wall of obstacles every few rows: a run ends within seconds.

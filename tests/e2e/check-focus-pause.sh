@@ -18,7 +18,7 @@ wait_z "$trace" 8
 # A small second window, as a desktop's other program would be.
 xmessage -name skyline-other -geometry 300x80+40+40 "another program" &
 other=$!
-trap 'kill $other 2>/dev/null || true; stop_game' EXIT
+at_exit 'kill $other 2>/dev/null'
 owid=""
 for _ in $(seq 100); do
   # xmessage sets no pid on its window; its instance name is its own.

@@ -12,8 +12,7 @@ data="$OUT/data-full-disk"
 trace="$OUT/full-disk.jsonl"
 mkdir -p "$data"
 mount -t tmpfs -o size=64k tmpfs "$data" || fail "cannot mount a tmpfs on $data"
-cleanup() { stop_game; umount "$data" 2>/dev/null || umount -l "$data" 2>/dev/null || true; }
-trap cleanup EXIT
+at_exit 'stop_game; umount "$data" 2>/dev/null || umount -l "$data" 2>/dev/null'
 
 start_game --scene Game --seed 3 --frames 1000000 --trace "$trace" --data-dir "$data" --mute
 wid=$(game_window)

@@ -11,7 +11,6 @@ rm -rf "$data" "$timing" && mkdir -p "$data"
 
 trace="$OUT/load.jsonl"
 start_game --scene CHARACTERS --frames 100000 --timing "$timing" --trace "$trace" --data-dir "$data" --mute
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
 # The screen has drawn a second's worth of frames and takes clicks.
@@ -26,6 +25,7 @@ wait_frames "$trace" 30
 import -window root "$OUT/load-running.png"
 kill "$GAME_PID" 2>/dev/null || true
 wait "$GAME_PID" 2>/dev/null || true
+game_gone
 
 cat "$timing"
 unix() { grep "^$1 frame" "$timing" | head -1 | sed -n 's/.* unix \([0-9.]*\).*/\1/p'; }

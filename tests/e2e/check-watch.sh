@@ -12,7 +12,6 @@ GAME=$(walls_game "$OUT/watch-bin")
 data="$OUT/data-watch"
 rm -rf "$data"
 trace="$OUT/watch.jsonl"
-trap 'kill $GAME_PID 2>/dev/null || true' EXIT
 
 start_game --scene Game --seed 3 --frames 1000000 --trace "$trace" --data-dir "$data" --mute
 wid=$(game_window)
@@ -58,6 +57,7 @@ wait_frames "$trace" 60
 import -window root "$OUT/watch-menu.png"
 kill "$GAME_PID" 2>/dev/null || true
 wait "$GAME_PID" 2>/dev/null || true
+game_gone
 n=$(grep -c '"id"' "$data/records.json")
 echo "records kept: $n"
 [ "$n" = 1 ] || fail "expected the one run played in the records, found $n"
@@ -76,6 +76,7 @@ wait_frames "$OUT/ghost.jsonl" 48
 import -window root "$OUT/watch-ghost.png"
 kill "$GAME_PID" 2>/dev/null || true
 wait "$GAME_PID" 2>/dev/null || true
+game_gone
 
 start_game --scene RECORDS --frames 60 --data-dir "$data" --mute --screenshot "$OUT/watch-records.png" --at-frame 40
 wait_game

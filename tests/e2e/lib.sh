@@ -3,7 +3,12 @@
 
 source "$(dirname "${BASH_SOURCE[0]}")/screen.sh"
 
-fail() { echo "FAILED: $*"; exit 1; }
+# Ends the check with its reason; on stderr, so a fail inside $(...) still reaches the check's log.
+fail() {
+  echo "FAILED: $*" >&2
+  failed_why=1
+  exit 1
+}
 
 # Starts the game in the background with the given options, in a session and process group of its own;
 # its pid, which is also its group's id, lands in GAME_PID. The check stops it on the way out however it
@@ -30,7 +35,36 @@ stop_game() {
   wait "$GAME_PID" 2>/dev/null || true
   game_gone
 }
-trap stop_game EXIT
+
+# Runs a command on the way out however the check ends, before its game is stopped: at_exit COMMAND
+exit_steps=()
+at_exit() { exit_steps+=("$1"); }
+
+# A check never ends in silence: an exit that no fail explained names the command that failed (where the
+# check stops at its first error), and a failing check shows the last lines its game printed.
+last_error=""
+if [[ $- == *e* ]]; then
+  set -E
+  trap 'last_error="${BASH_SOURCE[0]##*/} line $LINENO: $BASH_COMMAND (exit $?)"' ERR
+fi
+finish() {
+  local status=$? step log
+  trap - ERR
+  if [ "$status" != 0 ] && [ -z "${failed_why:-}" ]; then
+    echo "FAILED: exit $status${last_error:+ at $last_error}" >&2
+  fi
+  for step in "${exit_steps[@]}"; do eval "$step" || true; done
+  stop_game
+  if [ "$status" != 0 ]; then
+    for log in "$OUT/$CHECK.game.log" "$OUT/$CHECK.game.err"; do
+      [ -s "$log" ] || continue
+      echo "the last lines of $(basename "$log"):"
+      tail -n 5 "$log" | sed 's/^/  /'
+    done >&2
+  fi
+  exit "$status"
+}
+trap finish EXIT
 # A check stopped by its timeout still stops its game.
 trap 'exit 143' TERM INT
 

@@ -40,7 +40,7 @@ next_check() {
 }
 
 lane() {
-  local n=$1 name check group result
+  local n=$1 name check group result status
   start_screen "$out" "lane-$n" 1280x720x24 || { echo "lane $n: no virtual screen"; return; }
   # Expanded now: the lane stops its own server whatever ends it.
   trap "kill $SCREEN_PID 2>/dev/null" EXIT
@@ -48,7 +48,16 @@ lane() {
   while name=$(next_check) && [ -n "$name" ]; do
     check="$here/$name.sh"
     # A check stops its own game (see stop_game in lib.sh); one that overruns gets TERM, then KILL 10 s later.
-    if timeout --kill-after=10 180 bash "$check" >"$out/$name.log" 2>&1; then result=PASS; else result=FAIL; fi
+    status=0
+    timeout --kill-after=10 180 bash "$check" >"$out/$name.log" 2>&1 || status=$?
+    if [ "$status" = 0 ]; then result=PASS; else result=FAIL; fi
+    # A check killed outright says nothing itself.
+    if [ "$result" = FAIL ] && ! grep -q '^FAILED' "$out/$name.log"; then
+      case $status in
+        124 | 137) echo "FAILED: still running after 180 s, stopped (exit $status)" ;;
+        *) echo "FAILED: exit $status, and the check said nothing" ;;
+      esac >>"$out/$name.log"
+    fi
     echo "$result $name" | tee -a "$out/results"
     # A check killed before it could stop its game leaves the game's process group named; that group goes
     # before the lane's next check, so no game shares the screen with the next one.
