@@ -43,10 +43,12 @@ z0=$(trace_last "$trace" z)
 tap_key Escape
 start=$(date +%s.%N)
 wait_line "$trace" "$(wc -l <"$trace")" '.pause == false' >/dev/null || fail "Escape did not resume"
-wait_frames "$trace" 60
+# The countdown's three seconds are the wall clock's, and the frame rate falls at load (20 a second at a
+# load of 100): 12 frames are inside the countdown down to 5 frames a second.
+wait_frames "$trace" 12
 import -window root "$OUT/focus-countdown.png"
 z1=$(trace_last "$trace" z)
-echo "resumed; z $z0 before, $z1 a second into the countdown"
+echo "resumed; z $z0 before, $z1 12 frames into the countdown"
 awk -v a="$z0" -v b="$z1" 'BEGIN { exit !(b - a < 0.3) }' || fail "the runner moved during the countdown ($z0 to $z1)"
 wait_z "$trace" "$(awk -v z="$z0" 'BEGIN { print z + 2 }')"
 took=$(awk -v s="$start" -v e="$(date +%s.%N)" 'BEGIN { printf "%.1f", e - s }')
