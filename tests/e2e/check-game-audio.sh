@@ -26,24 +26,18 @@ wait_bytes "$raw" $((before_jump + bytes_per_second))
 stop_game
 [ -s "$raw" ] || fail "nothing was captured from the audio device"
 
-# RMS of a stretch of the capture: rms FROM_BYTE SECONDS
-rms() {
-  local at
-  at=$(awk -v b="$1" -v r="$bytes_per_second" 'BEGIN { printf "%.3f", (b < 0 ? 0 : b) / r }')
-  sox -t raw -r 44100 -e signed -b 16 -c 2 "$raw" -n trim "$at" "$2" stat 2>&1 | awk '/RMS +amplitude/ { print $3 }'
-}
 # The loudest 50 ms of a stretch: peak_rms FROM_BYTE SECONDS
 peak_rms() {
   local best=0 r k
   for k in $(seq 0 $(awk -v s="$2" 'BEGIN { printf "%d", s / 0.05 - 1 }')); do
-    r=$(rms $(( $1 + k * bytes_per_second / 20 )) 0.05)
+    r=$(capture_rms "$raw" $(( $1 + k * bytes_per_second / 20 )) 0.05)
     best=$(awk -v a="$best" -v b="$r" 'BEGIN { print (b > a ? b : a) }')
   done
   echo "$best"
 }
 echo "capture: $(stat -c %s "$raw") bytes; loading at byte $loading_at, W pressed at byte $before_jump"
-loading=$(rms $((loading_at > 44100 ? loading_at - 44100 : 0)) 0.25)
-music=$(rms $((before_jump - 2 * bytes_per_second)) 1.8)
+loading=$(capture_rms "$raw" $((loading_at > 44100 ? loading_at - 44100 : 0)) 0.25)
+music=$(capture_rms "$raw" $((before_jump - 2 * bytes_per_second)) 1.8)
 music_peak=$(peak_rms $((before_jump - 2 * bytes_per_second)) 1.8)
 # The device and the capture pipe buffer some of a second, so the jump is looked for in the second after W.
 jump_peak=$(peak_rms "$before_jump" 1.0)

@@ -11,30 +11,20 @@ rm -rf "$data" && mkdir -p "$data"
 printf '{"format": 1, "ints": {}, "floats": {"Score2": 4990, "Coin": 10}}\n' >"$data/progress.json"
 
 # The scene of the last trace line.
-scene_now() { trace_last "$trace" scene; }
-
-# Waits until the trace shows the scene: wait_scene NAME
-wait_scene() {
-  for _ in $(seq 150); do
-    [ "$(scene_now)" = "$1" ] && return 0
-    sleep 0.1
-  done
-  fail "the scene $1 never came (last: $(scene_now))"
-}
 
 start_game --frames 100000 --trace "$trace" --data-dir "$data" --mute
 wid=$(game_window)
 xdotool windowfocus "$wid" 2>/dev/null || true
-wait_scene TITLE
+wait_scene "$trace" TITLE
 wait_frames "$trace" 30
 import -window root "$OUT/menu-title.png"
 tap_key space
-wait_scene MENU
+wait_scene "$trace" MENU
 wait_frames "$trace" 18
 import -window root "$OUT/menu-main.png"
 
 click 750 208     # NEW GAME
-wait_scene CHARACTERS
+wait_scene "$trace" CHARACTERS
 wait_frames "$trace" 18
 # BUY 5000 under Kit. A purchase is saved at once; on a loaded machine a click in the screen's first frames can
 # go unheard, so it is pressed again until the saved file shows Kit bought.
@@ -50,7 +40,7 @@ done
 [ "$bought" = yes ] || fail "the BUY click never bought Kit"
 import -window root "$OUT/menu-characters.png"
 click 640 122     # PLAY AS KIT
-wait_scene GameKit
+wait_scene "$trace" GameKit
 stop_game
 
 seen=$(trace_field "$trace" scene | uniq | tr '\n' ' ')

@@ -8,12 +8,6 @@ raw="$OUT/music-level.raw"
 conf="$OUT/music-level.conf"
 bytes_per_second=176400
 
-# RMS of a stretch of the capture: rms FROM_BYTE SECONDS
-rms() {
-  local at
-  at=$(awk -v b="$1" -v r="$bytes_per_second" 'BEGIN { printf "%.3f", (b < 0 ? 0 : b) / r }')
-  sox -t raw -r 44100 -e signed -b 16 -c 2 "$raw" -n trim "$at" "$2" stat 2>&1 | awk '/RMS +amplitude/ { print $3 }'
-}
 # The capture's length in bytes, rounded down to whole frames.
 at() { local n; n=$(stat -c %s "$raw" 2>/dev/null || echo 0); echo $(( n / 4 * 4 )); }
 # Waits until the capture holds SECONDS more of sound than now (it is paced to real time): listen SECONDS
@@ -34,7 +28,7 @@ b=$(at); listen 1.5
 tap_key m; listen 1.2
 c=$(at); listen 1.5
 stop_game
-menu=$(rms "$a" 1.2); muted=$(rms "$b" 1.2); back=$(rms "$c" 1.2)
+menu=$(capture_rms "$raw" "$a" 1.2); muted=$(capture_rms "$raw" "$b" 1.2); back=$(capture_rms "$raw" "$c" 1.2)
 echo "menu music rms $menu, muted $muted, unmuted $back"
 awk -v r="$menu" 'BEGIN { exit !(r > 0.01) }' || fail "the menu is silent ($menu)"
 awk -v r="$muted" 'BEGIN { exit !(r < 0.002) }' || fail "M did not mute ($muted)"
@@ -56,7 +50,7 @@ a=$(at); listen 1.6
 tap_key Escape; listen 1.2
 b=$(at); listen 1.6
 stop_game
-running=$(rms "$a" 1.5); paused=$(rms "$b" 1.5)
+running=$(capture_rms "$raw" "$a" 1.5); paused=$(capture_rms "$raw" "$b" 1.5)
 echo "run music rms $running, on the pause menu $paused"
 awk -v r="$running" 'BEGIN { exit !(r > 0.01) }' || fail "no music in the run ($running)"
 awk -v r="$running" -v p="$paused" 'BEGIN { q = p / r; exit !(q > 0.2 && q < 0.5) }' \

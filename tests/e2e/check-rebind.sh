@@ -10,14 +10,6 @@ trace2="$OUT/rebind-run.jsonl"
 data="$OUT/data-rebind"
 rm -rf "$data" && mkdir -p "$data"
 
-scene_now() { trace_last "$trace" scene; }
-wait_scene() {
-  for _ in $(seq 150); do
-    [ "$(scene_now)" = "$1" ] && return 0
-    sleep 0.1
-  done
-  fail "the scene $1 never came (last: $(scene_now))"
-}
 # Waits until the trace has N more lines (frames) than now: each key then meets a frame of its own.
 frames_pass() {
   local at
@@ -29,9 +21,9 @@ key() { xdotool key "$1"; frames_pass "$trace" 4; }
 start_game --frames 100000 --trace "$trace" --data-dir "$data" --mute
 wid=$(game_window --shown)
 xdotool windowfocus "$wid" 2>/dev/null || true
-wait_scene TITLE
+wait_scene "$trace" TITLE
 tap_key space
-wait_scene MENU
+wait_scene "$trace" MENU
 frames_pass "$trace" 10
 # The main menu's focus: PLAY, NEW GAME, PLAIN, BLOOM, OPTIONS.
 for _ in 1 2 3 4; do key Tab; done

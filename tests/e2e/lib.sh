@@ -168,6 +168,15 @@ wait_bytes() {
   fail "$1 never reached $2 bytes"
 }
 
+# Waits until the trace's last line shows the scene: wait_scene TRACE NAME
+wait_scene() {
+  for _ in $(seq 150); do
+    [ "$(trace_last "$1" scene)" = "$2" ] && return 0
+    sleep 0.1
+  done
+  fail "the scene $2 never came (last: $(trace_last "$1" scene))"
+}
+
 # Counts the pixels of a region that match an fx condition: count_pixels FILE GEOMETRY CONDITION
 count_pixels() {
   convert "$1" -crop "$2" +repage -fx "$3 ? 1 : 0" -format '%[fx:round(mean*w*h)]' info:
@@ -260,6 +269,14 @@ lanes() {
 # Presses a key briefly in the focused window.
 tap_key() {
   hold_key "$1" 0.08
+}
+
+# The RMS of a stretch of a capture written by alsa_capture (16-bit stereo at 44.1 kHz, 176400 bytes a
+# second): capture_rms RAW FROM_BYTE SECONDS
+capture_rms() {
+  local at
+  at=$(awk -v b="$2" 'BEGIN { printf "%.3f", (b < 0 ? 0 : b) / 176400 }')
+  sox -t raw -r 44100 -e signed -b 16 -c 2 "$1" -n trim "$at" "$3" stat 2>&1 | awk '/RMS +amplitude/ { print $3 }'
 }
 
 # Writes an ALSA configuration that sends the default device to a raw file, paced to real time (so sounds

@@ -114,20 +114,19 @@ for kind in $settings_kinds; do
 done
 
 echo "-- replays and records out of step"
-d="$df_out/unlisted"; fresh "$d"; rm "$d/records.json"
-game "$d"
-why=""
-[ "$status" = 0 ] && [ "$(lines)" = 1 ] && grep -q "listed it again" "$out/err" || why="exit $status, said: $(head -c 300 "$out/err")"
-[ "$(runs_in "$d")" = 1 ] || why="$why; $(runs_in "$d") runs listed"
-count_case records
-if [ -z "$why" ]; then ok "a replay the records did not list is listed again from its header, with one line"; else bad "unlisted replay:$why"; fi
-d="$df_out/no-replay"; fresh "$d"; rm "$d/replays/$template_id.replay"
-game "$d"
-why=""
-[ "$status" = 0 ] && [ "$(lines)" = 1 ] && grep -q "has no replay" "$out/err" || why="exit $status, said: $(head -c 300 "$out/err")"
-[ "$(runs_in "$d")" = 0 ] || why="$why; $(runs_in "$d") runs listed"
-count_case records
-if [ -z "$why" ]; then ok "a run whose replay is gone is removed from the records, with one line"; else bad "run without replay:$why"; fi
+# A fresh folder with one file taken away starts with one line and lists the runs it should:
+# out_of_step FOLDER REMOVED SAID RUNS LABEL WHAT
+out_of_step() {
+  d="$df_out/$1"; fresh "$d"; rm "$d/$2"
+  game "$d"
+  why=""
+  [ "$status" = 0 ] && [ "$(lines)" = 1 ] && grep -q "$3" "$out/err" || why="exit $status, said: $(head -c 300 "$out/err")"
+  [ "$(runs_in "$d")" = "$4" ] || why="$why; $(runs_in "$d") runs listed"
+  count_case records
+  if [ -z "$why" ]; then ok "$6, with one line"; else bad "$5:$why"; fi
+}
+out_of_step unlisted records.json "listed it again" 1 "unlisted replay" "a replay the records did not list is listed again from its header"
+out_of_step no-replay "replays/$template_id.replay" "has no replay" 0 "run without replay" "a run whose replay is gone is removed from the records"
 
 # Makes one kind of thing at a path: make_thing KIND PATH
 make_thing() {
