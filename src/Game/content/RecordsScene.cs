@@ -86,38 +86,3 @@ public static class RecordsScene
         watch.AddComponent<WatchRecord>().id = run.Id;
     }
 }
-
-/// <summary>A records row's WATCH button: asks the program to play that run's replay.</summary>
-public sealed class WatchRecord : Component
-{
-    public string id = "";
-
-    public override void OnMouseUp()
-    {
-        if (id.Length > 0) World.Runs.RequestWatch(id);
-    }
-}
-
-/// <summary>The settings switch of the ghost of the best run: each click turns it on or off and saves the settings file.</summary>
-public sealed class GhostSwitch : Component
-{
-    public override void OnMouseUp()
-    {
-        World.Settings.Ghost = !World.Settings.Ghost;
-        World.Settings.Save();
-    }
-
-    public static string Label(GameSettings s) => s.Ghost ? "GHOST: ON" : "GHOST: OFF";
-}
-
-/// <summary>The main menu's DAILY button: today's run, on the seed of today's date (UTC), with the chosen runner.</summary>
-public sealed class DailyButton : Component
-{
-    public override void OnMouseUp()
-    {
-        var today = DailySeed.Today;
-        World.Runs.PlanSeed(DailySeed.For(today), today);
-        int level = Store.GetInt(ProgressKeys.Level);
-        World.LoadScene(level == 0 ? 1 : level);
-    }
-}
