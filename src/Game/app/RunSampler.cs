@@ -7,8 +7,8 @@ public static class RunSampler
 {
     public static (float Distance, float X, float Y, string? Anim)? Sample(World world)
     {
-        var run = GameAttribute.Live(GameAttribute.gameAttribute);
-        var runner = GameAttribute.Live(Controller.instace);
+        var run = SceneInstance.Live(GameAttribute.gameAttribute);
+        var runner = SceneInstance.Live(Controller.instace);
         if (run == null || runner == null || !runner.GameObject.ActiveInHierarchy) return null;
         var p = runner.Transform.Position;
         return (run.distance, p.X, p.Y, PlayingClip(runner.GetComponent<Animation>()));

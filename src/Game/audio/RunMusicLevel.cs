@@ -14,7 +14,7 @@ public sealed class RunMusicLevel : Component
 
     public override void LateUpdate()
     {
-        var music = GameAttribute.Live(SoundManager.instance)?.bgmSound;
+        var music = SceneInstance.Live(SoundManager.instance)?.bgmSound;
         var run = GameAttribute.gameAttribute;
         if (music == null || run == null) return;
         if (_full < 0) _full = music.Volume;

@@ -36,9 +36,9 @@ public sealed class Autopilot : IInputSource
 
     public void Feed(World world, int frame, InputCollector input)
     {
-        var run = GameAttribute.Live(GameAttribute.gameAttribute);
-        var runner = GameAttribute.Live(Controller.instace);
-        var track = GameAttribute.Live(PatternSystem.instance);
+        var run = SceneInstance.Live(GameAttribute.gameAttribute);
+        var runner = SceneInstance.Live(Controller.instace);
+        var track = SceneInstance.Live(PatternSystem.instance);
         if (run == null || runner == null || track == null || !track.loadingComplete) return;
         if (run.life <= 0)
         {
@@ -114,7 +114,7 @@ public sealed class Autopilot : IInputSource
     /// <summary>The centre of a shown run-menu button, in window pixels from the top left.</summary>
     public static Vec2? ButtonCentre(GUIManager.ButtonType type)
     {
-        var hud = GameAttribute.Live(GUIManager.instance);
+        var hud = SceneInstance.Live(GUIManager.instance);
         if (hud == null) return null;
         foreach (var b in hud.menuButtonSet)
         {

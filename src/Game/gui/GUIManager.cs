@@ -125,7 +125,7 @@ public sealed class GUIManager : Component
             ShowGUIScore(i);
         }
         // Until this scene's runner publishes itself the field may still hold the last scene's.
-        var runner = GameAttribute.Live(Controller.instace);
+        var runner = SceneInstance.Live(Controller.instace);
         for (int i = 0; i < itemStateSet.Count; i++)
         {
             var e = itemStateSet[i];

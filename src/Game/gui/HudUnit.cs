@@ -12,7 +12,7 @@ public sealed class HudUnit : Component
 
     public override void LateUpdate()
     {
-        var hud = GameAttribute.Live(GUIManager.instance);
+        var hud = SceneInstance.Live(GUIManager.instance);
         if (text == null) return;
         var panel = hud?.scoreSet.FirstOrDefault()?.guiTexture;
         var number = hud?.guiText.FirstOrDefault();

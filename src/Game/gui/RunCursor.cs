@@ -25,6 +25,6 @@ public sealed class RunCursor : Component
     }
 
     private bool Playing() =>
-        GameAttribute.Live(GameAttribute.gameAttribute) is { pause: false, life: > 0 } && PatternSystem.instance is { loadingComplete: true }
+        SceneInstance.Live(GameAttribute.gameAttribute) is { pause: false, life: > 0 } && PatternSystem.instance is { loadingComplete: true }
         && !World.Runs.Watching;
 }

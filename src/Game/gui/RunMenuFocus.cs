@@ -60,7 +60,7 @@ public sealed class RunMenuFocus : Component
     /// <summary>What this frame's keys do; returns where the focus is after them.</summary>
     private int Keys(Input input, int at)
     {
-        if (GameAttribute.Live(GameAttribute.gameAttribute) is { life: <= 0 } && MenuFocus.Back(input, World.Settings))
+        if (SceneInstance.Live(GameAttribute.gameAttribute) is { life: <= 0 } && MenuFocus.Back(input, World.Settings))
         {
             int exit = hud?.menuButtonSet.FindIndex(b => b.buttonType == GUIManager.ButtonType.sumExit) ?? -1;
             if (exit >= 0) hud!.CheckTypeButtonAction(exit);

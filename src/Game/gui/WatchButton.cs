@@ -41,7 +41,7 @@ public sealed class WatchButton : Component
     public override void Update()
     {
         if (guiTexture == null) return;
-        var run = GameAttribute.Live(GameAttribute.gameAttribute);
+        var run = SceneInstance.Live(GameAttribute.gameAttribute);
         bool shown = run != null && run.life <= 0 && PatternSystem.instance is { loadingComplete: true } && !World.Runs.Watching;
         guiTexture.Enabled = shown;
         guiTexture.PixelInset = Place();

@@ -21,9 +21,9 @@ public sealed class FloatingOrigin : Component
 
     public override void LateUpdate()
     {
-        var runner = GameAttribute.Live(Controller.instace);
-        var run = GameAttribute.Live(GameAttribute.gameAttribute);
-        var track = GameAttribute.Live(PatternSystem.instance);
+        var runner = SceneInstance.Live(Controller.instace);
+        var run = SceneInstance.Live(GameAttribute.gameAttribute);
+        var track = SceneInstance.Live(PatternSystem.instance);
         if (runner == null || run == null || track is not { loadingComplete: true }) return;
         // The death slide aims at a z it took when it began.
         if (run.life <= 0 || !run.isPlaying) return;
@@ -41,12 +41,12 @@ public sealed class FloatingOrigin : Component
     {
         var offset = new Vec3(0, 0, dz);
         World.ShiftOrigin(offset, Parked);
-        if (GameAttribute.Live(PatternSystem.instance) is { } track)
+        if (SceneInstance.Live(PatternSystem.instance) is { } track)
         {
             track.posFloorLast.Z += dz;
             if (track.colSpawnCheck != null) track.colSpawnCheck.nextPos += dz;
         }
-        if (GameAttribute.Live(CameraFollow.instace) is { } camera) camera.posCamera.Z += dz;
+        if (SceneInstance.Live(CameraFollow.instace) is { } camera) camera.posCamera.Z += dz;
         shifted -= dz;
         shifts++;
     }

@@ -3,7 +3,7 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>The state of the current run: speed, lives, coins, distance, multiplier and the run flags.</summary>
-public sealed class GameAttribute : Component, ITraceRun
+public sealed partial class GameAttribute : Component
 {
     public float timer;
     public float starterSpeed = 5;
@@ -21,10 +21,6 @@ public sealed class GameAttribute : Component, ITraceRun
     public static GameAttribute? gameAttribute { get => GameSession.Current.GameAttribute; set => GameSession.Current.GameAttribute = value; }
     /// <summary>The assists this run started with; a change of the settings meanwhile waits for the next run.</summary>
     public Assists assists = Assists.None;
-
-    public const string CoinKey = "Coin";
-
-    private bool _exitBanked;
 
     public override void Start()
     {
@@ -61,43 +57,6 @@ public sealed class GameAttribute : Component, ITraceRun
     public void Resume() => Pause(false);
 
     /// <summary>
-    /// Banks the run's coins once per exit request. It runs after every per-frame update, so an exit
-    /// pressed in the HUD's update is banked in the same frame, before the scene switch at its end; and
-    /// it banks on the request's first frame however long that frame was, so a slow frame loses nothing.
-    /// </summary>
-    public override void LateUpdate()
-    {
-        if (GUIManager.save != 1) return;
-        timer += Time.DeltaTime;
-        if (_exitBanked) return;
-        _exitBanked = true;
-        Bank();
-    }
-
-    /// <summary>
-    /// Leaving the program in any way (the window closed, a signal) banks the run in progress once, as
-    /// an exit button does, and hands the deposit to the wallet as the menu would, then saves: the
-    /// coins of a run, a pause menu or a summary are never thrown away.
-    /// </summary>
-    public override void OnApplicationQuit()
-    {
-        if (!_exitBanked)
-        {
-            _exitBanked = true;
-            Bank();
-        }
-        Wallet.CollectDeposit(Store);
-    }
-
-    private void Bank()
-    {
-        ErasedProgress.Banked(Store, coin);
-        coin1 = ProgressKeys.AddCoins(coin1, coin);
-        Store.SetFloat(CoinKey, coin1);
-        Store.Save();
-    }
-
-    /// <summary>
     /// Turns a finished or abandoned run into a fresh one without reloading the scene: banks its coins,
     /// then resets the run values, the items, the track, the camera, the runner, its power-ups and the HUD.
     /// </summary>
@@ -111,10 +70,10 @@ public sealed class GameAttribute : Component, ITraceRun
         // The run is laid out again from the origin it started at.
         World.FindObjectOfType<FloatingOrigin>()?.Restore();
         FreshRun();
-        Live(Item.instance)?.Reset();
-        Live(PatternSystem.instance)?.Reset();
-        Live(CameraFollow.instace)?.Reset();
-        var runner = Live(Controller.instace);
+        SceneInstance.Live(Item.instance)?.Reset();
+        SceneInstance.Live(PatternSystem.instance)?.Reset();
+        SceneInstance.Live(CameraFollow.instace)?.Reset();
+        var runner = SceneInstance.Live(Controller.instace);
         if (runner != null)
         {
             runner.Reset();
@@ -123,7 +82,7 @@ public sealed class GameAttribute : Component, ITraceRun
             runner.timeMultiply = 0;
             runner.timeSprint = 0;
         }
-        Live(GUIManager.instance)?.Reset();
+        SceneInstance.Live(GUIManager.instance)?.Reset();
     }
 
     /// <summary>
@@ -132,17 +91,8 @@ public sealed class GameAttribute : Component, ITraceRun
     /// </summary>
     public float Scaled(float fullSpeed) => assists.Speed == 100 ? fullSpeed : fullSpeed * assists.Speed / 100f;
 
-    /// <summary>A class-wide instance, unless it names a component of a scene that is gone.</summary>
-    internal static T? Live<T>(T? c) where T : Component => c is { GameObject.IsAlive: true } ? c : null;
-
     /// <summary>Shakes the follow camera for a moment; obstacle hits call it.</summary>
-    public static void ActiveShakeCamera()
-    {
-        var camera = CameraFollow.instace;
-        if (camera == null) return;
-        camera.shake = true;
-        camera.StartTask(camera.ShakeCamera());
-    }
+    public static void ActiveShakeCamera() => CameraFollow.instace?.ActiveShake();
 
     public void CountDistance(float amountCount) => AddDistance(Time.SmoothDeltaTime * amountCount);
 
@@ -158,12 +108,4 @@ public sealed class GameAttribute : Component, ITraceRun
     }
 
     private double _distanceRun;
-
-    public float? TraceLoading => PatternSystem.instance?.loadingPercent;
-    public float TraceCoin => coin;
-    public float TraceLife => life;
-    public float TraceDistance => distance;
-    public float TraceSpeed => speed;
-    public bool TracePause => pause;
-    public bool TraceIsPlaying => isPlaying;
 }

@@ -42,8 +42,8 @@ public sealed class Ghost : Component
 
     public override void LateUpdate()
     {
-        var run = GameAttribute.Live(GameAttribute.gameAttribute);
-        var runner = GameAttribute.Live(Controller.instace);
+        var run = SceneInstance.Live(GameAttribute.gameAttribute);
+        var runner = SceneInstance.Live(Controller.instace);
         if (figure == null || _path == null || run == null || runner == null || !World.Settings.Ghost || World.Runs.Watching
             || SampledPath.At(_path, run.distance) is not { } at || run.life <= 0)
         {

@@ -23,7 +23,7 @@ public sealed class FloatingOriginTests
         for (int i = 0; i < 5_000; i++)
         {
             host.Step();
-            var runner = GameAttribute.Live(Controller.instace);
+            var runner = SceneInstance.Live(Controller.instace);
             var camera = host.World.Find("Main Camera")!.Transform.Position;
             frames.Add(new Frame(Figures(host), runner?.TracePosition ?? default, camera - (runner?.Transform.Position ?? default)));
         }
