@@ -1,0 +1,79 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Skyline.Engine.Raylib;
+
+/// <summary>Drawing a frame: the scene with its glow, the overlays, the program's lines over them, and a screenshot when asked.</summary>
+public sealed partial class RaylibPlatform
+{
+    public void Render(World world)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        var cam = world.MainCamera;
+        if (cam == null) RL.ClearBackground(Color.Black);
+        else
+        {
+            // Until the glow's shaders are built (after the first picture) the scene goes without it.
+            var bloom = cam.Bloom ? _bloom : null;
+            bloom?.Begin(w, h);
+            SceneRenderer.DrawSky(world.RenderSettings, cam, w, h);
+            _scene.Draw(world, cam, w, h);
+            bloom?.End();
+        }
+        _overlay.DrawScreenLayer(world);
+        _overlay.DrawGui(world);
+        OverlayRenderer.DrawTint(world.RenderSettings.ScreenTint, w, h);
+        if (!string.IsNullOrEmpty(Banner)) DrawBanner(Banner, w, h);
+        if (world.Saves.Notice is { } notice) DrawNotice(notice, w, h);
+        if (_pendingShot != null)
+        {
+            WriteShot(_pendingShot);
+            _pendingShot = null;
+        }
+        RL.EndDrawing();
+        // The glow's shaders are built once the first picture is up, whether or not it glows: on the
+        // software renderer building them takes about a sixth of a second, which would hold back the
+        // first sight of the title, and a player who turns the glow on later gets it without a pause.
+        _bloom ??= new Bloom();
+        _audio?.Update(world);
+    }
+
+    /// <summary>A line the program shows over everything at the top of the window (a replay's controls), or null.</summary>
+    public string? Banner { get; set; }
+
+    private void DrawBanner(string text, int w, int h)
+    {
+        float size = Math.Max(14, h * 0.04f);
+        var box = new GuiRect(0, 0, w, size * 1.8f);
+        Raylib_cs.Raylib.DrawRectangle(0, 0, w, (int)box.Height, new Color(8, 10, 20, 170));
+        _text.Draw(text, box, TextAlign.MiddleCenter, size, 0, new Color(255, 220, 120, 255), shadow: true);
+    }
+
+    /// <summary>
+    /// A file that could not be saved, in one small line at the bottom left over every screen: below the
+    /// HUD's figures and the menus' buttons, and readable on the smallest window.
+    /// </summary>
+    private void DrawNotice(string text, int w, int h)
+    {
+        float size = Math.Max(14, h * 0.028f);
+        float width = Math.Min(w - 2 * size * 0.5f, _text.Measure(text, size).X + size * 1.2f);
+        var box = new GuiRect(size * 0.5f, h - size * 2.3f, width, size * 1.7f);
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.3f, 6, new Color(60, 8, 8, 215));
+        _text.Draw(text, box, TextAlign.MiddleCenter, size, 0, new Color(255, 200, 170, 255), shadow: true);
+    }
+
+    /// <summary>Asks for the next drawn frame to be written as a PNG to a full path.</summary>
+    public void Screenshot(string path) => _pendingShot = path;
+
+    private static void WriteShot(string path)
+    {
+        // Draws still in the batch are not yet in the frame buffer.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+    }
+}
