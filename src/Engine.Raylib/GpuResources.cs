@@ -34,10 +34,6 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly HeldUploads<Skyline.Engine.Mesh, MeshEntry> _meshes = new();
     private readonly HeldUploads<Skyline.Engine.Texture, TextureEntry> _textures = new();
 
-    /// <summary>Uploads held now.</summary>
-    public int MeshCount => _meshes.Count;
-    public int TextureCount => _textures.Count;
-
     public MeshEntry Get(Skyline.Engine.Mesh mesh)
     {
         if (mesh.BackendData is MeshEntry { Owner: var o } e && o == this) return e;

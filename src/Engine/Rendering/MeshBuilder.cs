@@ -114,9 +114,4 @@ public sealed class MeshBuilder
     }
 
     public static Mesh CreateBox(string name, Vec3 size) => new MeshBuilder().Box(Vec3.Zero, size).Build(name);
-    public static Mesh CreateSphere(string name, float radius) => new MeshBuilder().Sphere(Vec3.Zero, radius).Build(name);
-    public static Mesh CreateCylinder(string name, float radius, float height, int sides = 16) =>
-        new MeshBuilder().Cylinder(Vec3.Zero, radius, height, sides).Build(name);
-    public static Mesh CreatePlane(string name, Vec2 size, Vec2 uvScale = default) =>
-        new MeshBuilder().Plane(Vec3.Zero, size, uvScale).Build(name);
 }

@@ -13,7 +13,6 @@ public sealed class Watching : IInterlude
     public const string LastRun = "last";
     /// <summary>How long the last frame stays up before the game comes back.</summary>
     public const float HoldAtEnd = 1.5f;
-    public static readonly int[] Speeds = { 1, 2, 4 };
 
     private readonly FrameLoop _loop;
     private readonly RunArchive _archive;
@@ -39,8 +38,6 @@ public sealed class Watching : IInterlude
     public bool Paused { get; private set; }
     /// <summary>The line the window shows while watching.</summary>
     public string? Banner { get; private set; }
-    /// <summary>Where the watching goes after a replay given on the command line: the main menu.</summary>
-    public int BackTo => _backTo;
 
     /// <summary>Shows the watching's line in the window (null: none).</summary>
     public Action<string?>? ShowBanner { get; set; }
