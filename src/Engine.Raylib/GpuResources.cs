@@ -143,7 +143,7 @@ internal sealed unsafe class GpuResources : IDisposable
             m.Normals[k * 3 + 2] = n.Z;
             m.TexCoords[k * 2] = uv.X;
             m.TexCoords[k * 2 + 1] = uv.Y;
-            var c = Conv.ToColor(mesh.Colours?[i] ?? Colour.White);
+            var c = RaylibConvert.ToColor(mesh.Colours?[i] ?? Colour.White);
             m.Colors[k * 4] = c.R;
             m.Colors[k * 4 + 1] = c.G;
             m.Colors[k * 4 + 2] = c.B;

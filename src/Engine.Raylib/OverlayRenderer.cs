@@ -33,7 +33,7 @@ internal sealed class OverlayRenderer
                     break;
                 case ScreenText tx:
                     _text.Draw(tx.Chars, new GuiRect(tx.PixelOffset.X, tx.PixelOffset.Y, 0, 0), tx.Anchor, tx.FontSize, 0,
-                        Conv.ToColor(tx.Colour), tx.Shadow);
+                        RaylibConvert.ToColor(tx.Colour), tx.Shadow);
                     break;
             }
             _sorted[i] = null!;
@@ -45,7 +45,7 @@ internal sealed class OverlayRenderer
         if (st.Texture == null) return;
         var colour = st.DrawnColour;
         if (colour.A <= 0) return;
-        DrawStretched(st.Texture, st.PixelInset, Conv.ToColor(colour));
+        DrawStretched(st.Texture, st.PixelInset, RaylibConvert.ToColor(colour));
     }
 
     // Stable insertion sort of the enabled, active items by layer into the reused array.
@@ -79,7 +79,7 @@ internal sealed class OverlayRenderer
     public static void DrawTint(Colour tint, int width, int height)
     {
         if (tint.A <= 0) return;
-        RL.DrawRectangle(0, 0, width, height, Conv.ToColor(tint));
+        RL.DrawRectangle(0, 0, width, height, RaylibConvert.ToColor(tint));
     }
 
     public void DrawGui(World world)
@@ -112,22 +112,22 @@ internal sealed class OverlayRenderer
         {
             case GuiCommandKind.Box:
                 if (skin.BoxTexture != null)
-                    DrawStretched(skin.BoxTexture, cmd.Rect, Conv.ToColor(cmd.Colour));
+                    DrawStretched(skin.BoxTexture, cmd.Rect, RaylibConvert.ToColor(cmd.Colour));
                 else
-                    RL.DrawRectangleRounded(Conv.ToRect(cmd.Rect), skin.CornerRadius, 0,
-                        Conv.ToColor(Conv.Multiply(skin.BoxColour, cmd.Colour)));
-                var border = Conv.Multiply(skin.BoxBorder, cmd.Colour);
+                    RL.DrawRectangleRounded(RaylibConvert.ToRect(cmd.Rect), skin.CornerRadius, 0,
+                        RaylibConvert.ToColor(RaylibConvert.Multiply(skin.BoxColour, cmd.Colour)));
+                var border = RaylibConvert.Multiply(skin.BoxBorder, cmd.Colour);
                 if (border.A > 0)
-                    RL.DrawRectangleRoundedLinesEx(Conv.ToRect(cmd.Rect), skin.CornerRadius, 0, 1f, Conv.ToColor(border));
+                    RL.DrawRectangleRoundedLinesEx(RaylibConvert.ToRect(cmd.Rect), skin.CornerRadius, 0, 1f, RaylibConvert.ToColor(border));
                 _text.Draw(cmd.Text, cmd.Rect, skin.BoxAlign, skin.FontSize, skin.Padding,
-                    Conv.ToColor(Conv.Multiply(skin.BoxTextColour, cmd.Colour)));
+                    RaylibConvert.ToColor(RaylibConvert.Multiply(skin.BoxTextColour, cmd.Colour)));
                 break;
             case GuiCommandKind.Label:
                 _text.Draw(cmd.Text, cmd.Rect, skin.LabelAlign, skin.FontSize, 0,
-                    Conv.ToColor(Conv.Multiply(skin.LabelTextColour, cmd.Colour)));
+                    RaylibConvert.ToColor(RaylibConvert.Multiply(skin.LabelTextColour, cmd.Colour)));
                 break;
             case GuiCommandKind.Texture:
-                if (cmd.Texture != null) DrawStretched(cmd.Texture, cmd.Rect, Conv.ToColor(cmd.Colour));
+                if (cmd.Texture != null) DrawStretched(cmd.Texture, cmd.Rect, RaylibConvert.ToColor(cmd.Colour));
                 break;
             case GuiCommandKind.Ring:
                 DrawRing(cmd);
@@ -142,14 +142,14 @@ internal sealed class OverlayRenderer
         float inner = MathF.Max(0, outer - cmd.Thickness);
         var centre = new Vector2(cmd.Rect.X + cmd.Rect.Width / 2, cmd.Rect.Y + cmd.Rect.Height / 2);
         int segments = Math.Max(4, (int)(cmd.Fill * 64));
-        RL.DrawRing(centre, inner, outer, -90, -90 + 360 * cmd.Fill, segments, Conv.ToColor(cmd.Colour));
+        RL.DrawRing(centre, inner, outer, -90, -90 + 360 * cmd.Fill, segments, RaylibConvert.ToColor(cmd.Colour));
     }
 
     private void DrawStretched(Skyline.Engine.Texture texture, GuiRect rect, Color tint)
     {
         if (tint.A == 0) return;
         var tex = _gpu.Get(texture);
-        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), Conv.ToRect(rect), Vector2.Zero, 0, tint);
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), RaylibConvert.ToRect(rect), Vector2.Zero, 0, tint);
     }
 
     // The clip in screen pixels is the bounds of its corners under the matrix; false when nothing is left.

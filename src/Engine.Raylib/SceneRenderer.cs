@@ -54,9 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public static void DrawSky(RenderSettings s, Skyline.Engine.Camera cam, int width, int height)
     {
-        RL.ClearBackground(Conv.ToColor(s.SkyHorizon));
+        RL.ClearBackground(RaylibConvert.ToColor(s.SkyHorizon));
         int horizon = HorizonRow(cam.Transform.Forward, cam.FieldOfView, height);
-        if (horizon > 0) RL.DrawRectangleGradientV(0, 0, width, horizon, Conv.ToColor(s.SkyTop), Conv.ToColor(s.SkyHorizon));
+        if (horizon > 0) RL.DrawRectangleGradientV(0, 0, width, horizon, RaylibConvert.ToColor(s.SkyTop), RaylibConvert.ToColor(s.SkyHorizon));
     }
 
     /// <summary>The screen row (from the top) where the level horizon shows, kept within the screen.</summary>
@@ -90,9 +90,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var camera = new Camera3D
         {
-            Position = Conv.Mirror(_camPos),
-            Target = Conv.Mirror(_camPos + _camFwd),
-            Up = Conv.Mirror(_camUp),
+            Position = RaylibConvert.Mirror(_camPos),
+            Target = RaylibConvert.Mirror(_camPos + _camFwd),
+            Up = RaylibConvert.Mirror(_camUp),
             FovY = cam.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
@@ -206,13 +206,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOne(MeshEntry entry, Skyline.Engine.Material material, in Matrix4x4 world)
     {
         SetMaterial(material);
-        RL.DrawMesh(entry.Mesh, _material, Conv.ToRaylibMirrored(world));
+        RL.DrawMesh(entry.Mesh, _material, RaylibConvert.ToRaylibMirrored(world));
         Drawn++;
     }
 
     private void SetMaterial(Skyline.Engine.Material material)
     {
-        _material.Maps[0].Color = Conv.ToColor(material.Colour);
+        _material.Maps[0].Color = RaylibConvert.ToColor(material.Colour);
         _material.Maps[0].Texture = material.Texture != null ? _gpu.Get(material.Texture) : _white;
         var e = material.Emission;
         var emission = new Vector3(e.R, e.G, e.B);
@@ -223,10 +223,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(RenderSettings s)
     {
-        var lightDir = Vector3.Normalize(Conv.Mirror(s.LightDirection));
+        var lightDir = Vector3.Normalize(RaylibConvert.Mirror(s.LightDirection));
         var lightColour = Rgb(s.LightColour);
         var ambient = Rgb(s.Ambient);
-        var viewPos = Conv.Mirror(_camPos);
+        var viewPos = RaylibConvert.Mirror(_camPos);
         var fogColour = Rgb(s.FogColour);
         var fogRange = new Vector2(s.FogStart, s.FogEnd);
         RL.SetShaderValue(_shader, _locLightDir, &lightDir, ShaderUniformDataType.Vec3);

@@ -43,7 +43,7 @@ internal sealed unsafe class ShadeBatch : IDisposable
         for (int k = 0; k < nv; k++)
         {
             int o = _vertices + k;
-            // Into raylib's frame: our world position, mirrored in x (see Conv.ToRaylibMirrored).
+            // Into raylib's frame: our world position, mirrored in x (see RaylibConvert.ToRaylibMirrored).
             var p = Vector3.Transform(mesh.Vertices[k], world);
             var n = Vector3.TransformNormal(mesh.Normals[k], world);
             _mesh.Vertices[o * 3] = -p.X;
@@ -55,7 +55,7 @@ internal sealed unsafe class ShadeBatch : IDisposable
             var uv = mesh.Uvs[k];
             _mesh.TexCoords[o * 2] = uv.X;
             _mesh.TexCoords[o * 2 + 1] = uv.Y;
-            var c = Conv.ToColor(colours?[k] ?? Colour.White);
+            var c = RaylibConvert.ToColor(colours?[k] ?? Colour.White);
             _mesh.Colors[o * 4] = c.R;
             _mesh.Colors[o * 4 + 1] = c.G;
             _mesh.Colors[o * 4 + 2] = c.B;

@@ -33,7 +33,7 @@ public static class GameScene
         attribute.starterLife = 3;
         run.AddComponent<RunReport>().runner = character;
 
-        var camera = Props.MainCamera(world, CameraStart, CameraPitch, 62).GameObject;
+        var camera = SceneParts.MainCamera(world, CameraStart, CameraPitch, 62).GameObject;
         var follow = camera.AddComponent<CameraFollow>();
         follow.angle = CameraPitch;
         follow.distance = CameraStart.Z;
@@ -41,7 +41,7 @@ public static class GameScene
         // The follow eases from where it last put the camera; from the origin it would dip to the road first.
         follow.posCamera = CameraStart;
 
-        Props.Skyline(world);
+        SceneParts.Skyline(world);
 
         StartPlatform(world, art);
 
@@ -68,9 +68,9 @@ public static class GameScene
         gc.playerPref = RunnerFigures.Build(world, character);
         gc.posStart = Vec3.Zero;
         gc.useShowPercent = true;
-        gc.textureProgressBar_BG = Art.Bar("bar background", new Colour(0.05f, 0.07f, 0.12f, 0.75f));
-        gc.textureProgressBar_Color = Art.Bar("bar fill", new Colour(1f, 0.72f, 0.2f));
-        gc.textureProgressBar_Frame = Art.Bar("bar frame", new Colour(1f, 1f, 1f, 0.9f), outlineOnly: true);
+        gc.textureProgressBar_BG = PaintedTextures.Bar("bar background", new Colour(0.05f, 0.07f, 0.12f, 0.75f));
+        gc.textureProgressBar_Color = PaintedTextures.Bar("bar fill", new Colour(1f, 0.72f, 0.2f));
+        gc.textureProgressBar_Frame = PaintedTextures.Bar("bar frame", new Colour(1f, 1f, 1f, 0.9f), outlineOnly: true);
         gc.rect_progressbar = new GuiRect(424, 1150, 1200, 60);
         // The default skin writes from the box's upper left: this puts "NN%" about the middle, just above the bar.
         gc.rect_percent_text = new GuiRect(990, 1095, 200, 50);

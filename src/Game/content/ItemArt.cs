@@ -60,8 +60,8 @@ internal static class ItemArt
         burst.speed = sparks > 12 ? 4.5f : 3f;
         burst.spares = new BurstParticles.Spares();
         var mesh = MeshBuilder.CreateBox("spark", new Vec3(0.09f, 0.09f, 0.09f));
-        var glow = Props.Glow(name + " spark", colour);
-        for (int i = 0; i < sparks; i++) Props.Child(root, "Spark", mesh, glow, new Vec3(0, 0.6f, 0));
+        var glow = SceneParts.Glow(name + " spark", colour);
+        for (int i = 0; i < sparks; i++) SceneParts.Child(root, "Spark", mesh, glow, new Vec3(0, 0.6f, 0));
         return root;
     }
 
@@ -76,7 +76,7 @@ internal static class ItemArt
         // The disc is made standing up and drawn by the spin itself: every coin in play turns every
         // frame, and a child under the spin would be one more object for each turn to touch.
         var material = new Material("coin", Colour.White) { Emission = new Colour(0.25f, 0.18f, 0.02f) };
-        var disc = Props.Child(root, ItemRotate.SpinChild, mesh, material, new Vec3(0, CoinHeight, 0));
+        var disc = SceneParts.Child(root, ItemRotate.SpinChild, mesh, material, new Vec3(0, CoinHeight, 0));
         LookOf(root).Also(disc, CoinMesh("coin safe", new Colour(1f, 0.97f, 0.6f), ItemPalette.SafeCoin, new Colour(0.72f, 0.66f, 0.12f)), material);
         var player = root.AddComponent<Animation>();
         player.AddClip(CoinHop());
@@ -114,12 +114,12 @@ internal static class ItemArt
     {
         item.decreaseLife = 1;
         var material = new Material("barrier", Colour.White) { Emission = new Colour(0.12f, 0.06f, 0.06f) };
-        var barrier = Props.Child(root, "Barrier", BarrierMesh("barrier", ItemPalette.ObstacleRed, Colour.White), material);
+        var barrier = SceneParts.Child(root, "Barrier", BarrierMesh("barrier", ItemPalette.ObstacleRed, Colour.White), material);
         var look = LookOf(root);
         look.Also(barrier, BarrierMesh("barrier safe", ItemPalette.SafeHazard, Colour.White), material);
         var lamps = Lamps(root, "barrier lamps", new Colour(1f, 0.08f, 0.06f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
         // White lamps: a red glow is the first colour a red-blind eye loses against the evening road.
-        look.Also(lamps, lamps.GetComponent<MeshRenderer>()!.Mesh!, Props.Glow("barrier lamps safe", SafeLamp));
+        look.Also(lamps, lamps.GetComponent<MeshRenderer>()!.Mesh!, SceneParts.Glow("barrier lamps safe", SafeLamp));
         Shadows.Blob(root, "barrier shadow", new Vec2(2f, 0.55f), 0.5f);
         // A little smaller than it looks, so a near miss stays a miss.
         var box = root.AddComponent<BoxCollider>();
@@ -149,12 +149,12 @@ internal static class ItemArt
     {
         item.decreaseLife = 1;
         var material = new Material("roll bar", Colour.White) { Emission = new Colour(0.1f, 0.08f, 0.02f) };
-        var bar = Props.Child(root, "Bar", BarMesh("roll bar", ItemPalette.RollBarYellow, new Colour(0.1f, 0.1f, 0.1f)), material);
+        var bar = SceneParts.Child(root, "Bar", BarMesh("roll bar", ItemPalette.RollBarYellow, new Colour(0.1f, 0.1f, 0.1f)), material);
         LookOf(root).Also(bar, BarMesh("roll bar safe", Colour.White, ItemPalette.SafeHazard), material);
         Lamps(root, "roll bar lamps", new Colour(0.85f, 0.92f, 1f), new Vec3(-0.75f, 1.68f, 0), new Vec3(0.75f, 1.68f, 0));
         var shade = new MeshBuilder().Plane(new Vec3(-0.75f, 0, 0), new Vec2(0.7f, 0.7f)).Plane(new Vec3(0.75f, 0, 0), new Vec2(0.7f, 0.7f))
             .Plane(new Vec3(0, 0, 0.35f), new Vec2(1.6f, 0.6f)).Build("roll bar shadow");
-        Props.Child(root, "Shadow", shade, Shadows.BlobMaterial("roll bar shadow", 0.45f), new Vec3(0, Shadows.Lift, 0));
+        SceneParts.Child(root, "Shadow", shade, Shadows.BlobMaterial("roll bar shadow", 0.45f), new Vec3(0, Shadows.Lift, 0));
         // Only the bar hurts, and a little less of it than shows; a standing runner's head reaches it.
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -196,11 +196,11 @@ internal static class ItemArt
             _ => (MultiplyDuration, MultiplyFactor),
         };
         var glow = PowerUpGlow(Names[code - 1], colour);
-        var spin = Props.Child(root, ItemRotate.SpinChild, mesh, glow, new Vec3(0, PowerUpHeight, 0));
+        var spin = SceneParts.Child(root, ItemRotate.SpinChild, mesh, glow, new Vec3(0, PowerUpHeight, 0));
         spin.Transform.LocalScale = new Vec3(PowerUpScale);
         var ring = new MeshBuilder().Coloured(Colour.White).Sphere(Vec3.Zero, BubbleRadius, 10, 16).Build("bubble");
         var bubble = new Material("bubble", new Colour(0.9f, 0.95f, 1f, 0.3f)) { Transparent = true };
-        Props.Child(root, "Bubble", ring, bubble, new Vec3(0, PowerUpHeight, 0)).Transform.LocalScale = new Vec3(PowerUpScale);
+        SceneParts.Child(root, "Bubble", ring, bubble, new Vec3(0, PowerUpHeight, 0)).Transform.LocalScale = new Vec3(PowerUpScale);
         var spot = Shadows.Spot(root, Names[code - 1] + " spot", 2.4f, colour);
         var pulse = root.AddComponent<GlowPulse>();
         pulse.glow = glow;
@@ -310,7 +310,7 @@ internal static class ItemArt
     private static GameObject Lamps(GameObject root, string name, Colour colour, Vec3 left, Vec3 right)
     {
         var mesh = new MeshBuilder().Box(left, new Vec3(0.14f, 0.12f, 0.14f)).Box(right, new Vec3(0.14f, 0.12f, 0.14f)).Build(name);
-        return Props.Child(root, "Lamps", mesh, Props.Glow(name, colour));
+        return SceneParts.Child(root, "Lamps", mesh, SceneParts.Glow(name, colour));
     }
 
     private static SphereCollider Configure(this SphereCollider c, Vec3 center, float radius)

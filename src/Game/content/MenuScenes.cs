@@ -49,7 +49,7 @@ public static class MenuScenes
 
         var prompt = world.CreateObject("Press Any Key");
         var glow = prompt.AddComponent<ScreenTexture>();
-        glow.Texture = Art.Bar("prompt glow", new Colour(1f, 0.7f, 0.2f, 0.8f));
+        glow.Texture = PaintedTextures.Bar("prompt glow", new Colour(1f, 0.7f, 0.2f, 0.8f));
         var text = prompt.AddComponent<ScreenText>();
         text.Text = "PRESS ANY KEY";
         text.Anchor = TextAlign.MiddleCenter;
@@ -104,7 +104,7 @@ public static class MenuScenes
         // The wallet's coin: a click opens the shop.
         var coin = world.CreateObject("Shop Coin");
         coin.Transform.Position = new Vec3(3.3f, 2.5f, PanelZ);
-        var spin = Props.Child(coin, "Spin", new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 0.6f, 0.14f, 28).Build("shop coin"),
+        var spin = SceneParts.Child(coin, "Spin", new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 0.6f, 0.14f, 28).Build("shop coin"),
             new Material("shop coin", ItemArt.CoinGold) { Emission = new Colour(0.35f, 0.25f, 0.03f) });
         spin.Transform.LocalEulerAngles = new Vec3(90, 0, 0);
         coin.AddComponent<Turntable>().degreesPerSecond = 120;
@@ -192,7 +192,7 @@ public static class MenuScenes
     }
 
     /// <summary>The gold outline round a focused button, of the menus and of the run menu alike.</summary>
-    internal static readonly Lazy<Texture> FocusFrame = new(() => Art.Bar("focus frame", new Colour(1f, 0.85f, 0.3f), outlineOnly: true));
+    internal static readonly Lazy<Texture> FocusFrame = new(() => PaintedTextures.Bar("focus frame", new Colour(1f, 0.85f, 0.3f), outlineOnly: true));
 
     // ---- the character screen ---------------------------------------------------------------------
 
@@ -227,8 +227,8 @@ public static class MenuScenes
             float x = (k - 1) * 2.7f;
             var stand = stands[k] = world.CreateObject($"Stand {RunnerFigures.Names[k]}");
             stand.Transform.Position = new Vec3(x, 0, 0.5f);
-            Props.Render(stand, new MeshBuilder().Coloured(new Colour(0.3f, 0.32f, 0.38f)).Cylinder(new Vec3(0, 0.15f, 0), 0.9f, 0.3f, 28).Build("stand"),
-                Props.Painted("stand"));
+            SceneParts.Render(stand, new MeshBuilder().Coloured(new Colour(0.3f, 0.32f, 0.38f)).Cylinder(new Vec3(0, 0.15f, 0), 0.9f, 0.3f, 28).Build("stand"),
+                SceneParts.Painted("stand"));
             var pick = stand.AddComponent<BoxCollider>();
             pick.Center = new Vec3(0, 1.2f, 0);
             pick.Size = new Vec3(1.8f, 2.4f, 1.8f);
@@ -238,8 +238,8 @@ public static class MenuScenes
 
             var ring = world.CreateObject($"Selected {RunnerFigures.Names[k]}");
             ring.Transform.Position = new Vec3(x, 0.31f, 0.5f);
-            Props.Render(ring, new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 1.02f, 0.04f, 32).Build("ring"),
-                Props.Glow("selected ring", new Colour(1f, 0.75f, 0.2f)));
+            SceneParts.Render(ring, new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 1.02f, 0.04f, 32).Build("ring"),
+                SceneParts.Glow("selected ring", new Colour(1f, 0.75f, 0.2f)));
             markers[k] = ring;
 
             names[k] = Caption(world, $"Name {RunnerFigures.Names[k]}", RunnerFigures.Names[k].ToUpperInvariant(), new Vec3(x, 2.75f, 0.5f), 0.045f, Colour.White);
@@ -303,10 +303,10 @@ public static class MenuScenes
     {
         Lighting.Evening.ApplyTo(world.RenderSettings);
 
-        var camera = Props.MainCamera(world, cameraAt, pitch, 55);
+        var camera = SceneParts.MainCamera(world, cameraAt, pitch, 55);
         camera.GameObject.AddComponent<KeepMenuWidth>().fieldOfView = camera.FieldOfView;
 
-        Props.Skyline(world);
+        SceneParts.Skyline(world);
 
         const float back = 12, length = 140;
         var street = world.CreateObject("Street");
@@ -353,7 +353,7 @@ public static class MenuScenes
         var mesh = new MeshBuilder().Coloured(Colour.White).Box(Vec3.Zero, new Vec3(size.X, size.Y, 0.22f))
             .Coloured(new Colour(1f, 1f, 1f, 1f)).Box(new Vec3(0, size.Y * 0.38f, -0.115f), new Vec3(size.X * 0.94f, size.Y * 0.1f, 0.01f))
             .Build(name);
-        Props.Render(o, mesh, new Material(name, colour) { Emission = new Colour(colour.R * 0.08f, colour.G * 0.08f, colour.B * 0.08f) });
+        SceneParts.Render(o, mesh, new Material(name, colour) { Emission = new Colour(colour.R * 0.08f, colour.G * 0.08f, colour.B * 0.08f) });
         o.AddComponent<BoxCollider>().Size = new Vec3(size.X, size.Y, 0.3f);
         o.AddComponent<ButtonFeel>().press = Sound("GetItem");
         var t = o.AddComponent<ScreenText>();

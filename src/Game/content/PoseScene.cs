@@ -34,7 +34,7 @@ public static class PoseScene
     {
         Lighting.Evening.ApplyTo(world.RenderSettings);
         int character = ((world.Random.Seed % RunnerFigures.Count) + RunnerFigures.Count) % RunnerFigures.Count;
-        Props.MainCamera(world, new Vec3(0, 2.3f, -7.4f), 4, 50);
+        SceneParts.MainCamera(world, new Vec3(0, 2.3f, -7.4f), 4, 50);
 
         var street = world.CreateObject("Street");
         street.Transform.Position = new Vec3(0, 0, -12);
@@ -55,8 +55,8 @@ public static class PoseScene
             hold.at = share;
             hold.body = body;
             hold.bodyAt = bodyAt;
-            if (upper) Props.Child(figure, "Stand", new MeshBuilder().Coloured(new Colour(0.25f, 0.27f, 0.32f))
-                .Box(new Vec3(0, -0.06f, 0), new Vec3(1.1f, 0.12f, 1.1f)).Build("stand"), Props.Painted("stand"));
+            if (upper) SceneParts.Child(figure, "Stand", new MeshBuilder().Coloured(new Colour(0.25f, 0.27f, 0.32f))
+                .Box(new Vec3(0, -0.06f, 0), new Vec3(1.1f, 0.12f, 1.1f)).Build("stand"), SceneParts.Painted("stand"));
 
             var caption = world.CreateObject("Label " + label);
             caption.Transform.Position = at + new Vec3(0, -0.28f, -0.4f);

@@ -46,7 +46,7 @@ public static class RecordsScene
         // A dark board behind the table keeps its rows readable over the street.
         var board = world.CreateObject("Records Board");
         board.Transform.Position = new Vec3(0, (HeaderY + FirstRowY - 9 * RowStep) / 2, PanelZ + 0.2f);
-        Props.Render(board, new MeshBuilder().Coloured(Colour.White).Box(Vec3.Zero, new Vec3(BoardWidth, HeaderY - FirstRowY + 9 * RowStep + 0.45f, 0.05f)).Build("records board"),
+        SceneParts.Render(board, new MeshBuilder().Coloured(Colour.White).Box(Vec3.Zero, new Vec3(BoardWidth, HeaderY - FirstRowY + 9 * RowStep + 0.45f, 0.05f)).Build("records board"),
             new Material("records board", new Colour(0.05f, 0.06f, 0.12f, 0.72f)) { Transparent = true });
 
         for (int c = 0; c < Columns.Length; c++)

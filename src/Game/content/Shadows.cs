@@ -60,7 +60,7 @@ internal static class Shadows
     public static GameObject Spot(GameObject parent, string name, float diameter, Colour colour)
     {
         var mesh = new MeshBuilder().Plane(Vec3.Zero, new Vec2(diameter, diameter)).Build(name);
-        return Props.Child(parent, "Spot", mesh, SpotMaterial(name, colour), new Vec3(0, Shadows.Lift * 1.5f, 0));
+        return SceneParts.Child(parent, "Spot", mesh, SpotMaterial(name, colour), new Vec3(0, Shadows.Lift * 1.5f, 0));
     }
 
     public static Material SpotMaterial(string name, Colour colour) => new(name, new Colour(colour.R, colour.G, colour.B, 0.8f), BlobTexture())
@@ -73,7 +73,7 @@ internal static class Shadows
     public static GameObject Blob(GameObject parent, string name, Vec2 footprint, float darkness, float groundY = 0)
     {
         var mesh = new MeshBuilder().Plane(Vec3.Zero, footprint).Build(name);
-        return Props.Child(parent, "Shadow", mesh, BlobMaterial(name, darkness), new Vec3(0, groundY + Lift, 0));
+        return SceneParts.Child(parent, "Shadow", mesh, BlobMaterial(name, darkness), new Vec3(0, groundY + Lift, 0));
     }
 
     /// <summary>

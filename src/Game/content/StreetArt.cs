@@ -15,10 +15,10 @@ internal sealed class StreetArt
 
     public static StreetArt Shared => LazyInitializer.EnsureInitialized(ref _shared, () => new StreetArt());
 
-    public readonly Material Road = new("road", Colour.White, Art.Asphalt());
-    public readonly Material Paving = new("paving", Colour.White, Art.Paving());
-    public readonly Material Trim = Props.Painted("street trim");
-    public readonly Material LampGlow = Props.Glow("lamp", new Colour(1f, 0.9f, 0.65f));
+    public readonly Material Road = new("road", Colour.White, PaintedTextures.Asphalt());
+    public readonly Material Paving = new("paving", Colour.White, PaintedTextures.Paving());
+    public readonly Material Trim = SceneParts.Painted("street trim");
+    public readonly Material LampGlow = SceneParts.Glow("lamp", new Colour(1f, 0.9f, 0.65f));
     public readonly Material FootShadow = Shadows.FadeMaterial("foot shadow", 0.7f);
 
     private readonly Dictionary<float, (Mesh Road, Mesh Pavements, Mesh Trim, Mesh Lamps)> _streets = new();
@@ -33,10 +33,10 @@ internal sealed class StreetArt
         (Mesh Road, Mesh Pavements, Mesh Trim, Mesh Lamps) meshes;
         lock (_making)
             if (!_streets.TryGetValue(length, out meshes)) _streets[length] = meshes = StreetMeshes(length);
-        Props.Child(root, "Road", meshes.Road, Road);
-        Props.Child(root, "Pavements", meshes.Pavements, Paving);
-        Props.Child(root, "Trim", meshes.Trim, Trim);
-        Props.Child(root, "Lamps", meshes.Lamps, LampGlow);
+        SceneParts.Child(root, "Road", meshes.Road, Road);
+        SceneParts.Child(root, "Pavements", meshes.Pavements, Paving);
+        SceneParts.Child(root, "Trim", meshes.Trim, Trim);
+        SceneParts.Child(root, "Lamps", meshes.Lamps, LampGlow);
     }
 
     private static (Mesh, Mesh, Mesh, Mesh) StreetMeshes(float length)
@@ -99,16 +99,16 @@ internal sealed class StreetArt
     {
         (Material Facade, Mesh Body, Mesh Foot, Mesh Trim, Mesh? Light, Material? LightMaterial) look;
         lock (_making) look = _buildings[kind] ??= BuildingLook(kind);
-        Props.Render(root, look.Body, look.Facade);
-        Props.Child(root, "Contact Shadow", look.Foot, FootShadow);
-        Props.Child(root, "Trim", look.Trim, Trim);
-        if (look.Light != null) Props.Child(root, "Light", look.Light, look.LightMaterial!);
+        SceneParts.Render(root, look.Body, look.Facade);
+        SceneParts.Child(root, "Contact Shadow", look.Foot, FootShadow);
+        SceneParts.Child(root, "Trim", look.Trim, Trim);
+        if (look.Light != null) SceneParts.Child(root, "Light", look.Light, look.LightMaterial!);
     }
 
     private static (Material, Mesh, Mesh, Mesh, Mesh?, Material?) BuildingLook(int kind)
     {
         var (name, height, wall, glass, lit, bands) = Kinds[kind];
-        var facade = new Material(name, Colour.White, Art.Facade(name, wall, glass, lit, 31 + kind, bands));
+        var facade = new Material(name, Colour.White, PaintedTextures.Facade(name, wall, glass, lit, 31 + kind, bands));
         float d = BuildingDepth, w = BuildingWidth;
         var body = new MeshBuilder();
         var trim = new MeshBuilder();
@@ -150,7 +150,7 @@ internal sealed class StreetArt
         bool light = kind is 1 or 2;
         return (facade, body.Build(name), foot.Build(name + " foot shadow"), trim.Build(name + " trim"),
             light ? glowMesh.Build(name + " light") : null,
-            light ? Props.Glow(name + " light", kind == 1 ? new Colour(0.5f, 0.9f, 1f) : new Colour(1f, 0.2f, 0.15f)) : null);
+            light ? SceneParts.Glow(name + " light", kind == 1 ? new Colour(0.5f, 0.9f, 1f) : new Colour(1f, 0.2f, 0.15f)) : null);
     }
 
     /// <summary>The far city: unlit silhouettes in haze, a strip wide enough to fill the view ahead.</summary>

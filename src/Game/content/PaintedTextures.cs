@@ -3,7 +3,7 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>Textures painted in code: asphalt, paving, building facades, the loading bar.</summary>
-public static class Art
+public static class PaintedTextures
 {
     /// <summary>Dark asphalt with fine grain; repeats.</summary>
     public static Texture Asphalt()

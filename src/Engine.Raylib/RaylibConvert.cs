@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Skyline.Engine.Raylib;
 
-internal static class Conv
+internal static class RaylibConvert
 {
     public static Color ToColor(Colour c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 

@@ -3,7 +3,7 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>Small helpers for putting meshes on objects as the scene builders author them.</summary>
-internal static class Props
+internal static class SceneParts
 {
     public static MeshRenderer Render(GameObject o, Mesh mesh, Material material)
     {
