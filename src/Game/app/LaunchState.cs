@@ -11,7 +11,7 @@ internal sealed class LaunchState
     public InputReplay? Input;
     public TraceWriter? Trace;
     public Replay? Watch;
-    public ProgressFolder.Owned? Folder;
+    public ProgressFolder.Claim? Folder;
     public RunArchive? Archive;
     /// <summary>Null once all is read for a replay watched without a window, which needs no store nor scene.</summary>
     public World? World;

@@ -5,8 +5,8 @@ namespace Skyline.Game;
 /// <summary>Finds and checks the folder where progress is saved, and makes this copy of the game its owner.</summary>
 public static class ProgressFolder
 {
-    /// <summary>The folder's store, the settings and the lock, held until disposed.</summary>
-    public sealed class Owned(SettingsStore? store, DataFolderLock? held, string folder, GameSettings? settings) : IDisposable
+    /// <summary>This copy's claim on the data folder: its store, the settings and the lock, held until disposed.</summary>
+    public sealed class Claim(SettingsStore? store, DataFolderLock? held, string folder, GameSettings? settings) : IDisposable
     {
         /// <summary>Null when another running copy owns the folder: two copies would each save over the other's coins.</summary>
         public SettingsStore? Store { get; } = store;
@@ -25,7 +25,7 @@ public static class ProgressFolder
     /// Only the owner of the data folder writes the settings; its first start after settings moved to the
     /// config folder moves them there.
     /// </summary>
-    public static Owned Take(PlatformFolders folders, Action<string> report)
+    public static Claim Take(PlatformFolders folders, Action<string> report)
     {
         var folder = Path.GetFullPath(folders.Data);
         var config = Path.GetFullPath(folders.Config);
@@ -36,10 +36,10 @@ public static class ProgressFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report($"cannot use the data folder {folder} ({e.Message}); progress will not be saved this session");
-            return new Owned(new SettingsStore(), null, folder, ReadOnlySettings(folder, config, report));
+            return new Claim(new SettingsStore(), null, folder, ReadOnlySettings(folder, config, report));
         }
         var outcome = DataFolderLock.TryTake(folder, out var held, out var why, report);
-        if (outcome == DataFolderLock.Outcome.Held) return new Owned(null, null, folder, null);
+        if (outcome == DataFolderLock.Outcome.Held) return new Claim(null, null, folder, null);
         try
         {
             DataFile.CheckWritable(folder);
@@ -47,18 +47,18 @@ public static class ProgressFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report($"the data folder {folder} cannot be written ({e.Message}); its progress is read but will not be saved this session");
-            return new Owned(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), held, folder,
+            return new Claim(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), held, folder,
                 ReadOnlySettings(folder, config, report));
         }
         // A folder that can be written but not locked could take a second copy's saves over this one's.
         if (outcome == DataFolderLock.Outcome.Unavailable)
         {
             report($"the data folder {folder} cannot be locked ({why}); its progress is read but will not be saved this session");
-            return new Owned(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), null, folder,
+            return new Claim(new SettingsStore(folder, report, ProgressKeys.Rules, readOnly: true), null, folder,
                 ReadOnlySettings(folder, config, report));
         }
         var store = new SettingsStore(folder, report, ProgressKeys.Rules);
-        return new Owned(store, held, folder, WithPart(GameSettings.Load(SettingsMove.Settle(folder, config, report), report)));
+        return new Claim(store, held, folder, WithPart(GameSettings.Load(SettingsMove.Settle(folder, config, report), report)));
     }
 
     // The game's part is read at once, so a broken value of it is said at the start and every save holds it.

@@ -58,7 +58,7 @@ internal static class ItemArt
         var burst = root.AddComponent<BurstParticles>();
         burst.life = 0.5f;
         burst.speed = sparks > 12 ? 4.5f : 3f;
-        burst.spares = new BurstParticles.Spares();
+        burst.sparkPool = new BurstParticles.SparkPool();
         var mesh = MeshBuilder.CreateBox("spark", new Vec3(0.09f, 0.09f, 0.09f));
         var glow = SceneParts.Glow(name + " spark", colour);
         for (int i = 0; i < sparks; i++) SceneParts.Child(root, "Spark", mesh, glow, new Vec3(0, 0.6f, 0));

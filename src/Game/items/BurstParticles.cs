@@ -15,7 +15,7 @@ public sealed class BurstParticles : Component
     /// Spark arrays handed on from one burst to the next. Set on a template, every clone of it shares the
     /// one store (a clone copies the reference), so a burst taken with each pickup makes no new arrays.
     /// </summary>
-    public Spares? spares;
+    public SparkPool? sparkPool;
 
     // Looks only: a random of its own keeps the track's seeded draws untouched.
     private static readonly Random Spread = new();
@@ -26,9 +26,9 @@ public sealed class BurstParticles : Component
     private float _age;
 
     /// <summary>The arrays of bursts that are gone, for the next ones of the same size.</summary>
-    public sealed class Spares
+    public sealed class SparkPool
     {
-        // A few bursts are alive at once; more spares than that would only hold memory.
+        // A few bursts are alive at once; more kept than that would only hold memory.
         private const int Most = 16;
         private readonly Stack<(Transform[] Sparks, Vec3[] Velocity, Vec3[] Scale)> _free = new();
 
@@ -51,7 +51,7 @@ public sealed class BurstParticles : Component
     public override void Start()
     {
         int n = Transform.ChildCount;
-        if (spares != null && spares.TryTake(n, out var arrays)) (_sparks, _velocity, _scale) = arrays;
+        if (sparkPool != null && sparkPool.TryTake(n, out var arrays)) (_sparks, _velocity, _scale) = arrays;
         else
         {
             _sparks = new Transform[n];
@@ -85,7 +85,7 @@ public sealed class BurstParticles : Component
 
     public override void OnDestroy()
     {
-        spares?.Give(_sparks, _velocity, _scale);
+        sparkPool?.Give(_sparks, _velocity, _scale);
         _sparks = Array.Empty<Transform>();
         _velocity = Array.Empty<Vec3>();
         _scale = Array.Empty<Vec3>();

@@ -46,7 +46,7 @@ public sealed class Item : Component
     internal bool Parked => Transform.Parent == null && Transform.Position == Parking;
 
     // Pools make their items at the parking place.
-    public override void Awake() => Rest();
+    public override void Awake() => SleepWhileParked();
 
     public override void Start() => instance = this;
 
@@ -54,7 +54,7 @@ public sealed class Item : Component
     /// A parked item sleeps: its spin and glow cost nothing while nobody can see them. A coin the magnet
     /// pulls keeps spinning on its way in, even once its floor has let it go.
     /// </summary>
-    internal void Rest() => GameObject.Sleeping = Parked && !useAbsorb;
+    internal void SleepWhileParked() => GameObject.Sleeping = Parked && !useAbsorb;
 
     /// <summary>What touching this item does, by its type.</summary>
     public void ItemGet()
@@ -134,7 +134,7 @@ public sealed class Item : Component
         if (useAbsorb) return;
         Transform.SetParent(null);
         Transform.Position = Parking;
-        Rest();
+        SleepWhileParked();
     }
 
     public void Reset()
@@ -144,7 +144,7 @@ public sealed class Item : Component
         Transform.SetParent(null);
         useAbsorb = false;
         CountedByPull = false;
-        Rest();
+        SleepWhileParked();
     }
 
     // One pull after another runs on one routine object: a magnet pulls coins all run long.
@@ -164,7 +164,7 @@ public sealed class Item : Component
         {
             var target = _pullTarget!;
             useAbsorb = true;
-            Rest();
+            SleepWhileParked();
             bool pulling = true;
             while (pulling)
             {

@@ -140,7 +140,7 @@ public sealed partial class PatternSystem
         var item = list[countItem];
         item.Transform.SetParent(floor.floorObj!.Transform, worldPositionStays: true);
         item.Transform.LocalPosition = local;
-        item.Rest();
+        item.SleepWhileParked();
         item.itemActive = true;
         slots[slot] = true;
         floor.getItem.Add(item);

@@ -184,7 +184,7 @@ public sealed partial class PatternSystem
         item.itemActive = false;
         item.Transform.SetParent(null, worldPositionStays: true);
         item.Transform.Position = posStart;
-        item.Rest();
+        item.SleepWhileParked();
         ReturnItemWithType(item);
     }
 
