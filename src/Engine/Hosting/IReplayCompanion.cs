@@ -25,6 +25,6 @@ public interface IReplayCompanion
     /// <summary>Playing a replay: a recorded change of the watched value.</summary>
     void Apply(World world, Vec2 watched);
 
-    /// <summary>The tag of a visit that started from a planned seed (<see cref="RunLog.PlanSeed"/>), as the replay's lines tell; null for one that did not.</summary>
+    /// <summary>The tag of a visit that started from a planned seed (<see cref="RunLifecycle.PlanSeed"/>), as the replay's lines tell; null for one that did not.</summary>
     string? PlannedTag(Replay replay);
 }

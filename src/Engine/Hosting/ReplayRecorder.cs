@@ -92,7 +92,7 @@ public sealed class ReplayRecorder : IRunListener
     /// <summary>Replays kept so far this session.</summary>
     public int KeptCount { get; private set; }
 
-    private bool Paused => _loop.World.Runs.Watching || _loop.Playback != null;
+    private bool Paused => _loop.World.Replays.Playing || _loop.Playback != null;
 
     private void OnSceneLoading(World world)
     {
@@ -288,7 +288,7 @@ public sealed class ReplayRecorder : IRunListener
         if (id != null)
         {
             KeptCount++;
-            _loop.World.Runs.LastKept = id;
+            _loop.World.Replays.LastKept = id;
         }
     }
 }

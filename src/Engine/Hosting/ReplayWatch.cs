@@ -39,7 +39,7 @@ public sealed class ReplayWatch
         if (world.Scenes.Find(replay.SceneIndex) is not { } entry || entry.Name != replay.SceneName)
             throw new ReplayException($"it plays scene {replay.SceneIndex} '{replay.SceneName}', which this game does not have");
         var watch = new ReplayWatch(loop, replay, game);
-        world.Runs.Watching = true;
+        world.Replays.Playing = true;
         world.Store = world.Store.InMemoryCopy();
         loop.Playback = watch.Playback;
         watch.Playback.Begin(world, loop.Input);
@@ -65,6 +65,6 @@ public sealed class ReplayWatch
         world.Settings = _settings;
         (world.ScreenWidth, world.ScreenHeight) = (_width, _height);
         if (world.Scenes.Find(sceneIndex) is { } entry) world.LoadSceneNow(entry);
-        world.Runs.Watching = false;
+        world.Replays.Playing = false;
     }
 }

@@ -51,7 +51,7 @@ public sealed partial class World
         Physics = new Physics(this);
         Gui = new Gui(this);
         Audio = new AudioSystem(this);
-        Runs = new RunLog(this);
+        Runs = new RunLifecycle(this);
     }
 
     public SceneTable Scenes { get; }
@@ -63,7 +63,9 @@ public sealed partial class World
     public AudioSystem Audio { get; }
     public RandomSource Random { get; }
     /// <summary>Where the game says that a run begins and ends, for the frame loop's recorder.</summary>
-    public RunLog Runs { get; }
+    public RunLifecycle Runs { get; }
+    /// <summary>Where the game asks to watch a replay, and the program says one is playing.</summary>
+    public ReplayRequests Replays { get; } = new();
     public DebugLog Log { get; } = new();
     /// <summary>The progress store; one kept in a folder is watched by <see cref="Saves"/>.</summary>
     public SettingsStore Store

@@ -11,7 +11,7 @@ public sealed class DesktopControls : IFrameWatcher
     public void AfterFrame(World world, float dt)
     {
         // A watched replay's input steers its run only, never the player's window, sound or settings.
-        if (world.Runs.Watching) return;
+        if (world.Replays.Playing) return;
         var input = world.Input;
         var settings = world.Settings;
         // An Alt let go in the very frame Enter went down still made the chord.

@@ -21,14 +21,14 @@ internal static class HeadlessRun
     {
         var world = new World(scenes, replay.Seed) { ErrorOutput = Console.Error };
         world.Audio.Muted = true;
-        world.Runs.Watching = true;
+        world.Replays.Playing = true;
         var loop = new FrameLoop(world);
         if (trace != null) loop.AddWatcher(trace);
         loop.Playback = new ReplayPlayback(replay, new ReplayCompanion());
         loop.Playback.Begin(world, loop.Input);
         int limit = options.Frames ?? int.MaxValue;
         for (int n = 0; n < limit && !world.QuitRequested && loop.StepPlayback(); n++) { }
-        if (loop.Playback.LeftEarly) Console.Error.WriteLine($"skyline-dash: {Watching.LeftEarlyLine(loop.Playback)}");
+        if (loop.Playback.LeftEarly) Console.Error.WriteLine($"skyline-dash: {ReplayViewer.LeftEarlyLine(loop.Playback)}");
         return ExitCodes.Ok;
     }
 }

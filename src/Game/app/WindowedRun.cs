@@ -13,7 +13,7 @@ internal static class WindowedRun
         var world = loop.World;
         world.Audio.Backend = platform.Audio;
         if (platform.Audio == null && !options.Mute) Console.Error.WriteLine("skyline-dash: no sound device could be opened; the game plays without sound");
-        var watching = new Watching(loop, archive, loop.Recorder) { ShowBanner = line => platform.Banner = line };
+        var watching = new ReplayViewer(loop, archive, loop.Recorder) { ShowBanner = line => platform.Banner = line };
         if (watch != null) watching.Start(watch, MenuScenes.MenuIndex);
         var driver = new WindowDriver(loop, platform)
         {

@@ -9,6 +9,6 @@ public sealed class WatchRecord : Component
 
     public override void OnMouseUp()
     {
-        if (id.Length > 0) World.Runs.RequestWatch(id);
+        if (id.Length > 0) World.Replays.Request(id);
     }
 }

@@ -26,5 +26,5 @@ public sealed class RunCursor : Component
 
     private bool Playing() =>
         SceneInstance.Live(GameAttribute.gameAttribute) is { pause: false, life: > 0 } && PatternSystem.instance is { loadingComplete: true }
-        && !World.Runs.Watching;
+        && !World.Replays.Playing;
 }

@@ -42,7 +42,7 @@ public sealed class WatchButton : Component
     {
         if (guiTexture == null) return;
         var run = SceneInstance.Live(GameAttribute.gameAttribute);
-        bool shown = run != null && run.life <= 0 && PatternSystem.instance is { loadingComplete: true } && !World.Runs.Watching;
+        bool shown = run != null && run.life <= 0 && PatternSystem.instance is { loadingComplete: true } && !World.Replays.Playing;
         guiTexture.Enabled = shown;
         guiTexture.PixelInset = Place();
         if (label != null)
@@ -70,6 +70,6 @@ public sealed class WatchButton : Component
     {
         if (!Shown) return;
         hud?.Leave();
-        World.Runs.RequestWatch(Watching.LastRun);
+        World.Replays.Request(ReplayViewer.LastRun);
     }
 }

@@ -25,7 +25,7 @@ public sealed class Ghost : Component
     public override void Start()
     {
         _player = figure?.GetComponent<Animation>();
-        if (World.Settings.Ghost && !World.Runs.Watching && RunArchive.Current?.GhostFor(World.Runs.VisitPlanned) is { } best)
+        if (World.Settings.Ghost && !World.Replays.Playing && RunArchive.Current?.GhostFor(World.Runs.VisitPlanned) is { } best)
         {
             _path = best.Path.Samples;
             _anims = best.Path.AnimNames;
@@ -44,7 +44,7 @@ public sealed class Ghost : Component
     {
         var run = SceneInstance.Live(GameAttribute.gameAttribute);
         var runner = SceneInstance.Live(Controller.instace);
-        if (figure == null || _path == null || run == null || runner == null || !World.Settings.Ghost || World.Runs.Watching
+        if (figure == null || _path == null || run == null || runner == null || !World.Settings.Ghost || World.Replays.Playing
             || SampledPath.At(_path, run.distance) is not { } at || run.life <= 0)
         {
             Show(false);

@@ -121,7 +121,7 @@ public sealed class EveryScreenByKeysTests : IDisposable
         Do(device.Press);
         Assert.Equal(MenuScenes.MenuName, game.World.SceneName);
 
-        var watching = new Watching(host.Loop, game.Archive, game.Recorder);
+        var watching = new ReplayViewer(host.Loop, game.Archive, game.Recorder);
         watching.TakeRequest();
         Assert.True(watching.Active, "the run just played was not put up to watch");
         var window = new Window(device);

@@ -127,7 +127,7 @@ public sealed class RunMenuFocusTests
         FocusAndPress(host, target, move, press);
 
         Assert.Equal(button == "Summary Restart Button", host.World.SceneName == "Game" && Run.life > 0);
-        Assert.Equal(button == "Watch Button" ? Watching.LastRun : null, host.World.Runs.TakeWatchRequest());
+        Assert.Equal(button == "Watch Button" ? ReplayViewer.LastRun : null, host.World.Replays.TakeRequest());
         if (button != "Summary Restart Button") Assert.Equal(MenuScene, host.World.SceneName);
     }
 
@@ -144,7 +144,7 @@ public sealed class RunMenuFocusTests
 
         Assert.Equal(1, save);
         Assert.Equal(MenuScene, host.World.SceneName);
-        Assert.Null(host.World.Runs.TakeWatchRequest());
+        Assert.Null(host.World.Replays.TakeRequest());
     }
 
     [Fact]

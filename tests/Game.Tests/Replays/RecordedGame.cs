@@ -118,7 +118,7 @@ internal sealed class RecordedGame : IDisposable
     {
         GameSession.Begin();
         var world = new World(SceneCatalog.Create(), seed: 999) { RethrowErrors = true };
-        world.Runs.Watching = true;
+        world.Replays.Playing = true;
         var loop = new FrameLoop(world);
         var path = Path.Combine(Path.GetTempPath(), $"skyline-replay-trace-{Guid.NewGuid():N}.jsonl");
         try

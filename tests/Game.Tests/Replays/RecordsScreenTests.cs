@@ -93,7 +93,7 @@ public sealed class RecordsScreenTests : IDisposable
         var first = host.World.Find("Row 1 DISTANCE")!.GetComponent<ScreenText>()!;
         Assert.Equal("22226 M", first.Text);
         rows[3].OnMouseUp();
-        Assert.Equal(archive.Top.ElementAt(3).Id, host.World.Runs.TakeWatchRequest());
+        Assert.Equal(archive.Top.ElementAt(3).Id, host.World.Replays.TakeRequest());
     }
 
     [Fact]

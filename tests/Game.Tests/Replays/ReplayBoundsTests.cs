@@ -152,9 +152,9 @@ public sealed class ReplayBoundsTests : IDisposable
         File.WriteAllBytes(game.Archive.PathOf(id), ReplayFileTests.Gzip(kept[..kept.IndexOf("frames ", StringComparison.Ordinal)] + "frames 20000000\n"));
         game.Host.Load(RecordsScene.Name);
         game.Step(2);
-        var watching = new Watching(game.Host.Loop, game.Archive, game.Recorder);
+        var watching = new ReplayViewer(game.Host.Loop, game.Archive, game.Recorder);
 
-        game.World.Runs.RequestWatch(id);
+        game.World.Replays.Request(id);
         watching.TakeRequest();
         game.Step(2);
 

@@ -61,7 +61,7 @@ public sealed class WatchAndGhostTests : IDisposable
         float coins = GameAttribute.gameAttribute!.coin;
         game.Click(watch.guiTexture!.PixelInset);
         game.Step();
-        Assert.Equal(Watching.LastRun, game.World.Runs.TakeWatchRequest());
+        Assert.Equal(ReplayViewer.LastRun, game.World.Replays.TakeRequest());
         Assert.Equal(coins, game.World.Store.GetFloat(GameAttribute.CoinKey));
         Assert.Equal(GUIManager.MenuScene, game.World.SceneName);
     }
@@ -79,7 +79,7 @@ public sealed class WatchAndGhostTests : IDisposable
             Assert.True(coins > 0, "the run collected no coins");
             game.Click(game.Host.Find<WatchButton>().guiTexture!.PixelInset);
             game.Step();
-            var watching = new Watching(game.Host.Loop, game.Archive, game.Recorder);
+            var watching = new ReplayViewer(game.Host.Loop, game.Archive, game.Recorder);
             watching.TakeRequest();
             Assert.True(watching.Active);
 

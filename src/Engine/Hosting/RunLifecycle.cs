@@ -1,42 +1,19 @@
 namespace Skyline.Engine;
 
-public enum RunEnd
-{
-    Death,
-    Restart,
-    Exit,
-    Close,
-    Watch,
-}
-
-/// <summary>Hears from the game when a run begins and ends: the frame loop's recorder.</summary>
-public interface IRunListener
-{
-    void RunBegan(World world, IRunAccount account);
-    void RunEnded(World world, RunEnd how);
-}
-
 /// <summary>
-/// The game's word to the frame loop: a run began, a run ended, the player wants to watch a replay.
-/// It also carries a planned seed into the next scene, so a visit planned so starts from the same seed
-/// everywhere, and each of its runs again.
+/// The game's word to the frame loop that a run began and ended. It also carries a planned seed into the
+/// next scene, so a visit planned so starts from the same seed everywhere, and each of its runs again.
 /// </summary>
-public sealed class RunLog(World world)
+public sealed class RunLifecycle(World world)
 {
     private IRunAccount? _account;
     private (int Seed, string Tag)? _planned;
 
     public IRunListener? Listener { get; set; }
-    /// <summary>True while a replay plays: the game banks nothing and nothing is stored or recorded.</summary>
-    public bool Watching { get; set; }
     /// <summary>Whether the current scene visit started from a planned seed, which, and the tag it was planned with.</summary>
     public bool VisitPlanned { get; private set; }
     public int VisitSeed { get; private set; }
     public string? VisitTag { get; private set; }
-    /// <summary>The replay the player asked to watch, if any; the program takes it after the frame.</summary>
-    public string? WatchRequest { get; private set; }
-    /// <summary>The id of the last run kept, for the summary's watch button; set by whoever keeps them.</summary>
-    public string? LastKept { get; set; }
     public bool RunOpen => _account != null;
     /// <summary>True once the player has had control of the open run; a run quit before that (during loading) is no run.</summary>
     public bool RunControlled { get; private set; }
@@ -92,14 +69,5 @@ public sealed class RunLog(World world)
         End(RunEnd.Restart);
         if (VisitPlanned) world.Random.Reseed(VisitSeed);
         if (account != null) Begin(account);
-    }
-
-    public void RequestWatch(string id) => WatchRequest = id;
-
-    public string? TakeWatchRequest()
-    {
-        var id = WatchRequest;
-        WatchRequest = null;
-        return id;
     }
 }

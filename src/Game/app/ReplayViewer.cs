@@ -7,7 +7,7 @@ namespace Skyline.Game;
 /// the program plays it at 1, 2 or 4 times with pause, then puts the live game back on the menu or the
 /// records screen. The player's keys steer the watching only; the run sees its recorded input.
 /// </summary>
-public sealed class Watching : IInterlude
+public sealed class ReplayViewer : IInterlude
 {
     /// <summary>The id that names the run just played, asked for from its summary.</summary>
     public const string LastRun = "last";
@@ -26,7 +26,7 @@ public sealed class Watching : IInterlude
     private double _owed;
     private float _held;
 
-    public Watching(FrameLoop loop, RunArchive archive, ReplayRecorder? recorder)
+    public ReplayViewer(FrameLoop loop, RunArchive archive, ReplayRecorder? recorder)
     {
         _loop = loop;
         _archive = archive;
@@ -47,7 +47,7 @@ public sealed class Watching : IInterlude
     /// <summary>Takes the game's request to watch, if any; a replay that cannot be played is refused with one line.</summary>
     public void TakeRequest()
     {
-        var id = _loop.World.Runs.TakeWatchRequest();
+        var id = _loop.World.Replays.TakeRequest();
         if (id == null || _watch != null) return;
         int back = _loop.World.SceneIndex == RecordsScene.Index ? RecordsScene.Index : MenuScenes.MenuIndex;
         if (id == LastRun)
@@ -56,7 +56,7 @@ public sealed class Watching : IInterlude
             // The summary banked the run into the deposit for the menu to collect; the menu comes only after the
             // watching, so the wallet takes it now and no way out of the watching can leave it behind.
             Wallet.CollectDeposit(_loop.World.Store);
-            id = _loop.World.Runs.LastKept;
+            id = _loop.World.Replays.LastKept;
             if (id == null)
             {
                 Refuse("the run was not kept");
