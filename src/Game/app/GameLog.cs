@@ -5,7 +5,7 @@ namespace Skyline.Game;
 
 /// <summary>
 /// The game's log in the state folder: a start line (version, system, renderer, folders), then every line
-/// the game writes to its standard error, which goes on to the terminal as before. The file is opened off
+/// the game writes to its standard error, which reaches the terminal too. The file is opened off
 /// the starting thread; what is said before that waits for it.
 /// </summary>
 public sealed class GameLog : IDisposable

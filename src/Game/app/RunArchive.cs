@@ -431,7 +431,7 @@ public sealed class RunArchive : IReplayKeeper, ISavedFile
             ["dailyDate"] = r.DailyDate,
             ["seq"] = r.Sequence,
         };
-        // Only a run with an assist has the fields, so a table of runs without one is as it always was.
+        // Only a run with an assist has the fields, so a table of runs without one holds none of them.
         if (r.Assists.On)
         {
             node["assistSpeed"] = r.Assists.Speed;

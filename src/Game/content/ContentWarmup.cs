@@ -14,7 +14,7 @@ namespace Skyline.Game;
 /// own) and one sums up the music and has the runtime compile the game's code. Everything that touches a
 /// world or a cache runs here, on the frame loop's thread, a few pieces a menu frame. The live world never
 /// sees any of it, so its frames are the same with the warm-up or without; a game scene built before the
-/// warm-up is through makes what is missing itself, as it always did.
+/// warm-up is through makes what is missing itself.
 /// </para>
 /// </summary>
 public sealed class ContentWarmup : IFrameWatcher

@@ -9,7 +9,7 @@ namespace Skyline.Game;
 /// </summary>
 internal sealed class StreetArt
 {
-    // The scenes share one: each used to paint its own copies (some 70 facades on a menu) and upload them again.
+    // The scenes share one: a set per scene would paint and upload some 70 facades again for each menu.
     [SessionCache] private static StreetArt? _shared;
     [SessionCache] private static Mesh? _skyline;
 

@@ -3,8 +3,8 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// Re-authors the HUD's reference values for the window's shape every frame, before the HUD lays them
-/// out: sizes follow the height on screens wider than 16:9 (so the summary is not cut off at 32:9),
+/// Re-authors the HUD's reference values for the window's shape and UI scale whenever either changes, before
+/// the HUD lays them out: sizes follow the height on screens wider than 16:9 (so the summary is not cut off at 32:9),
 /// never drop below a button 40 pixels high or a text of 14, the panels flow onto a second row where
 /// the width runs out (portrait), and the run menu's plates sit in the room left below the HUD.
 /// On a 16:9 or squarer landscape window every value stays as authored.
@@ -30,7 +30,7 @@ public sealed class HudLayout : Component
     private Box[]? _panels;
     private float[] _textLeft = [];
     private Box? _lives;
-    // The boxes of one flow and what each is, filled every frame into arrays made once.
+    // The boxes of one flow and what each is, filled at each layout into arrays made once.
     private Box[] _flow = [];
     private (Kind Kind, int Index)[] _flowOf = [];
     private int[] _group = [];

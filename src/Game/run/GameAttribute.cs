@@ -38,7 +38,7 @@ public sealed partial class GameAttribute : Component
         speed = Scaled(starterSpeed);
         distance = 0;
         coin = 0;
-        // Without the lives assist a run starts with the authored lives, as it always has.
+        // Without the lives assist a run starts with the authored lives.
         life = assists.Lives > PlaySettings.MinAssistLives ? assists.Lives : starterLife;
         isPlaying = true;
         pause = false;

@@ -27,7 +27,7 @@ public sealed record RecordedSettings(
                 string.Create(ci, $"comfort {(ReducedMotion ? 1 : 0)} {(PauseOnFocusLoss ? 1 : 0)} {SwipeThreshold} {StickDeadZone}")
                     + string.Concat(Bindings.OrderBy(b => b.Key, StringComparer.Ordinal).Select(b => $" {b.Key}={b.Value}")),
             };
-            // Only an assisted visit has the line, so a replay without one reads as it always did, in any build.
+            // Only an assisted visit has the line, so a replay without one holds none and reads in any build.
             if (Assists.On || SceneAssists.On)
                 lines.Add(string.Create(ci, $"assist {Assists.Speed} {Assists.Lives} {SceneAssists.Speed} {SceneAssists.Lives}"));
             return lines;

@@ -160,7 +160,7 @@ public sealed partial class PatternSystem
 
     /// <summary>
     /// Below this much laid track ahead of the runner, in floors, a recycle stops waiting for frames. In the
-    /// game scene at 60 fps the lead stays above 1.7 floors even sprinting, so pacing there is as before. A
+    /// game scene at 60 fps the lead stays above 1.7 floors even sprinting, so there recycles keep their pace. A
     /// hurried recycle brings its floor to the front within two frames, under 17 units of running even at
     /// the longest frame while sprinting, so about a floor of track stays ahead.
     /// </summary>
