@@ -1,52 +1,7 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Skyline.Engine;
 
 namespace Skyline.Game;
-
-/// <summary>What the trace reads of the runner; the runner's controller provides it.</summary>
-public interface ITraceRunner
-{
-    Vec3 TracePosition { get; }
-    string TraceLane { get; }
-    bool TraceGrounded { get; }
-    string? TraceAnim { get; }
-}
-
-/// <summary>The four power-up times left, for runners that have power-ups.</summary>
-public interface ITracePowerUps
-{
-    float TimeSprint { get; }
-    float TimeMagnet { get; }
-    float TimeJump { get; }
-    float TimeMultiply { get; }
-}
-
-/// <summary>What the trace reads of the run: loading, coins, lives, distance, speed, pause, playing.</summary>
-public interface ITraceRun
-{
-    float? TraceLoading { get; }
-    float TraceCoin { get; }
-    float TraceLife { get; }
-    float TraceDistance { get; }
-    float TraceSpeed { get; }
-    bool TracePause { get; }
-    bool TraceIsPlaying { get; }
-}
-
-/// <summary>One line of the trace: what a frame left. Fields with no source are null.</summary>
-public readonly record struct TraceLine(
-    int Frame, float T, string? Scene, float? Loading,
-    float? X, float? Y, float? Z, string? Lane, bool? Grounded, string? Anim,
-    float? TimeSprint, float? TimeMagnet, float? TimeJump, float? TimeMultiply,
-    float? Coin, float? Life, float? Distance, float? Speed, bool? Pause, bool? IsPlaying);
-
-/// <summary>The generated writer of <see cref="TraceLine"/>: every field always written, null included.</summary>
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
-[JsonSerializable(typeof(TraceLine))]
-internal sealed partial class TraceJson : JsonSerializerContext;
 
 /// <summary>One JSON object per frame, for checks from outside the game. Fields with no source are null.</summary>
 public sealed class TraceWriter : IFrameWatcher, IDisposable
