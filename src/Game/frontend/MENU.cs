@@ -31,34 +31,3 @@ public sealed class MENU : Component
         World.Settings.Save();
     }
 }
-
-/// <summary>Opens a fixed scene (the character screen unless authored otherwise).</summary>
-public sealed class LEVEL : Component
-{
-    public int load = 2;
-
-    public override void OnMouseUp()
-    {
-        // Coins a game scene left here are the player's: they go into the wallet rather than away.
-        Wallet.CollectDeposit(Store);
-        World.LoadScene(load);
-    }
-}
-
-/// <summary>The play button: starts the game scene of the chosen character, as stored under "Level".</summary>
-public sealed class LEVEL1 : Component
-{
-    public static int load { get => GameSession.Current.Level; set => GameSession.Current.Level = value; }
-
-    public override void Start()
-    {
-        if (VyborPersa.vyv == 0) load = 1;
-    }
-
-    public override void OnMouseUp()
-    {
-        load = Store.GetInt(ProgressKeys.Level);
-        if (load == 0) load = 1;
-        World.LoadScene(load);
-    }
-}
