@@ -3,22 +3,6 @@ using Skyline.Engine;
 
 namespace Skyline.Game;
 
-/// <summary>One named sound effect.</summary>
-[CopiedByValue]
-public sealed class SoundGroup
-{
-    public AudioClip? audioClip;
-    public string soundName = "";
-
-    public SoundGroup() { }
-
-    public SoundGroup(string soundName, AudioClip audioClip)
-    {
-        this.soundName = soundName;
-        this.audioClip = audioClip;
-    }
-}
-
 /// <summary>Plays named effects at the main camera and starts the music once the track has loaded.</summary>
 public sealed class SoundManager : Component
 {
