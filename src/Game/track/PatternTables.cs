@@ -2,9 +2,6 @@ using System.Text.Json;
 
 namespace Skyline.Game;
 
-/// <summary>The authored data breaks a limit the track generator relies on; the message names file, pattern and limit.</summary>
-public sealed class PatternDataException(string message) : Exception(message);
-
 /// <summary>
 /// Reads the building and item pattern tables from their JSON files and checks them against the
 /// limits the generator relies on, so broken data stops the game before play instead of mid-run.
