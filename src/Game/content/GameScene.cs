@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyline.Engine;
 using static Skyline.Game.TrackLayout;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyline.Engine;
 
 namespace Skyline.Game;

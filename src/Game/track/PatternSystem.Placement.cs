@@ -1,5 +1,3 @@
-using Skyline.Engine;
-
 namespace Skyline.Game;
 
 public sealed partial class PatternSystem
