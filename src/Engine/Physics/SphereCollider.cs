@@ -1,0 +1,14 @@
+namespace Skyline.Engine;
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Invalidate(); }
+    }
+
+    protected override Vec3 LocalHalfExtents => new(_radius);
+}
