@@ -10,32 +10,6 @@ namespace Skyline.Engine;
 // to their clones, lists and arrays are rebuilt element by element, a [CopiedByValue] class is built anew,
 // and anything else (meshes, textures, clips, other shared assets) is shared with the original.
 
-/// <summary>Skips a public field or property when objects are cloned.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class NotClonedAttribute : Attribute { }
-
-/// <summary>
-/// An authored record nested in a component: each clone gets its own instance (made with the parameterless
-/// constructor, which the class must have) with its public fields copied by the same rules. Without it a
-/// class-typed value is shared between the original and its clones.
-/// </summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = false)]
-public sealed class CopiedByValueAttribute : Attribute { }
-
-/// <summary>
-/// A component whose settings are public properties: its readable, writable public properties are cloned
-/// as well as its fields (those declared on <see cref="Component"/> itself excepted). Components without it
-/// are cloned by their public fields only. Subclasses inherit the rule.
-/// </summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class ClonesPropertiesAttribute : Attribute { }
-
-/// <summary>Lets a component copy state that is not in public fields when it is cloned.</summary>
-public interface ICloneHook
-{
-    void CopyFrom(Component source);
-}
-
 /// <summary>
 /// Deep-clones an object hierarchy: objects, transforms and components, by the copy rules of
 /// <see cref="NotClonedAttribute"/>, <see cref="CopiedByValueAttribute"/> and <see cref="ClonesPropertiesAttribute"/>.
