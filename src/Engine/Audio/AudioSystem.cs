@@ -1,22 +1,5 @@
 namespace Skyline.Engine;
 
-/// <summary>What a logged request was. Volume is a source's own level changing (Clip names it); Gains is the
-/// music and effects levels of the settings being applied (Clip "music" or "effects").</summary>
-public enum AudioEventKind { OneShot, SourcePlay, SourceStop, Volume, Gains }
-
-/// <summary>One request made of the audio system, as the log keeps it.</summary>
-public readonly record struct AudioEvent(int Frame, float Time, AudioEventKind Kind, string Clip, Vec3 Position, bool Loop, float Volume = 1f);
-
-/// <summary>What plays the sound; the headless world has none and stays silent.</summary>
-public interface IAudioBackend
-{
-    void PlayOneShot(AudioClip clip, float volume);
-    void Play(AudioSource source);
-    void StopSource(AudioSource source);
-    /// <summary>Called once a frame after the world has stepped (streams, finished voices).</summary>
-    void Update(World world);
-}
-
 /// <summary>Plays clips and keeps a log of every request, which tests read.</summary>
 public sealed class AudioSystem
 {
