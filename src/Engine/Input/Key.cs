@@ -19,21 +19,3 @@ public enum Key
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadDecimal, KeypadDivide, KeypadMultiply, KeypadSubtract, KeypadAdd,
 }
-
-public static class KeyNames
-{
-    private static readonly Dictionary<string, Key> ByName = BuildNames();
-
-    private static Dictionary<string, Key> BuildNames()
-    {
-        var map = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
-        foreach (var k in Enum.GetValues<Key>())
-            if (k != Key.None) map[k.ToString()] = k;
-        for (int i = 0; i <= 9; i++) map[i.ToString()] = Key.D0 + i;
-        map["Return"] = Key.Enter;
-        map["Esc"] = Key.Escape;
-        return map;
-    }
-
-    public static bool TryParse(string name, out Key key) => ByName.TryGetValue(name, out key);
-}
