@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Skyline.Engine;
@@ -81,13 +80,4 @@ public sealed class Binding : IEquatable<Binding>
     public bool Equals(Binding? other) => other != null && Keys.SequenceEqual(other.Keys) && Buttons.SequenceEqual(other.Buttons);
     public override bool Equals(object? obj) => Equals(obj as Binding);
     public override int GetHashCode() => ToString().GetHashCode(StringComparison.Ordinal);
-}
-
-/// <summary>Writes a binding as its text; reading goes through <see cref="Binding.Parse"/>.</summary>
-public sealed class BindingJsonConverter : JsonConverter<Binding>
-{
-    public override Binding? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        Binding.Parse(reader.GetString() ?? "", out var why) ?? throw new JsonException(why);
-
-    public override void Write(Utf8JsonWriter writer, Binding value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
 }
