@@ -1,7 +1,5 @@
 namespace Skyline.Engine;
 
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 /// <summary>The look of immediate-mode GUI elements.</summary>
 public sealed class GuiSkin
 {
