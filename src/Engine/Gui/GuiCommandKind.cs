@@ -1,0 +1,3 @@
+namespace Skyline.Engine;
+
+public enum GuiCommandKind { Box, Label, Texture, Ring }
