@@ -1,15 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Skyline.Engine;
-
-/// <summary>The progress file: ints and floats by key. Values are read as raw JSON so each is checked on its own.</summary>
-internal sealed class ProgressFile
-{
-    public int Format { get; set; } = 1;
-    public Dictionary<string, JsonElement>? Ints { get; set; }
-    public Dictionary<string, JsonElement>? Floats { get; set; }
-}
 
 /// <summary>
 /// The generated reader and writer of <see cref="ProgressFile"/>. A key given twice is refused: which of
