@@ -1,17 +1,5 @@
 namespace Skyline.Engine;
 
-/// <summary>Something that writes a frame's input before it is committed: a replay, a bot.</summary>
-public interface IInputSource
-{
-    void Feed(World world, int frame, InputCollector input);
-}
-
-/// <summary>Something that looks at each frame once it has run: the trace, a recorder, frame statistics.</summary>
-public interface IFrameWatcher
-{
-    void AfterFrame(World world, float dt);
-}
-
 /// <summary>
 /// The step of one frame, written once for the window driver, the headless program and the test host:
 /// feed replayed or bot input, commit the input snapshot, step the world, tell the watchers.
