@@ -89,13 +89,3 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
 
     private double Now() => WallClock?.Invoke() ?? _clock.Elapsed.TotalSeconds;
 }
-
-/// <summary>Something that takes the window's frames for a while instead of the live game: watching a replay.</summary>
-public interface IInterlude
-{
-    bool Active { get; }
-    /// <summary>One drawn frame of it, with the window's frame time.</summary>
-    void Frame(IPlatform platform, float wallDt);
-    /// <summary>After each live frame: it may begin here.</summary>
-    void AfterFrame();
-}
