@@ -1,11 +1,5 @@
 namespace Skyline.Engine;
 
-/// <summary>Takes a finished run's replay and keeps it; returns the id it is kept under, or null when it was not.</summary>
-public interface IReplayKeeper
-{
-    string? Keep(Replay replay);
-}
-
 /// <summary>
 /// The frame loop's record: from every scene's build on, each frame's time and the input events the
 /// collector took, with the window size when it changes. When the game says a run ended, the visit up to
