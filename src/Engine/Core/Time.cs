@@ -91,6 +91,3 @@ public sealed class Time
         SmoothDeltaTime = _firstBefore ? 0 : _smoothBefore - _smoothBefore * 0.2f;
     }
 }
-
-/// <summary>Everything the clock carries from one frame to the next.</summary>
-public readonly record struct ClockState(int Frame, double Elapsed, float UnscaledTime, float DeltaTime, float UnscaledDeltaTime, float SmoothDeltaTime, float TimeScale, bool First);
