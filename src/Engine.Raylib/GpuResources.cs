@@ -4,26 +4,6 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Skyline.Engine.Raylib;
 
-/// <summary>A mesh once it is on the GPU, with its local bounds for culling.</summary>
-internal sealed class MeshEntry
-{
-    public GpuResources? Owner;
-    public RlMesh Mesh;
-    public Vec3 Center;
-    public Vec3 Half;
-    public bool Empty;
-}
-
-/// <summary>A texture once it is on the GPU, with the state it was uploaded in.</summary>
-internal sealed class TextureEntry
-{
-    public GpuResources? Owner;
-    public Texture2D Texture;
-    public int Version;
-    public bool Smooth;
-    public bool Repeat;
-}
-
 /// <summary>
 /// Uploads engine meshes and textures once and keeps them while their objects live: once a mesh or texture
 /// is gone (its scene ended and the collector took it), <see cref="ReleaseUnheld"/> frees the GPU's copy.
@@ -176,37 +156,5 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         _meshes.FreeAll(FreeMesh);
         _textures.FreeAll(FreeTexture);
-    }
-}
-
-/// <summary>Uploads, each beside a weak reference to the object it was made from.</summary>
-internal sealed class HeldUploads<TSource, TEntry> where TSource : class
-{
-    private readonly List<(WeakReference<TSource> Of, TEntry Entry)> _items = new();
-
-    public int Count => _items.Count;
-
-    public void Add(TSource source, TEntry entry) => _items.Add((new WeakReference<TSource>(source), entry));
-
-    /// <summary>Frees each upload whose object is gone and forgets it; returns how many.</summary>
-    public int Release(Action<TEntry> free)
-    {
-        int freed = 0;
-        for (int i = _items.Count - 1; i >= 0; i--)
-        {
-            if (_items[i].Of.TryGetTarget(out _)) continue;
-            free(_items[i].Entry);
-            _items[i] = _items[^1];
-            _items.RemoveAt(_items.Count - 1);
-            freed++;
-        }
-        return freed;
-    }
-
-    /// <summary>Frees every upload, held or not.</summary>
-    public void FreeAll(Action<TEntry> free)
-    {
-        foreach (var (_, entry) in _items) free(entry);
-        _items.Clear();
     }
 }
