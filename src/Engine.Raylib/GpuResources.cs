@@ -111,22 +111,7 @@ internal sealed unsafe class GpuResources : IDisposable
         for (int k = 0; k < count; k++)
         {
             int i = indexed ? k : mesh.Indices[k];
-            var v = mesh.Vertices[i];
-            var n = mesh.Normals[i];
-            var uv = mesh.Uvs[i];
-            m.Vertices[k * 3] = -v.X;
-            m.Vertices[k * 3 + 1] = v.Y;
-            m.Vertices[k * 3 + 2] = v.Z;
-            m.Normals[k * 3] = -n.X;
-            m.Normals[k * 3 + 1] = n.Y;
-            m.Normals[k * 3 + 2] = n.Z;
-            m.TexCoords[k * 2] = uv.X;
-            m.TexCoords[k * 2 + 1] = uv.Y;
-            var c = RaylibConvert.ToColor(mesh.Colours?[i] ?? Colour.White);
-            m.Colors[k * 4] = c.R;
-            m.Colors[k * 4 + 1] = c.G;
-            m.Colors[k * 4 + 2] = c.B;
-            m.Colors[k * 4 + 3] = c.A;
+            RaylibConvert.PutVertex(m, k, mesh.Vertices[i], mesh.Normals[i], mesh.Uvs[i], mesh.Colours?[i] ?? Colour.White);
         }
         if (indexed)
         {

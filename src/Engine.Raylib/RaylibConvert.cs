@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Skyline.Engine.Raylib;
@@ -25,6 +26,28 @@ internal static class RaylibConvert
             -m.M12, m.M22, m.M32, m.M42,
             -m.M13, m.M23, m.M33, m.M43,
             -m.M14, m.M24, m.M34, m.M44);
+    }
+
+    /// <summary>
+    /// Writes vertex k of a raylib mesh: its position and normal mirrored in x into raylib's frame (see
+    /// <see cref="Mirror"/>), its texture coordinate and its colour.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void PutVertex(in Raylib_cs.Mesh mesh, int k, Vec3 position, Vec3 normal, Vec2 uv, Colour colour)
+    {
+        mesh.Vertices[k * 3] = -position.X;
+        mesh.Vertices[k * 3 + 1] = position.Y;
+        mesh.Vertices[k * 3 + 2] = position.Z;
+        mesh.Normals[k * 3] = -normal.X;
+        mesh.Normals[k * 3 + 1] = normal.Y;
+        mesh.Normals[k * 3 + 2] = normal.Z;
+        mesh.TexCoords[k * 2] = uv.X;
+        mesh.TexCoords[k * 2 + 1] = uv.Y;
+        var c = ToColor(colour);
+        mesh.Colors[k * 4] = c.R;
+        mesh.Colors[k * 4 + 1] = c.G;
+        mesh.Colors[k * 4 + 2] = c.B;
+        mesh.Colors[k * 4 + 3] = c.A;
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -41,24 +41,10 @@ internal sealed unsafe class ShadeBatch : IDisposable
         var colours = mesh.Colours;
         for (int k = 0; k < nv; k++)
         {
-            int o = _vertices + k;
             // Into raylib's frame: our world position, mirrored in x (see RaylibConvert.ToRaylibMirrored).
             var p = Vector3.Transform(mesh.Vertices[k], world);
             var n = Vector3.TransformNormal(mesh.Normals[k], world);
-            _mesh.Vertices[o * 3] = -p.X;
-            _mesh.Vertices[o * 3 + 1] = p.Y;
-            _mesh.Vertices[o * 3 + 2] = p.Z;
-            _mesh.Normals[o * 3] = -n.X;
-            _mesh.Normals[o * 3 + 1] = n.Y;
-            _mesh.Normals[o * 3 + 2] = n.Z;
-            var uv = mesh.Uvs[k];
-            _mesh.TexCoords[o * 2] = uv.X;
-            _mesh.TexCoords[o * 2 + 1] = uv.Y;
-            var c = RaylibConvert.ToColor(colours?[k] ?? Colour.White);
-            _mesh.Colors[o * 4] = c.R;
-            _mesh.Colors[o * 4 + 1] = c.G;
-            _mesh.Colors[o * 4 + 2] = c.B;
-            _mesh.Colors[o * 4 + 3] = c.A;
+            RaylibConvert.PutVertex(_mesh, _vertices + k, p, n, mesh.Uvs[k], colours?[k] ?? Colour.White);
         }
         for (int k = 0; k < ni; k++) _mesh.Indices[_indices + k] = (ushort)(_vertices + mesh.Indices[k]);
         _vertices += nv;
