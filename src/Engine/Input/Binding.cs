@@ -42,11 +42,6 @@ public sealed class Binding : IEquatable<Binding>
         return false;
     }
 
-    /// <summary>The same with its first key changed; <paramref name="key"/> taken out of the others.</summary>
-    public Binding WithFirstKey(Key key) => new(Keys.Skip(1).Where(k => k != key).Prepend(key).ToArray(), Buttons);
-
-    public Binding WithFirstButton(PadButton button) => new(Keys, Buttons.Skip(1).Where(b => b != button).Prepend(button).ToArray());
-
     /// <summary>The same with one key put in another's place.</summary>
     public Binding Replacing(Key old, Key key) => new(Keys.Select(k => k == old ? key : k).ToArray(), Buttons);
 

@@ -18,9 +18,6 @@ public sealed class TeeWriter(TextWriter inner) : TextWriter
 
     public override Encoding Encoding => inner.Encoding;
 
-    /// <summary>The writer everything is passed on to.</summary>
-    public TextWriter Inner => inner;
-
     /// <summary>Writes <paramref name="first"/> to the log, then the lines that waited for it, then every line after them.</summary>
     public void Attach(LogFile log, string first)
     {
