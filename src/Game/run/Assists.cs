@@ -1,5 +1,3 @@
-using Skyline.Engine;
-
 namespace Skyline.Game;
 
 /// <summary>What eases a run: its speed in percent of the full speed, and the lives it starts with.</summary>
