@@ -43,7 +43,7 @@ public sealed class GameSettings : ISavedFile
     public int UiScale { get; set; } = 100;
     /// <summary>How far the stick must be pushed, in percent, before it counts.</summary>
     public int StickDeadZone { get; set; } = 50;
-    /// <summary>The controls the player rebound, by the name of the control; one not here works as it always has.</summary>
+    /// <summary>The controls the player rebound, by the name of the control; one not here keeps its default keys and buttons.</summary>
     public Dictionary<string, Binding> Bindings { get; set; } = new(StringComparer.Ordinal);
 
     public const int MinUiScale = 75, MaxUiScale = 200, UiScaleStep = 25;
