@@ -31,7 +31,8 @@ public static class GameLauncher
         {
             int? refused;
             RaylibPlatform? window = null;
-            var display = options.Headless ? DisplayCheck.Ready : RaylibPlatform.CheckDisplay();
+            DisplayHold? held = null;
+            var display = options.Headless ? DisplayCheck.Ready : RaylibPlatform.CheckDisplay(out held);
             if (options.Headless || display != DisplayCheck.Ready)
             {
                 log.Begin("none");
@@ -43,7 +44,14 @@ public static class GameLauncher
                 // the first scene: neither needs the other. It is shown only once all is well, so a start that
                 // is refused shows no window.
                 var work = Task.Run(() => Prepare(options, folders, marks, patterns, start, display));
-                window = HiddenWindow.Open(options, marks, work, log);
+                try
+                {
+                    window = HiddenWindow.Open(options, marks, work, log);
+                }
+                finally
+                {
+                    held?.Dispose();
+                }
                 refused = work.Result;
             }
             if (refused is { } code)
