@@ -17,9 +17,22 @@ public static class ErasedProgress
     public static bool Undo(World world)
     {
         if (!world.Store.UndoErase()) return false;
-        GameSession.Current.ReadProgress(world.Store);
+        ReadProgress(GameSession.Current, world.Store);
         world.Log.Write("Undo erase");
         return true;
+    }
+
+    /// <summary>
+    /// What the front end's values hold once a fresh start has shown the menu over this store: after an erase is
+    /// undone, the wallet and the choices are those of the progress put back.
+    /// </summary>
+    private static void ReadProgress(GameSession session, SettingsStore store)
+    {
+        session.ForgetProgress();
+        session.Character = 1;
+        session.Score = store.GetFloat(ProgressKeys.Coin);
+        session.Score1 = ProgressKeys.AddCoins(store.GetFloat(ProgressKeys.Score2), session.Score);
+        session.Money = ProgressKeys.AddCoins(store.GetFloat(ProgressKeys.Score2), 0);
     }
 
     /// <summary>A run banked coins: from here on the copy would take them away again, so it goes.</summary>

@@ -98,17 +98,4 @@ public sealed class GameSession
         Chosen = 0;
         Level = 1;
     }
-
-    /// <summary>
-    /// What the front end's values hold once a fresh start has shown the menu over this store: after an erase is
-    /// undone, the wallet and the choices are those of the progress put back.
-    /// </summary>
-    public void ReadProgress(SettingsStore store)
-    {
-        ForgetProgress();
-        Character = 1;
-        Score = store.GetFloat(ProgressKeys.Coin);
-        Score1 = ProgressKeys.AddCoins(store.GetFloat(ProgressKeys.Score2), Score);
-        Money = ProgressKeys.AddCoins(store.GetFloat(ProgressKeys.Score2), 0);
-    }
 }
