@@ -38,7 +38,7 @@ public static class GameHud
         hud.LoadLev = 0;
 
         Panel(root, hud, "Distance Panel", Painted("distance panel", () => HudArt.Panel("distance panel", HudArt.Chevrons, HudArt.DistanceBlue)), 250, 420);
-        Panel(root, hud, "Coin Panel", Painted("coin panel", () => HudArt.Panel("coin panel", HudArt.CoinDisc, ItemArt.CoinGold)), 700, 380);
+        Panel(root, hud, "Coin Panel", Painted("coin panel", () => HudArt.Panel("coin panel", HudArt.CoinDisc, ItemPalette.CoinGold)), 700, 380);
         // Texts start to the right of the panels' icons, their middle on the panels' middle line.
         var texts = new List<ScreenText>
         {

@@ -78,7 +78,7 @@ public static class GameIcon
     {
         c = Over(c, CoinOutline, Cover(d - CoinRadius - outline, px));
         c = Over(c, CoinRim, Cover(d - CoinRadius, px));
-        c = Over(c, ItemArt.CoinGold, Cover(d - CoinRadius * 0.82f, px));
+        c = Over(c, ItemPalette.CoinGold, Cover(d - CoinRadius * 0.82f, px));
         c = Over(c, CoinCentre, Cover(d - CoinRadius * 0.5f, px));
         // A glint on the face, up and to the left, where the dusk light falls.
         float gx = u - (CoinX - CoinRadius * 0.42f), gy = v - (CoinY - CoinRadius * 0.42f);

@@ -5,12 +5,6 @@ namespace Skyline.Game;
 /// <summary>The seven track items in code order (1 coin ... 7 multiplier): their looks and trigger volumes.</summary>
 internal static class ItemArt
 {
-    public static readonly Colour CoinGold = new(1f, 0.8f, 0.2f);
-    public static readonly Colour JumpGreen = new(0.3f, 0.9f, 0.4f);
-    public static readonly Colour SprintOrange = new(1f, 0.55f, 0.15f);
-    public static readonly Colour MagnetRed = new(0.9f, 0.2f, 0.25f);
-    public static readonly Colour MultiplyPurple = new(0.7f, 0.35f, 1f);
-
     public static GameObject Template(World world, int code)
     {
         var root = world.CreateTemplate(Names[code - 1]);
@@ -29,23 +23,13 @@ internal static class ItemArt
         if (code == 1 || code >= 4)
         {
             int sparks = code == 1 ? 10 : 18;
-            item.effectHit = Burst(world, Names[code - 1], ColourOf(code), sparks);
+            item.effectHit = Burst(world, Names[code - 1], ItemPalette.ColourOf(code), sparks);
             var look = LookOf(root);
             (look.item, look.plainBurst) = (item, item.effectHit);
             look.safeBurst = Burst(world, Names[code - 1] + " Safe", ItemPalette.Of(code, safe: true), sparks);
         }
         return root;
     }
-
-    public static Colour ColourOf(int code) => code switch
-    {
-        1 => CoinGold,
-        4 => JumpGreen,
-        5 => SprintOrange,
-        6 => MagnetRed,
-        7 => MultiplyPurple,
-        _ => Colour.White,
-    };
 
     /// <summary>A short burst of glowing sparks in the item's colour that removes itself.</summary>
     public static GameObject Burst(World world, string name, Colour colour, int sparks)
@@ -71,7 +55,7 @@ internal static class ItemArt
     {
         item.scoreAdd = 1;
         // A pale rim round the gold face catches the eye at speed; the middle is stamped darker.
-        var mesh = CoinMesh("coin", new Colour(1f, 0.94f, 0.25f), CoinGold, new Colour(0.85f, 0.62f, 0.1f));
+        var mesh = CoinMesh("coin", new Colour(1f, 0.94f, 0.25f), ItemPalette.CoinGold, new Colour(0.85f, 0.62f, 0.1f));
         // The disc is made standing up and drawn by the spin itself: every coin in play turns every
         // frame, and a child under the spin would be one more object for each turn to touch.
         var material = new Material("coin", Colour.White) { Emission = new Colour(0.25f, 0.18f, 0.02f) };
@@ -182,10 +166,10 @@ internal static class ItemArt
     {
         var (colour, mesh) = code switch
         {
-            4 => (JumpGreen, Spring()),
-            5 => (SprintOrange, Bolt()),
-            6 => (MagnetRed, MagnetShape()),
-            _ => (MultiplyPurple, Star()),
+            4 => (ItemPalette.JumpGreen, Spring()),
+            5 => (ItemPalette.SprintOrange, Bolt()),
+            6 => (ItemPalette.MagnetRed, MagnetShape()),
+            _ => (ItemPalette.MultiplyPurple, Star()),
         };
         (item.duration, item.itemEffectValue) = code switch
         {

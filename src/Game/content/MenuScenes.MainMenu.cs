@@ -43,7 +43,7 @@ public static partial class MenuScenes
         var coin = world.CreateObject("Shop Coin");
         coin.Transform.Position = new Vec3(3.3f, 2.5f, PanelZ);
         var spin = SceneParts.Child(coin, "Spin", new MeshBuilder().Coloured(Colour.White).Cylinder(Vec3.Zero, 0.6f, 0.14f, 28).Build("shop coin"),
-            new Material("shop coin", ItemArt.CoinGold) { Emission = new Colour(0.35f, 0.25f, 0.03f) });
+            new Material("shop coin", ItemPalette.CoinGold) { Emission = new Colour(0.35f, 0.25f, 0.03f) });
         spin.Transform.LocalEulerAngles = new Vec3(90, 0, 0);
         coin.AddComponent<Turntable>().degreesPerSecond = 120;
         coin.AddComponent<BoxCollider>().Size = new Vec3(1.3f, 1.3f, 1.3f);

@@ -22,7 +22,7 @@ public sealed class ItemLookTests
     {
         var t = Template(kind);
         var spot = t.Transform.Find("Spot")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
-        var colour = ItemArt.ColourOf((int)kind);
+        var colour = ItemPalette.ColourOf((int)kind);
         Assert.True(spot.Transparent);
         Assert.Equal((colour.R, colour.G, colour.B), (spot.Colour.R, spot.Colour.G, spot.Colour.B));
 

@@ -95,7 +95,7 @@ public sealed class ItemPaletteTests
         if (code >= 4)
         {
             Assert.Equal(ItemPalette.Of(code, safe: true), look.safeGlow!.Colour);
-            Assert.Equal(ItemArt.ColourOf(code), look.plainGlow!.Colour);
+            Assert.Equal(ItemPalette.ColourOf(code), look.plainGlow!.Colour);
         }
         Assert.Equal(code != 2 && code != 3, look.safeBurst != null);
     }

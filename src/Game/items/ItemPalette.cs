@@ -17,10 +17,27 @@ public static class ItemPalette
     public static readonly Colour SafeMagnet = Hex(0x0072B2);
     public static readonly Colour SafeMultiply = Hex(0xCC79A7);
 
+    public static readonly Colour CoinGold = new(1f, 0.8f, 0.2f);
+    public static readonly Colour JumpGreen = new(0.3f, 0.9f, 0.4f);
+    public static readonly Colour SprintOrange = new(1f, 0.55f, 0.15f);
+    public static readonly Colour MagnetRed = new(0.9f, 0.2f, 0.25f);
+    public static readonly Colour MultiplyPurple = new(0.7f, 0.35f, 1f);
+
     public static readonly Colour ObstacleRed = new(0.95f, 0.12f, 0.1f);
     public static readonly Colour RollBarYellow = new(1f, 0.85f, 0.1f);
 
     public static Colour Of(int code, bool safe) => safe ? SafeOf(code) : DefaultOf(code);
+
+    /// <summary>The default colour of a pick-up's glow and burst; white for the hazards, which have neither.</summary>
+    public static Colour ColourOf(int code) => code switch
+    {
+        1 => CoinGold,
+        4 => JumpGreen,
+        5 => SprintOrange,
+        6 => MagnetRed,
+        7 => MultiplyPurple,
+        _ => Colour.White,
+    };
 
     /// <summary>Which kind an item code belongs to when telling kinds apart: the two hazards are one.</summary>
     public static int KindOf(int code) => code == 3 ? 2 : code;
@@ -29,7 +46,7 @@ public static class ItemPalette
     {
         2 => ObstacleRed,
         3 => RollBarYellow,
-        _ => ItemArt.ColourOf(code),
+        _ => ColourOf(code),
     };
 
     private static Colour SafeOf(int code) => code switch
