@@ -77,7 +77,7 @@ public static class GameScene
         world.CreateObject("Floating Origin").AddComponent<FloatingOrigin>();
 
         GameHud.Build(world);
-        Ghost.Build(world, character);
+        GhostFigure.Build(world, character);
     }
 
     /// <summary>A floor segment: solid under the road, its origin at its rear edge.</summary>

@@ -17,8 +17,6 @@ public sealed class Ghost : Component
     private Animation? _player;
     private string? _playing;
 
-    public static readonly Colour Tint = new(0.55f, 0.85f, 1f, 0.42f);
-
     /// <summary>Where the ghost stands now, or null while it is hidden.</summary>
     public Vec3? Shown => figure is { ActiveSelf: true } ? figure.Transform.Position : null;
 
@@ -52,8 +50,9 @@ public sealed class Ghost : Component
         }
         Show(true);
         figure.Transform.Position = new Vec3(at.X, at.Y, runner.Transform.Position.Z);
-        var clip = at.Anim >= 0 && at.Anim < _anims.Count ? _anims[at.Anim] : RunnerFigures.ClipNames[0];
-        if (_player != null && clip != _playing && _player[clip] != null)
+        // A sample of no known clip plays the figure's own first clip.
+        var clip = at.Anim >= 0 && at.Anim < _anims.Count ? _anims[at.Anim] : _player?.AutoPlay;
+        if (_player != null && clip != null && clip != _playing && _player[clip] != null)
         {
             _player.CrossFade(clip, 0.1f);
             _playing = clip;
@@ -63,25 +62,5 @@ public sealed class Ghost : Component
     private void Show(bool on)
     {
         if (figure != null && figure.ActiveSelf != on) figure.SetActive(on);
-    }
-
-    /// <summary>The ghost's figure: the runner's own, see-through and tinted, with nothing of it that could touch.</summary>
-    public static GameObject Build(World world, int character)
-    {
-        var holder = world.CreateObject("Ghost");
-        var ghost = holder.AddComponent<Ghost>();
-        var figure = MenuScenes.Figure(world, character, new Vec3(0, -100, -100), 0, 1f);
-        figure.Name = "Ghost Figure";
-        var look = new Material("ghost", Tint) { Transparent = true, Emission = new Colour(0.08f, 0.14f, 0.2f) };
-        foreach (var r in figure.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            // A ghost casts no shadow: the figure's see-through parts (its blob shadow) stay off.
-            if (r.Material is { Transparent: true }) r.GameObject.SetActive(false);
-            else r.Material = look;
-        }
-        foreach (var c in figure.GetComponentsInChildren<Collider>(includeInactive: true)) world.Destroy(c);
-        figure.SetActive(false);
-        ghost.figure = figure;
-        return holder;
     }
 }
