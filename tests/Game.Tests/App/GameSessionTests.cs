@@ -41,7 +41,7 @@ public sealed class GameSessionTests
             .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(SessionCacheAttribute)))
             .Select(NameOf);
         Assert.True(!writable.Any(),
-            "class-wide fields that change while the game runs belong to GameSession (src/Game/app/GameSession.cs), " +
+            "class-wide fields that change while the game runs belong to GameSession (src/Game/session/GameSession.cs), " +
             "with a static property over GameSession.Current where the name is published; mark a field [SessionCache] " +
             "only if it caches content built from fixed inputs: " + string.Join(", ", writable));
     }
