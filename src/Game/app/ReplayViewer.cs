@@ -55,7 +55,7 @@ public sealed class ReplayViewer : IInterlude
             _recorder?.Close(RunEnd.Watch);
             // The summary banked the run into the deposit for the menu to collect; the menu comes only after the
             // watching, so the wallet takes it now and no way out of the watching can leave it behind.
-            Wallet.CollectDeposit(_loop.World.Store);
+            CoinDeposit.Collect(_loop.World.Store);
             id = _loop.World.Replays.LastKept;
             if (id == null)
             {

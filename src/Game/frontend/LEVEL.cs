@@ -10,7 +10,7 @@ public sealed class LEVEL : Component
     public override void OnMouseUp()
     {
         // Coins a game scene left here are the player's: they go into the wallet rather than away.
-        Wallet.CollectDeposit(Store);
+        CoinDeposit.Collect(Store);
         World.LoadScene(load);
     }
 }

@@ -4,26 +4,11 @@ using Skyline.Engine;
 
 namespace Skyline.Game;
 
-/// <summary>What the wallet screens share: collecting a deposit, the GUI scale and the amount's text.</summary>
+/// <summary>What the wallet screens share: the GUI scale and the amount's text.</summary>
 public static class Wallet
 {
     /// <summary>The layout the wallet boxes are authored in, in reference units.</summary>
     public static readonly Vec2 Reference = new(800, 1280);
-
-    /// <summary>
-    /// Moves coins a game scene left under "Coin" into the stored wallet (and the menu's total), so
-    /// leaving through any door never throws them away.
-    /// </summary>
-    public static void CollectDeposit(SettingsStore store)
-    {
-        if (!store.HasKey(ProgressKeys.Coin)) return;
-        float total = ProgressKeys.AddCoins(store.GetFloat(ProgressKeys.Score2), store.GetFloat(ProgressKeys.Coin));
-        store.DeleteKey(ProgressKeys.Coin);
-        store.SetFloat(ProgressKeys.Score2, total);
-        store.Save();
-        LoadCoin.Score1 = total;
-        ByCoin.money = total;
-    }
 
     /// <summary>
     /// One scale for both axes, the smaller of the two screen-to-layout ratios: with the two ratios

@@ -35,7 +35,7 @@ public sealed partial class GameAttribute
             _exitBanked = true;
             Bank();
         }
-        Wallet.CollectDeposit(Store);
+        CoinDeposit.Collect(Store);
     }
 
     private void Bank()

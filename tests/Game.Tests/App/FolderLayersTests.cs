@@ -51,12 +51,6 @@ public sealed class FolderLayersTests
         [("items/Item.cs", "Controller")] = "a pick-up reads and starts the runner's power-ups through Controller.instace (isMultiply, Sprint, Magnet ...)",
     };
 
-    /// <summary>Upward names not yet cut; the list only shrinks.</summary>
-    private static readonly HashSet<(string File, string Type)> StillToCut =
-    [
-        ("run/GameAttribute.Banking.cs", "Wallet"),
-    ];
-
     private static readonly Lazy<FolderGraph> Graph = new(() => FolderGraph.Of(typeof(GameSession).Assembly));
 
     private static int Rank(string folder) => Array.IndexOf(BottomUp, folder);
@@ -66,14 +60,14 @@ public sealed class FolderLayersTests
     {
         var upward = Graph.Value.References.Where(r => Rank(r.ToFolder) > Rank(r.FromFolder)).ToList();
         var breaches = upward
-            .Where(r => !Forced.ContainsKey((r.File, r.Type)) && !StillToCut.Contains((r.File, r.Type)))
+            .Where(r => !Forced.ContainsKey((r.File, r.Type)))
             .Select(r => $"{r.File} ({r.FromFolder}) names {r.Type} of {r.ToFolder}, a folder above it")
             .Order(StringComparer.Ordinal);
         Assert.True(!breaches.Any(), "the folders' direction (docs/architecture.md) is broken:\n" + string.Join('\n', breaches));
 
         var named = upward.Select(r => (r.File, r.Type)).ToHashSet();
-        var stale = Forced.Keys.Concat(StillToCut).Where(e => !named.Contains(e)).Select(e => $"{e.File} {e.Type}");
-        Assert.True(!stale.Any(), "no longer named upward, take them off the lists: " + string.Join(", ", stale));
+        var stale = Forced.Keys.Where(e => !named.Contains(e)).Select(e => $"{e.File} {e.Type}");
+        Assert.True(!stale.Any(), "no longer named upward, take them off the forced list: " + string.Join(", ", stale));
     }
 
     /// <summary>The graph sees each way a file can name a type, so the direction above is not passed by seeing nothing.</summary>

@@ -67,7 +67,7 @@ public sealed class WalletTests
             Assert.Equal("Coins:100", WalletText(host));
 
             store.SetFloat(ProgressKeys.Coin, 5);
-            Wallet.CollectDeposit(store);
+            CoinDeposit.Collect(store);
             Assert.Equal(105f, new SettingsStore(folder, _ => { }, ProgressKeys.Rules).GetFloat(ProgressKeys.Score2));
         }
         finally
