@@ -9,7 +9,7 @@ namespace Skyline.Tests.App;
 /// Which of the game's folders each of its files names types from, read from the compiled game and its
 /// debug symbols: a reference is what the compiler bound (a call, a field, a cast, a signature, an
 /// attribute), never a word that only looks like a type. Constants and <c>nameof</c> are compiled away
-/// and so are not seen.
+/// and so are not seen; a partial type's fields count for each of its files, which the symbols do not tell apart.
 /// </summary>
 internal sealed class FolderGraph
 {
@@ -136,12 +136,9 @@ internal sealed class FolderGraph
             named.Add(field.FieldType);
             named.AddRange(AttributeTypes(field.CustomAttributes));
         }
-        foreach (var property in type.GetProperties(Declared))
-        {
-            named.Add(property.PropertyType);
-            named.AddRange(AttributeTypes(property.CustomAttributes));
-        }
-        // A type's own signatures belong to each of its files; for all but partial types that is one file.
+        // A property's type is its accessors', which count for the file they are written in.
+        foreach (var property in type.GetProperties(Declared)) named.AddRange(AttributeTypes(property.CustomAttributes));
+        // The rest of a type's own signatures belong to each of its files; for all but partial types that is one file.
         foreach (var file in typeFiles) Add(file, named);
 
         foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
