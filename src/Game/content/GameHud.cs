@@ -144,6 +144,10 @@ public static class GameHud
         menu.record = record;
         var keys = root.AddComponent<RunMenuKeys>();
         (keys.panel, keys.text) = (menu, Text(root, "Run Menu Keys", TextColour, MenuTextLayer));
+        foreach (var b in hud.menuButtonSet)
+            if (Array.IndexOf(RunMenuPanel.SummaryButtons, b.buttonType) >= 0 && b.guiTexture != null) fade.summaryButtons.Add(b.guiTexture);
+        fade.summaryButtons.Add(watch.guiTexture);
+        fade.summaryTexts.AddRange([watch.label, keys.text]);
         menu.newBestSound = MenuScenes.Sound("GetItem");
         foreach (var (type, label) in new[]
                  {

@@ -210,19 +210,31 @@ public sealed class HudLayout : Component
     /// <summary>The count's height in a panel: as the design has it (0.61 of the panel), never under the smallest text.</summary>
     private static float TextHeight(float panel) => MathF.Max(MinText, panel * 0.61f);
 
-    /// <summary>Scales the run menu's buttons so their plates fit in the room below the HUD, centred there if they must move.</summary>
+    /// <summary>
+    /// The share of the window's height the summary keeps above the fallen runner, who lies in the band
+    /// below it, whatever the window's shape (the camera's view is as tall on every screen).
+    /// </summary>
+    public const float SummaryFloor = 0.7f;
+
+    /// <summary>
+    /// Scales the run menu's buttons so their plates fit in the room below the HUD, centred there if they
+    /// must move; the summary's plate keeps above the fallen runner where its buttons can stay 40 pixels high there.
+    /// </summary>
     private void PlaceMenu(float s, float fx, float fy, float w, float h, float hudBottom)
     {
-        var hud = this.hud!;
         if (menu == null) return;
-        float top = hudBottom + Margin, room = h - Margin - top;
-        Group(RunMenuPanel.PauseButtons, menu.pauseTop, menu.pauseBottom, ref menu.pauseSide, _pauseSide, s, fx, fy, w, h, top, room);
-        Group(RunMenuPanel.SummaryButtons, menu.summaryTop, menu.summaryBottom, ref menu.summarySide, _summarySide, s, fx, fy, w, h, top, room);
+        float top = hudBottom + Margin, bottom = h - Margin;
+        Group(RunMenuPanel.PauseButtons, menu.pauseTop, menu.pauseBottom, ref menu.pauseSide, _pauseSide, s, fx, fy, w, top, bottom);
+        float summaryHeight = menu.summaryTop + menu.summaryBottom + 1;
+        float floor = MathF.Max(h * SummaryFloor, top + MinButton * summaryHeight);
+        Group(RunMenuPanel.SummaryButtons, menu.summaryTop, menu.summaryBottom, ref menu.summarySide, _summarySide, s, fx, fy, w, top,
+            MathF.Min(bottom, floor));
     }
 
     private void Group(GUIManager.ButtonType[] types, float topM, float bottomM, ref float side, float designSide,
-        float s, float fx, float fy, float w, float h, float top, float room)
+        float s, float fx, float fy, float w, float top, float bottom)
     {
+        float room = bottom - top;
         var hud = this.hud!;
         int count = 0;
         for (int i = 0; i < hud.menuButtonSet.Count; i++)
@@ -255,7 +267,7 @@ public sealed class HudLayout : Component
         float plateTop = cy - bh * k0 * (0.5f + topM);
         float plateBottom = cy + rows * k0 + bh * k0 * (0.5f + bottomM);
         if (plateTop < top) cy += top - plateTop;
-        else if (plateBottom > h - Margin) cy -= plateBottom - (h - Margin);
+        else if (plateBottom > bottom) cy -= plateBottom - bottom;
         for (int k = 0; k < count; k++)
         {
             int i = _group[k];
