@@ -58,7 +58,7 @@ public static class GameSounds
         var coin = Sequence(
             Mix(Sweep(0.07f, Note(14), Note(14), 0.45f, 6f, Wave.Triangle), Sweep(0.07f, Note(26), Note(26), 0.1f, 10f)),
             Mix(Sweep(0.3f, Note(19), Note(19), 0.45f, 9f, Wave.Triangle), Sweep(0.3f, Note(31), Note(31), 0.1f, 14f)));
-        var hit = Mix(Sweep(0.35f, 170, 45, 0.55f, 8f, Wave.Saw), Noise(0.25f, 0.55f, 14f, 0.6f, seed: 11));
+        var hit = HitThud.Samples();
         // A quick major arpeggio with a shimmer that rings on after it.
         var item = Mix(
             Notes(0.06f, 0.4f, Wave.Triangle, Note(15), Note(19), Note(22), Note(27)),

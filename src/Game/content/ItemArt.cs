@@ -20,6 +20,8 @@ internal static class ItemArt
             case 3: RollBar(root, item); break;
             default: PowerUp(root, item, code); break;
         }
+        // What the runner can run into lights up when it does.
+        if (code is 2 or 3) root.AddComponent<HitFlash>();
         if (code == 1 || code >= 4)
         {
             int sparks = code == 1 ? 10 : 18;

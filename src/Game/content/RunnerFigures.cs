@@ -93,6 +93,9 @@ public static class RunnerFigures
         var player = root.AddComponent<Animation>();
         foreach (var clip in clips) player.AddClip(clip);
         root.AddComponent<RunnerMotion>();
+        // Under reduced motion a hit lights the runner up instead of throwing it about.
+        var glow = root.AddComponent<HitFlash>();
+        (glow.parts, glow.colour, glow.time) = (body, HudArt.LifeRed, 0.8f);
 
         var manager = root.AddComponent<AnimationManager>();
         manager.run = Set(clips[0], 1f);

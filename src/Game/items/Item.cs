@@ -114,7 +114,11 @@ public sealed class Item : Component
         if (Controller.instace is { timeSprint: > 0 }) HideObj();
         // Lives stop at none: a runner already down, sliding back through an obstacle, or a hit worth more than
         // the lives left, ends the run without counting below zero.
-        else run.life = MathF.Max(0, run.life - decreaseLife);
+        else
+        {
+            run.life = MathF.Max(0, run.life - decreaseLife);
+            GetComponent<HitFlash>()?.Flash();
+        }
         GameAttribute.ActiveShakeCamera();
     }
 

@@ -64,7 +64,9 @@ public sealed class RunnerMotion : Component
         var run = GameAttribute.gameAttribute;
         if (run != null)
         {
-            if (run.life < _lastLife && run.life > 0) _hit = 0;
+            if (run.life < _lastLife && run.life > 0) Hit();
+            // The fall takes over from a stagger still running.
+            if (run.life <= 0) _hit = -1;
             _lastLife = run.life;
         }
         if (_hit >= 0)
@@ -79,6 +81,13 @@ public sealed class RunnerMotion : Component
         _body.LocalScale = _landing >= 0 ? Squash(_landing / SquashTime, squash) : Vec3.One;
     }
 
+    /// <summary>A hit that leaves lives: a stagger, or under reduced motion a glow that does not move.</summary>
+    private void Hit()
+    {
+        if (!World.Settings.ReducedMotion) _hit = 0;
+        else GetComponent<HitFlash>()?.Flash();
+    }
+
     /// <summary>Leaning into the turn: rolled toward the side it moves to and turned a little that way.</summary>
     public static Quaternion LeanRotation(float degrees) => MathX.Euler(new Vec3(0, degrees * 0.5f, -degrees));
 
@@ -89,18 +98,25 @@ public sealed class RunnerMotion : Component
         return new Vec3(1 + k * 0.5f, 1 - k, 1 + k * 0.5f);
     }
 
-    public const float StaggerLength = 0.5f;
+    public const float StaggerLength = 0.7f;
 
-    /// <summary>The hit stagger, keyed: thrown back and aside, a wobble the other way, upright again.</summary>
+    /// <summary>
+    /// The hit stagger, keyed: thrown back and aside, a wobble the other way, a stumble forward, upright
+    /// again. It lasts until the camera has passed the obstacle, which hides the runner's legs at first.
+    /// </summary>
     public static (Quaternion Rotation, Vec3 Offset) Stagger(float time)
     {
         _stagger ??= new AnimationTrack(BodyJoint,
-            new[] { 0f, 0.07f, 0.2f, 0.34f, StaggerLength },
-            new[] { Vec3.Zero, new Vec3(0.04f, -0.03f, -0.14f), new Vec3(-0.03f, -0.05f, -0.08f), new Vec3(0, -0.01f, -0.02f), Vec3.Zero },
+            new[] { 0f, 0.07f, 0.2f, 0.36f, 0.52f, StaggerLength },
             new[]
             {
-                Quaternion.Identity, MathX.Euler(new Vec3(-24, 10, 9)), MathX.Euler(new Vec3(-12, -6, -7)),
-                MathX.Euler(new Vec3(4, 0, 2)), Quaternion.Identity,
+                Vec3.Zero, new Vec3(0.05f, -0.04f, -0.16f), new Vec3(-0.05f, -0.07f, -0.1f), new Vec3(0.02f, -0.05f, 0.04f),
+                new Vec3(0, -0.01f, 0), Vec3.Zero,
+            },
+            new[]
+            {
+                Quaternion.Identity, MathX.Euler(new Vec3(-28, 14, 12)), MathX.Euler(new Vec3(-14, -10, -11)),
+                MathX.Euler(new Vec3(12, 4, 5)), MathX.Euler(new Vec3(-3, 0, -1)), Quaternion.Identity,
             });
         float t = Math.Clamp(time, 0, StaggerLength);
         return (_stagger.SampleRotation(t), _stagger.SamplePosition(t));
