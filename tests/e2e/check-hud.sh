@@ -39,7 +39,7 @@ echo "lives gone at trace line $dead"
 wait_frames "$trace" 90
 import -window root "$OUT/hud-summary.png"
 now=$(wc -l <"$trace")
-click 515 436
+click 546 356
 back=$(wait_line "$trace" "$now" '.life == 3') || fail "the summary's restart did not give the lives back"
 echo "after restart: $(sed -n "${back}p" "$trace" | cut -c1-160)"
 z=$(trace_at "$trace" "$back" z)

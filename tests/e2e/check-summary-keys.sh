@@ -19,7 +19,7 @@ frames_after() {
 
 # The focus frame's gold round the summary's RESTART, as the 1280x720 screen shows it (the summary's own
 # texts are outside this box).
-gold() { count_pixels "$1" 300x150+360+360 'r > 0.85 && g > 0.7 && b < 0.5'; }
+gold() { count_pixels "$1" 260x130+420+300 'r > 0.85 && g > 0.7 && b < 0.5'; }
 
 start_game --scene Game --seed 3 --frames 1000000 --trace "$trace" --data-dir "$data" --mute
 wid=$(game_window --shown)
