@@ -52,10 +52,17 @@ public sealed class ScreenTextNumberTests
     public void A_counter_that_changes_every_frame_makes_no_strings_while_nobody_reads_it_as_one()
     {
         var text = NewText();
-        text.SetNumber(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 10_000; i++) text.SetNumber(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The same 10,000 numbers up to three times: a string per number shows in every round, while the
+        // runtime's own once-off work (a method's tier-up, seen on a loaded machine) lands in one round only.
+        var rounds = new List<long>();
+        for (int round = 0; round < 3 && (rounds.Count == 0 || rounds[^1] != 0); round++)
+        {
+            text.SetNumber(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i <= 10_000; i++) text.SetNumber(i);
+            rounds.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(rounds[^1] == 0, "bytes made by each round of 10,000 numbers: " + string.Join(", ", rounds));
         Assert.Equal("10000", text.Chars.ToString());
     }
 }
