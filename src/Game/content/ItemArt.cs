@@ -13,6 +13,7 @@ internal static class ItemArt
         item.itemID = code;
         item.typeItem = (Item.TypeItem)code;
         item.itemActive = false;
+        item.feed = PickupFeed.In(world);
         switch (code)
         {
             case 1: Coin(root, item); break;
@@ -24,7 +25,7 @@ internal static class ItemArt
         if (code is 2 or 3) root.AddComponent<HitFlash>();
         if (code == 1 || code >= 4)
         {
-            int sparks = code == 1 ? 10 : 18;
+            int sparks = code == 1 ? 12 : 30;
             item.effectHit = Burst(world, Names[code - 1], ItemPalette.ColourOf(code), sparks);
             var look = LookOf(root);
             (look.item, look.plainBurst) = (item, item.effectHit);
@@ -39,12 +40,15 @@ internal static class ItemArt
         var root = world.CreateTemplate(name + " Burst");
         // A burst is taken and dropped all run long, and nothing keeps one once it is gone.
         world.RecycleClonesOf(root);
-        root.AddComponent<DestroyEffect>().time = 0.6f;
+        // A power-up's burst is a wide, lasting flash in its colour; a coin's a quick glitter round its place.
+        bool big = sparks > 12;
+        root.AddComponent<DestroyEffect>().time = big ? 0.7f : 0.6f;
         var burst = root.AddComponent<BurstParticles>();
-        burst.life = 0.5f;
-        burst.speed = sparks > 12 ? 4.5f : 3f;
+        burst.life = big ? 0.65f : 0.4f;
+        burst.speed = big ? 5.5f : 2.6f;
+        burst.gravity = big ? 4f : 3f;
         burst.sparkPool = new BurstParticles.SparkPool();
-        var mesh = MeshBuilder.CreateBox("spark", new Vec3(0.09f, 0.09f, 0.09f));
+        var mesh = MeshBuilder.CreateBox("spark", new Vec3(big ? 0.15f : 0.1f));
         var glow = SceneParts.Glow(name + " spark", colour);
         for (int i = 0; i < sparks; i++) SceneParts.Child(root, "Spark", mesh, glow, new Vec3(0, 0.6f, 0));
         return root;

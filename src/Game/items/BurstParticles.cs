@@ -4,7 +4,8 @@ namespace Skyline.Game;
 
 /// <summary>
 /// Throws the effect's child sparks outward from its centre, under a little gravity, shrinking them
-/// to nothing over <see cref="life"/> seconds.
+/// to nothing over <see cref="life"/> seconds. Under reduced motion the sparks stay where they start and
+/// only shrink: a glint in place rather than a spray.
 /// </summary>
 public sealed class BurstParticles : Component
 {
@@ -24,6 +25,7 @@ public sealed class BurstParticles : Component
     private Vec3[] _velocity = Array.Empty<Vec3>();
     private Vec3[] _scale = Array.Empty<Vec3>();
     private float _age;
+    private bool _still;
 
     /// <summary>The arrays of bursts that are gone, for the next ones of the same size.</summary>
     public sealed class SparkPool
@@ -51,6 +53,7 @@ public sealed class BurstParticles : Component
     public override void Start()
     {
         int n = Transform.ChildCount;
+        _still = World.Settings.ReducedMotion;
         if (sparkPool != null && sparkPool.TryTake(n, out var arrays)) (_sparks, _velocity, _scale) = arrays;
         else
         {
@@ -65,7 +68,7 @@ public sealed class BurstParticles : Component
             _scale[i] = t.LocalScale;
             var dir = new Vec3((float)Spread.NextDouble() * 2 - 1, (float)Spread.NextDouble() * 1.4f - 0.2f, (float)Spread.NextDouble() * 2 - 1);
             if (dir.LengthSquared() < 1e-4f) dir = Vec3.UnitY;
-            _velocity[i] = Vec3.Normalize(dir) * speed * (0.6f + 0.4f * (float)Spread.NextDouble());
+            _velocity[i] = _still ? Vec3.Zero : Vec3.Normalize(dir) * speed * (0.6f + 0.4f * (float)Spread.NextDouble());
         }
     }
 
@@ -76,7 +79,7 @@ public sealed class BurstParticles : Component
         float left = Math.Clamp(1f - _age / MathF.Max(life, 0.01f), 0f, 1f);
         for (int i = 0; i < _sparks.Length; i++)
         {
-            _velocity[i].Y -= gravity * dt;
+            if (!_still) _velocity[i].Y -= gravity * dt;
             var t = _sparks[i];
             t.LocalPosition += _velocity[i] * dt;
             t.LocalScale = _scale[i] * left;

@@ -34,6 +34,8 @@ public sealed class Item : Component
     public bool itemActive;
     public TypeItem typeItem;
     public bool useAbsorb;
+    /// <summary>Told of every pickup, for the HUD; none in a scene that shows no HUD.</summary>
+    public PickupFeed? feed;
     public static Item? instance { get => GameSession.Current.Item; set => GameSession.Current.Item = value; }
 
     /// <summary>
@@ -122,20 +124,26 @@ public sealed class Item : Component
         GameAttribute.ActiveShakeCamera();
     }
 
-    /// <summary>Clones an effect at the runner, a little above its feet, to travel with it.</summary>
+    /// <summary>
+    /// Sets an effect off where the item was taken, a little above the ground, and leaves it there: the
+    /// sparks burst round the coin's place rather than riding on the runner's back.
+    /// </summary>
     public void initEffect(GameObject? effect)
     {
-        var runner = Controller.instace;
-        if (effect == null || runner == null) return;
-        var clone = World.Instantiate(effect, runner.Transform.Position, System.Numerics.Quaternion.Identity);
-        clone.Transform.SetParent(runner.Transform, worldPositionStays: true);
-        clone.Transform.LocalPosition += new Vec3(0, 0.5f, 0);
+        if (effect == null || Controller.instace == null) return;
+        var at = Parked ? _takenAt : Transform.Position;
+        World.Instantiate(effect, at + new Vec3(0, 0.5f, 0), System.Numerics.Quaternion.Identity);
+        feed?.Taken(typeItem, at);
     }
+
+    // Where the item stood when it was parked: a power-up is hidden before its burst goes off.
+    private Vec3 _takenAt;
 
     /// <summary>Parks the item; a coin under the magnet's pull is left to the pull.</summary>
     public void HideObj()
     {
         if (useAbsorb) return;
+        if (!Parked) _takenAt = Transform.Position;
         Transform.SetParent(null);
         Transform.Position = Parking;
         SleepWhileParked();

@@ -31,17 +31,20 @@ public sealed class EffectTests
 
     [Theory]
     [MemberData(nameof(PickupScene.Pickups), MemberType = typeof(PickupScene))]
-    public void A_pickup_burst_rides_half_a_unit_up_on_the_runner_and_is_gone_after_its_time(Item.TypeItem kind)
+    public void A_pickup_burst_stays_half_a_unit_above_where_the_item_was_taken_and_is_gone_after_its_time(Item.TypeItem kind)
     {
         var p = PickupScene.Create();
-        p.Ahead(kind, 1);
+        var item = p.Ahead(kind, 1);
+        var stood = item.Transform.Position;
         p.StepUntil(() => p.Effects().Count == 1, 30);
         var burst = p.Effects()[0];
         float time = burst.GetComponent<DestroyEffect>()!.time;
-        Assert.Equal(0.5f, burst.Transform.LocalPosition.Y, 4);
+        Assert.Equal(stood + new Vec3(0, 0.5f, 0), burst.Transform.Position);
+        float runnerZ = p.Runner.Transform.Position.Z;
 
         p.Step(5);
-        Assert.Equal(p.Runner.Transform.Position.Z, burst.Transform.Position.Z, 4); // it travels with the runner
+        Assert.Equal(stood.Z, burst.Transform.Position.Z, 4); // the runner runs on, the burst stays
+        Assert.True(p.Runner.Transform.Position.Z > runnerZ + 0.2f);
 
         p.Step((int)MathF.Ceiling(time / p.Dt));
         Assert.False(burst.IsAlive);

@@ -17,7 +17,7 @@ public sealed class ItemGetTests
     }
 
     [Fact]
-    public void A_coin_adds_its_score_sounds_bursts_on_the_runner_and_is_parked()
+    public void A_coin_adds_its_score_sounds_bursts_where_it_stood_and_is_parked()
     {
         var (p, coin) = Setup(Coin);
 
@@ -29,7 +29,8 @@ public sealed class ItemGetTests
         Assert.True(PickupScene.Parked(coin));
         Assert.True(coin.itemActive); // stays listed on its floor until the floor is recycled
         var burst = Assert.Single(p.Effects());
-        Assert.Equal(new Vec3(0, 0.5f, 0), burst.Transform.LocalPosition);
+        Assert.Null(burst.Transform.Parent);
+        Assert.Equal(PickupScene.Aside + new Vec3(0, 0.5f, 0), burst.Transform.Position);
         Assert.Equal(3f, p.Run.life);
     }
 
@@ -70,6 +71,8 @@ public sealed class ItemGetTests
         Assert.True(PickupScene.Parked(item));
         var burst = Assert.Single(p.Effects());
         Assert.Equal(ItemArt.Names[(int)kind - 1] + " Burst", burst.Name);
+        // Hidden before its burst, the power-up still sets it off where it stood.
+        Assert.Equal(PickupScene.Aside + new Vec3(0, 0.5f, 0), burst.Transform.Position);
         Assert.Equal(0f, p.Run.coin);
     }
 

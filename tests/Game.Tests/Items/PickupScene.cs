@@ -66,9 +66,9 @@ internal sealed class PickupScene
 
     public bool Running(Component owner, string task) => World.Tasks.IsRunning(owner, task);
 
-    /// <summary>Bursts riding on the runner.</summary>
+    /// <summary>The bursts going off in the scene.</summary>
     public List<GameObject> Effects() =>
-        Runner.Transform.Children.Select(t => t.GameObject).Where(o => o.GetComponent<DestroyEffect>() != null && o.IsAlive).ToList();
+        World.FindObjectsOfType<DestroyEffect>().Select(e => e.GameObject).Where(o => o.IsAlive).ToList();
 
     // ---- the four power-ups, by their item kind ------------------------------------------------
 
