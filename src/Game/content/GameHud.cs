@@ -122,7 +122,18 @@ public static class GameHud
         var fade = root.AddComponent<RunMenuFade>();
         fade.panel = menu;
         root.AddComponent<CoinPop>().text = texts[1];
-        root.AddComponent<SpeedLines>();
+        var lines = root.AddComponent<SpeedLines>();
+        var cue = root.AddComponent<SpeedRiseCue>();
+        (cue.lines, cue.panel, cue.sound) = (lines, hud.scoreSet[0].guiTexture, SpeedUpSound.Clip);
+        cue.flash = Screen(root, "Speed Flash", Painted("speed flash", () => HudArt.Flash("speed flash")), HudLayer);
+        var flights = root.AddComponent<PickupFlights>();
+        (flights.hud, flights.feed, flights.coinPanel) = (hud, PickupFeed.In(world), hud.scoreSet[1].guiTexture);
+        flights.coinIcon = Painted("flying coin", () => HudArt.Symbol("flying coin", HudArt.CoinDisc, ItemPalette.CoinGold));
+        // After the flights, which hide a chip still on its way.
+        var badge = root.AddComponent<MultiplierBadge>();
+        badge.hud = hud;
+        badge.text = Text(root, "Multiplier Factor", GoldText, HudTextLayer);
+        badge.text.Anchor = TextAlign.MiddleCenter;
         menu.dim = Screen(root, "Dim", Painted("dim", HudArt.Dim), DimLayer);
         fade.veil = Screen(root, "Dim Lifting", Painted("dim", HudArt.Dim), DimLayer);
         layout.menu = menu;

@@ -70,6 +70,18 @@ public static class HudArt
         return Done(Plate(name, w, h, new Colour(0.04f, 0.06f, 0.11f, 0.88f), new Colour(1f, 0.8f, 0.3f, 0.9f), 5, 0.14f));
     }
 
+    /// <summary>A shape alone on a clear square, for a symbol that moves over the HUD.</summary>
+    public static Texture Symbol(string name, Shape shape, Colour colour, int size = 64)
+    {
+        var t = new Texture(name, size, size);
+        Icon(t, new GuiRect(0, 0, size, size), shape, colour);
+        return Done(t);
+    }
+
+    /// <summary>A bright rim with a faint fill, laid over a panel for a moment to make it flash.</summary>
+    public static Texture Flash(string name) =>
+        Done(Plate(name, 384, 100, new Colour(1f, 1f, 1f, 0.28f), new Colour(1f, 1f, 1f, 1f), 7));
+
     /// <summary>Darkens the view under a menu.</summary>
     public static Texture Dim() => Texture.Solid("dim", new Colour(0f, 0f, 0f, 0.45f));
 

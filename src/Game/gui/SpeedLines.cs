@@ -4,8 +4,8 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// Thin streaks rushing out from the middle of the screen toward its edges while a sprint runs, drawn in
-/// the GUI pass over the street. Left out under reduced motion.
+/// Thin streaks rushing out from the middle of the screen toward its edges while a sprint runs, and for a
+/// moment when the speed steps up, drawn in the GUI pass over the street. Left out under reduced motion.
 /// </summary>
 public sealed class SpeedLines : Component
 {
@@ -13,17 +13,27 @@ public sealed class SpeedLines : Component
     /// <summary>Seconds a streak takes from its start to the screen's edge.</summary>
     public const float Travel = 0.32f;
 
+    /// <summary>Seconds left of a short rush of streaks, set by the cue of a step up in speed.</summary>
+    public float rush;
+
     [SessionCache] private static Texture? _streak;
     private float _time;
 
     public static bool Showing(World world) =>
         !world.Settings.ReducedMotion && Controller.instace is { timeSprint: > 0 } && GameAttribute.gameAttribute is { life: > 0 };
 
-    public override void Update() => _time += Time.DeltaTime;
+    private bool Shows => Showing(World)
+        || rush > 0 && !World.Settings.ReducedMotion && GameAttribute.gameAttribute is { life: > 0 };
+
+    public override void Update()
+    {
+        _time += Time.DeltaTime;
+        if (rush > 0) rush -= Time.DeltaTime;
+    }
 
     public override void OnGui()
     {
-        if (!Showing(World)) return;
+        if (!Shows) return;
         _streak ??= Streak();
         int w = World.ScreenWidth, h = World.ScreenHeight;
         var centre = new Vec2(w * 0.5f, h * 0.42f);
