@@ -5,11 +5,13 @@ using RL = Raylib_cs.Raylib;
 namespace Skyline.Engine.Raylib;
 
 /// <summary>
-/// The glow post-process. The scene is drawn to the screen as without it; a framebuffer copy shrinks the
-/// screen to half size; one pass takes its bright parts, past a soft knee, blurred into a quarter-size
-/// texture; that is added over the screen. On a software renderer every pass that reads the one before
-/// costs a wait and a sweep over its target whatever it holds, so there are three, and only the last
-/// covers the whole screen.
+/// The higher quality level's post-process: glow and smoothed edges. The scene is drawn to the screen as
+/// without it; framebuffer copies take the screen whole and shrunk to half size; one pass takes the half's
+/// bright parts, past a soft knee, blurred into a quarter-size texture; the last pass writes the whole copy
+/// back with its edges smoothed and the glow added. The screen itself cannot be multisampled here: the
+/// window's samples are fixed when it opens, whichever level is chosen later, and a multisampled screen
+/// cannot be shrunk by one copy. On a software renderer every pass that reads the one before costs a wait
+/// and a sweep over its target whatever it holds, so the smoothing rides in the last pass rather than one of its own.
 /// </summary>
 internal sealed unsafe class Bloom : IDisposable
 {
@@ -18,8 +20,8 @@ internal sealed unsafe class Bloom : IDisposable
     private const float Gain = 1.5f;
 
     private readonly Shader _glow, _composite;
-    private readonly int _locStep, _locGain;
-    private RenderTexture2D _half, _quarter;
+    private readonly int _locStep, _locGain, _locTexel, _locGlow;
+    private RenderTexture2D _whole, _half, _quarter;
     private int _width, _height;
 
     public Bloom()
@@ -28,6 +30,8 @@ internal sealed unsafe class Bloom : IDisposable
         _composite = RL.LoadShaderFromMemory(null!, Shaders.Composite);
         _locStep = RL.GetShaderLocation(_glow, "step");
         _locGain = RL.GetShaderLocation(_composite, "gain");
+        _locTexel = RL.GetShaderLocation(_composite, "texel");
+        _locGlow = RL.GetShaderLocation(_composite, "glow");
     }
 
     // OpenGL's names for the framebuffer binding points and the colour buffer.
@@ -40,13 +44,15 @@ internal sealed unsafe class Bloom : IDisposable
         if (width != _width || height != _height) Resize(width, height);
     }
 
-    /// <summary>Adds the glow of what the screen holds so far over it.</summary>
+    /// <summary>Writes what the screen holds so far back over it, its edges smoothed and its glow added.</summary>
     public void End()
     {
         int hw = _half.Texture.Width, hh = _half.Texture.Height;
-        // The screen as drawn so far, shrunk to half size by a framebuffer copy: each texel the mean of 2x2 pixels.
+        // The screen as drawn so far, copied whole and shrunk to half size (each texel the mean of 2x2 pixels).
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _whole.Id);
+        BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColourBufferBit);
         Rlgl.BindFramebuffer(DrawFramebuffer, _half.Id);
         BlitFramebuffer(0, 0, _width, _height, 0, 0, hw, hh, ColourBufferBit);
         Rlgl.BindFramebuffer(BothFramebuffers, 0);
@@ -63,14 +69,17 @@ internal sealed unsafe class Bloom : IDisposable
         RL.EndTextureMode();
 
         float gain = Gain;
+        var texel = new Vector2(1f / _width, 1f / _height);
         RL.BeginShaderMode(_composite);
         RL.SetShaderValue(_composite, _locGain, &gain, ShaderUniformDataType.Float);
-        RL.BeginBlendMode(BlendMode.Additive);
-        Blit(_quarter.Texture, _width, _height);
-        RL.EndBlendMode();
+        RL.SetShaderValue(_composite, _locTexel, &texel, ShaderUniformDataType.Vec2);
+        RL.SetShaderValueTexture(_composite, _locGlow, _quarter.Texture);
+        // Every pixel is written anew: nothing of the screen under it needs reading.
+        Rlgl.DisableColorBlend();
+        Blit(_whole.Texture, _width, _height);
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
-
 
     // The binding in Raylib-cs 7.0.2 declares no parameters; raylib 5.5 takes the two rectangles and the buffer mask.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
@@ -87,9 +96,10 @@ internal sealed unsafe class Bloom : IDisposable
         Unload();
         _width = width;
         _height = height;
+        _whole = RL.LoadRenderTexture(width, height);
         _half = RL.LoadRenderTexture(Math.Max(1, width / 2), Math.Max(1, height / 2));
         _quarter = RL.LoadRenderTexture(Math.Max(1, width / 4), Math.Max(1, height / 4));
-        foreach (var t in new[] { _half.Texture, _quarter.Texture })
+        foreach (var t in new[] { _whole.Texture, _half.Texture, _quarter.Texture })
         {
             RL.SetTextureFilter(t, TextureFilter.Bilinear);
             RL.SetTextureWrap(t, TextureWrap.Clamp);
@@ -99,6 +109,7 @@ internal sealed unsafe class Bloom : IDisposable
     private void Unload()
     {
         if (_width == 0) return;
+        RL.UnloadRenderTexture(_whole);
         RL.UnloadRenderTexture(_half);
         RL.UnloadRenderTexture(_quarter);
         _width = _height = 0;
