@@ -5,13 +5,14 @@ using RL = Raylib_cs.Raylib;
 namespace Skyline.Engine.Raylib;
 
 /// <summary>
-/// The higher quality level's post-process: glow and smoothed edges. The scene is drawn to the screen as
-/// without it; framebuffer copies take the screen whole and shrunk to half size; one pass takes the half's
-/// bright parts, past a soft knee, blurred into a quarter-size texture; the last pass writes the whole copy
-/// back with its edges smoothed and the glow added. The screen itself cannot be multisampled here: the
-/// window's samples are fixed when it opens, whichever level is chosen later, and a multisampled screen
-/// cannot be shrunk by one copy. On a software renderer every pass that reads the one before costs a wait
-/// and a sweep over its target whatever it holds, so the smoothing rides in the last pass rather than one of its own.
+/// The higher quality level's post-process: glow and smoothed edges. The scene is drawn into a texture of the
+/// screen's size; a framebuffer copy shrinks it to half size; one pass takes the half's bright parts, past a
+/// soft knee, blurred into a quarter-size texture; the last pass writes the scene onto the screen with its
+/// edges eased toward the half's mean and the glow added. Nothing is multisampled: the window's samples are
+/// fixed when it opens, whichever level is chosen later, and raylib's render textures take none. On a
+/// software renderer every pass that reads the one before costs a wait and a sweep over its target whatever
+/// it holds, and every tap costs over the whole screen, so the smoothing rides in the last pass on the copy
+/// the glow makes anyway (bench/README.md has the figures of the costlier filters tried).
 /// </summary>
 internal sealed unsafe class Bloom : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed unsafe class Bloom : IDisposable
     private const float Gain = 1.5f;
 
     private readonly Shader _glow, _composite;
-    private readonly int _locStep, _locGain, _locTexel, _locGlow;
+    private readonly int _locStep, _locGain, _locTexel, _locGlow, _locAround;
     private RenderTexture2D _whole, _half, _quarter;
     private int _width, _height;
 
@@ -32,27 +33,27 @@ internal sealed unsafe class Bloom : IDisposable
         _locGain = RL.GetShaderLocation(_composite, "gain");
         _locTexel = RL.GetShaderLocation(_composite, "texel");
         _locGlow = RL.GetShaderLocation(_composite, "glow");
+        _locAround = RL.GetShaderLocation(_composite, "around");
     }
 
     // OpenGL's names for the framebuffer binding points and the colour buffer.
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, BothFramebuffers = 0x8D40;
     private const int ColourBufferBit = 0x4000;
 
-    /// <summary>The scene is drawn straight to the screen; this only sizes the textures (again when the window changes).</summary>
+    /// <summary>Sizes the textures (again when the window changes) and points the scene's drawing at the whole-size one.</summary>
     public void Begin(int width, int height)
     {
         if (width != _width || height != _height) Resize(width, height);
+        RL.BeginTextureMode(_whole);
     }
 
-    /// <summary>Writes what the screen holds so far back over it, its edges smoothed and its glow added.</summary>
+    /// <summary>Writes the scene onto the screen, its edges smoothed and its glow added.</summary>
     public void End()
     {
         int hw = _half.Texture.Width, hh = _half.Texture.Height;
-        // The screen as drawn so far, copied whole and shrunk to half size (each texel the mean of 2x2 pixels).
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, _whole.Id);
-        BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColourBufferBit);
+        RL.EndTextureMode();
+        // The scene, shrunk to half size by a framebuffer copy: each texel the mean of 2x2 pixels.
+        Rlgl.BindFramebuffer(ReadFramebuffer, _whole.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, _half.Id);
         BlitFramebuffer(0, 0, _width, _height, 0, 0, hw, hh, ColourBufferBit);
         Rlgl.BindFramebuffer(BothFramebuffers, 0);
@@ -74,6 +75,7 @@ internal sealed unsafe class Bloom : IDisposable
         RL.SetShaderValue(_composite, _locGain, &gain, ShaderUniformDataType.Float);
         RL.SetShaderValue(_composite, _locTexel, &texel, ShaderUniformDataType.Vec2);
         RL.SetShaderValueTexture(_composite, _locGlow, _quarter.Texture);
+        RL.SetShaderValueTexture(_composite, _locAround, _half.Texture);
         // Every pixel is written anew: nothing of the screen under it needs reading.
         Rlgl.DisableColorBlend();
         Blit(_whole.Texture, _width, _height);

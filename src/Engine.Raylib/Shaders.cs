@@ -90,42 +90,29 @@ internal static class Shaders
         }
         """;
 
-    // The last pass: the screen's copy with its edges smoothed, the glow added. Edges are found by the
-    // brightness of the four diagonal neighbours; across one, the colour is blended along the edge's
-    // direction (two taps near, two far; the far pair is kept unless it strays outside the neighbours'
-    // range, which means it crossed another edge). Flat areas take one tap and go straight through.
+    // The last pass: the scene with its edges smoothed, the glow added. The half-size copy, filtered at the
+    // pixel, is the mean of the pixels round it; where the pixel stands out from that mean it sits on an
+    // edge, and takes part of the mean, so a stair step fades into its neighbours. Flat areas and texture
+    // detail finer than the threshold go straight through. Two taps of the scene a pixel: a software
+    // renderer pays for every one over the whole screen.
     public const string Composite = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D glow;
+        uniform sampler2D around;
         uniform vec2 texel;
         uniform float gain;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = at(uv);
-            float lm = luma(m);
-            float nw = luma(at(uv + vec2(-texel.x, -texel.y))), ne = luma(at(uv + vec2(texel.x, -texel.y)));
-            float sw = luma(at(uv + vec2(-texel.x, texel.y))), se = luma(at(uv + vec2(texel.x, texel.y)));
-            float lo = min(lm, min(min(nw, ne), min(sw, se)));
-            float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            vec3 colour = m;
-            if (hi - lo > max(0.0312, hi * 0.125))
-            {
-                vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-                float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-                dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-                vec3 near = 0.5 * (at(uv - dir / 6.0) + at(uv + dir / 6.0));
-                vec3 far = 0.5 * near + 0.25 * (at(uv - dir * 0.5) + at(uv + dir * 0.5));
-                float lf = luma(far);
-                colour = lf < lo || lf > hi ? near : far;
-            }
-            finalColor = vec4(colour + texture(glow, uv).rgb * gain, 1.0);
+            vec3 m = texelFetch(texture0, ivec2(uv / texel), 0).rgb;
+            vec3 mean = texture(around, uv).rgb;
+            float edge = smoothstep(0.05, 0.25, abs(luma(m) - luma(mean)));
+            finalColor = vec4(mix(m, mean, 0.55 * edge) + texture(glow, uv).rgb * gain, 1.0);
         }
         """;
 }
