@@ -59,7 +59,7 @@ public static class GameHud
         hint.text = Text(root, "Controls Hint", TextColour, HudTextLayer);
         var record = root.AddComponent<RunRecord>();
         var unit = Text(root, "Distance Unit", TextColour, HudTextLayer, "m");
-        unit.Anchor = TextAlign.MiddleRight;
+        unit.Anchor = TextAlign.MiddleLeft;
         root.AddComponent<HudUnit>().text = unit;
         var lives = root.AddComponent<LivesDisplay>();
         layout.lives = lives;

@@ -58,7 +58,7 @@ public static partial class MenuScenes
         daily.AddComponent<DailyButton>();
         var dailyBest = Caption(world, "Daily Best", "", new Vec3(-3.1f, 3.02f, PanelZ), SmallestText, new Colour(1f, 0.85f, 0.6f));
         dailyBest.GetComponent<WorldLabel>()!.text = () => RunArchive.Current?.TodaysBest is { } today
-            ? "DAILY BEST " + ((long)today.Distance).ToString(System.Globalization.CultureInfo.InvariantCulture) + " M"
+            ? "DAILY BEST " + ((long)today.Distance).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m"
             : "DAILY BEST: NOT RUN TODAY";
         var records = Button(world, "Records", "RECORDS", new Vec3(-3.1f, 2.45f, PanelZ), new Vec2(1.7f, MinButtonHeight), Violet, 0.04f);
         records.AddComponent<LEVEL>().load = RecordsScene.Index;

@@ -94,18 +94,30 @@ public sealed class BestDistanceTests
         }
     }
 
-    [Fact]
-    public void The_hud_shows_the_distance_with_its_unit_beside_the_plain_number()
+    [Theory]
+    [InlineData(12f, true)]
+    [InlineData(740f, true)]
+    [InlineData(12345f, true)]
+    // Hours of running: the unit stays a space after the number, past the panel's end.
+    [InlineData(123456f, false)]
+    public void The_hud_shows_the_distance_with_its_unit_a_space_after_the_plain_number(float distance, bool inPanel)
     {
         var host = Running();
         host.StepUntil(() => GameAttribute.gameAttribute!.distance > 12, 2_000);
+        GameAttribute.gameAttribute!.distance = distance;
+        host.Step();
         var hud = GUIManager.instance!;
         var unit = host.World.Find("Distance Unit")!.GetComponent<ScreenText>()!;
         Assert.True(unit.Enabled);
         Assert.Equal("m", unit.Text);
         // The number is the plain whole distance (of the frame the HUD drew).
-        Assert.InRange(int.Parse(hud.guiText[0].Text), (int)GameAttribute.gameAttribute!.distance - 1, (int)GameAttribute.gameAttribute.distance);
+        var number = hud.guiText[0];
+        Assert.InRange(int.Parse(number.Text), (int)GameAttribute.gameAttribute.distance - 1, (int)GameAttribute.gameAttribute.distance);
+        // One space after the digits as the shipped font draws them, not at the panel's far end; inside the panel.
+        float digitsEnd = number.PixelOffset.X + number.Text.Length * HudUnit.DigitWidth * number.FontSize;
+        Assert.Equal(TextAlign.MiddleLeft, unit.Anchor);
+        Assert.InRange(unit.PixelOffset.X - digitsEnd, 0.2f * number.FontSize, 0.5f * number.FontSize);
         var panel = hud.scoreSet[0].guiTexture!.PixelInset;
-        Assert.InRange(unit.PixelOffset.X, hud.guiText[0].PixelOffset.X + hud.guiText[0].FontSize * 2, panel.XMax);
+        Assert.Equal(inPanel, unit.PixelOffset.X + unit.FontSize * HudUnit.DigitWidth <= panel.XMax);
     }
 }
