@@ -39,15 +39,20 @@ public sealed partial class RaylibPlatform
         _audio?.Update(world);
     }
 
-    /// <summary>A line the program shows over everything at the top of the window (a replay's controls), or null.</summary>
+    /// <summary>A line the program shows over everything at the foot of the window (a replay's controls, its parts split by line breaks), or null.</summary>
     public string? Banner { get; set; }
+
+    private BannerLayout? _bannerLaid;
+    private (string Text, int W, int H) _bannerFor;
 
     private void DrawBanner(string text, int w, int h)
     {
-        float size = Math.Max(14, h * 0.04f);
-        var box = new GuiRect(0, 0, w, size * 1.8f);
-        Raylib_cs.Raylib.DrawRectangle(0, 0, w, (int)box.Height, new Color(8, 10, 20, 170));
-        _text.Draw(text, box, TextAlign.MiddleCenter, size, 0, new Color(255, 220, 120, 255), shadow: true);
+        // Laid out again only when the line or the window changes.
+        if (_bannerLaid == null || _bannerFor != (text, w, h)) (_bannerLaid, _bannerFor) = (BannerLayout.Of(text, w, h), (text, w, h));
+        var p = _bannerLaid.Plate;
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(p.X, p.Y, p.Width, p.Height), 0.35f, 8, new Color(8, 10, 20, 190));
+        foreach (var (line, box) in _bannerLaid.Lines)
+            _text.Draw(line, box, TextAlign.MiddleCenter, _bannerLaid.FontSize, 0, new Color(255, 220, 120, 255), shadow: true);
     }
 
     /// <summary>

@@ -36,7 +36,7 @@ public sealed class ReplayViewer : IInterlude
     public bool Active => _watch != null;
     public int Speed { get; private set; } = 1;
     public bool Paused { get; private set; }
-    /// <summary>The line the window shows while watching.</summary>
+    /// <summary>The line the window shows while watching, its parts split by a line break.</summary>
     public string? Banner { get; private set; }
 
     /// <summary>Shows the watching's line in the window (null: none).</summary>
@@ -148,10 +148,13 @@ public sealed class ReplayViewer : IInterlude
 
     private void UpdateBanner()
     {
-        Banner = _watch == null ? null
-            : $"REPLAY {Speed}x{(Paused ? "  PAUSED" : "")}{(_watch.Done ? "  END" : "")}   1 2 4 speed   SPACE pause   ESC back";
+        Banner = _watch == null ? null : BannerText(Speed, Paused, _watch.Done);
         ShowBanner?.Invoke(Banner);
     }
+
+    /// <summary>The watching's line: its state, then its keys, as two parts the window lays side by side or one under the other.</summary>
+    public static string BannerText(int speed, bool paused, bool done) =>
+        $"REPLAY {speed}x{(paused ? "  PAUSED" : "")}{(done ? "  END" : "")}\n1 2 4 speed   SPACE pause   ESC back";
 
     public void Stop()
     {

@@ -18,7 +18,7 @@ public static partial class MenuScenes
     public const string TitleName = "TITLE";
 
     /// <summary>The least height of a menu button, in units: 40 pixels on the smallest window (640x360), and on a 360-pixel wide portrait one.</summary>
-    private const float MinButtonHeight = 0.7f;
+    internal const float MinButtonHeight = 0.7f;
 
     /// <summary>The smallest text of the menus, as a share of the window's height.</summary>
     private const float SmallestText = 0.026f;

@@ -11,6 +11,8 @@ public sealed class WorldLabel : Component
     public float size = 0.045f;
     /// <summary>When set, asked for the text every frame.</summary>
     public Func<string>? text;
+    /// <summary>A table's cell keeps its plain size above 100 % UI scale, where its neighbours leave it no room to grow; below, it shrinks as any label.</summary>
+    public bool keepsPlainSize;
 
     private ScreenText? _label;
     private BoxCollider? _button;
@@ -33,7 +35,8 @@ public sealed class WorldLabel : Component
         float height = MathF.Min(World.ScreenHeight, World.ScreenWidth / aspect);
         int plain = Math.Max(HudLayout.MinText, (int)(height * size));
         float above = MathF.Min(at.Y, World.ScreenHeight - at.Y) - HudLayout.Margin;
-        _label.FontSize = Scaled(plain, World.Settings.UiScale, _label.Text, Room(cam, at.X), 2 * above);
+        int scale = keepsPlainSize ? Math.Min(100, World.Settings.UiScale) : World.Settings.UiScale;
+        _label.FontSize = Scaled(plain, scale, _label.Text, Room(cam, at.X), 2 * above);
         _label.Enabled = at.Z > 0;
     }
 

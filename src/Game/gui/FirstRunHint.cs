@@ -88,6 +88,16 @@ public sealed class FirstRunHint : Component
 
     private static int Longest(string text) => text.Split('\n').Max(l => l.Length);
 
+    /// <summary>How far down the window the street under the runner is; without a runner in view, a little below the middle.</summary>
+    private float FeetY(float w, float h)
+    {
+        var cam = World.MainCamera;
+        if (SceneInstance.Live(Controller.instace) is not { } runner || cam == null) return h * 0.6f;
+        var at = runner.Transform.Position;
+        var feet = cam.WorldToScreen(new Vec3(at.X, 0, at.Z));
+        return feet.Z > 0 && feet.Y is > 0 and var y && y < h ? y : h * 0.6f;
+    }
+
     private void Show(bool on, float alpha)
     {
         if (!on && _hidden) return;
@@ -103,22 +113,25 @@ public sealed class FirstRunHint : Component
         }
         var (wide, wideLongest, narrowShown, narrowLongest) = _texts.Value;
         int lines = 4, longest = wideLongest;
-        if (text != null)
-        {
-            text.Enabled = on;
-            text.FontSize = FontSize(w, h, World.Settings.UiScale);
-            bool narrow = longest * CharWidth * text.FontSize > w - 4 * HudLayout.Margin;
-            var shown = narrow ? narrowShown : wide;
-            if (narrow) (lines, longest) = (6, narrowLongest);
-            text.Text = shown;
-            text.Anchor = TextAlign.MiddleCenter;
-            text.PixelOffset = new Vec2(w / 2, h * (narrow ? 0.72f : 0.8f));
-            text.Colour = new Colour(1, 1, 1, alpha);
-        }
-        if (backdrop == null || text == null) return;
+        if (text == null) return;
+        text.Enabled = on;
+        // The hint stands below the runner's feet, over the street already run, so the runner and the lane ahead stay in view.
+        float top = FeetY(w, h) + MathF.Max(2 * HudLayout.Margin, h * 0.03f), bottom = h - HudLayout.Margin;
+        int size = FontSize(w, h, World.Settings.UiScale);
+        bool narrow = longest * CharWidth * size > w - 4 * HudLayout.Margin;
+        if (narrow) (lines, longest) = (6, narrowLongest);
+        size = Math.Max(HudLayout.MinText, Math.Min(size, (int)((bottom - top) / ((lines + 0.8f) * 1.25f))));
+        text.FontSize = size;
+        text.Text = narrow ? narrowShown : wide;
+        text.Anchor = TextAlign.MiddleCenter;
+        float lineH = size * 1.25f, blockH = lineH * (lines + 0.8f);
+        float blockTop = MathF.Max(HudLayout.Margin, MathF.Min(top, bottom - blockH));
+        text.PixelOffset = new Vec2(w / 2, blockTop + blockH / 2);
+        text.Colour = new Colour(1, 1, 1, alpha);
+        if (backdrop == null) return;
         backdrop.Enabled = on;
-        float lineH = text.FontSize * 1.25f, width = MathF.Min(w - 2 * HudLayout.Margin, text.FontSize * CharWidth * longest + 4 * HudLayout.Margin);
-        backdrop.PixelInset = new GuiRect(w / 2 - width / 2, text.PixelOffset.Y - lineH * (lines / 2f + 0.4f), width, lineH * (lines + 0.8f));
+        float width = MathF.Min(w - 2 * HudLayout.Margin, size * CharWidth * longest + 4 * HudLayout.Margin);
+        backdrop.PixelInset = new GuiRect(w / 2 - width / 2, blockTop, width, blockH);
         backdrop.Colour = new Colour(0.5f, 0.5f, 0.5f, 0.5f * alpha);
     }
 }

@@ -17,12 +17,16 @@ public sealed class PromptPlacement : Component
     {
         float w = World.ScreenWidth, h = World.ScreenHeight;
         if (!_laidFor.Changed(w, h)) return;
+        var text = GetComponent<ScreenText>();
+        // On a narrow window the text shrinks to fit inside its pill, and the pill widens to hold it.
+        int letters = text?.Text.Length ?? 0;
+        int size = Math.Max(HudLayout.MinText, (int)MathF.Min(h * 0.05f, (w - 4 * HudLayout.Margin) / (letters * FirstRunHint.CharWidth + 2)));
+        float width = MathF.Min(w - 2 * HudLayout.Margin, MathF.Max(w * 0.4f, (letters * FirstRunHint.CharWidth + 2) * size));
+        float height = MathF.Max(h * 0.08f, size * 1.6f);
         if (GetComponent<ScreenTexture>() is { } glow)
-            glow.PixelInset = new GuiRect(w / 2f - w * 0.2f, h * 0.82f - h * 0.04f, w * 0.4f, h * 0.08f);
-        if (GetComponent<ScreenText>() is { } text)
-        {
-            text.PixelOffset = new Vec2(w / 2f, h * 0.82f);
-            text.FontSize = Math.Max(14, (int)(h * 0.05f));
-        }
+            glow.PixelInset = new GuiRect(w / 2f - width / 2, h * 0.82f - height / 2, width, height);
+        if (text == null) return;
+        text.PixelOffset = new Vec2(w / 2f, h * 0.82f);
+        text.FontSize = size;
     }
 }

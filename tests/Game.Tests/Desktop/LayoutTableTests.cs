@@ -17,6 +17,7 @@ public sealed class LayoutTableTests
         { 640, 360 }, { 1280, 720 }, { 1920, 1080 }, { 3840, 2160 },
         { 1024, 768 }, { 2560, 1080 }, { 1920, 540 }, { 1600, 450 }, { 3840, 1080 },
         { 360, 640 }, { 400, 700 }, { 720, 1280 }, { 1080, 1920 }, { 2160, 3840 },
+        { 540, 960 }, { 2520, 1080 },
     };
 
     private const float MinButton = 40, MinText = 14, Slack = 1;
@@ -165,6 +166,11 @@ public sealed class LayoutTableTests
     {
         var title = Scene("TITLE", width, height, uiScale: scale);
         AssertLegible(title, "the title");
+        var prompt = title.World.Find("Press Any Key")!;
+        var pill = prompt.GetComponent<ScreenTexture>()!.PixelInset;
+        var promptBox = TextBox(prompt.GetComponent<ScreenText>()!);
+        Assert.True(pill.X <= promptBox.X && promptBox.XMax <= pill.XMax && pill.Y <= promptBox.Y && promptBox.YMax <= pill.YMax + Slack,
+            $"the title at {width}x{height}: 'PRESS ANY KEY' ({promptBox}) is larger than its pill ({pill})");
 
         var menu = Scene("MENU", width, height, uiScale: scale);
         AssertLegible(menu, "the main menu");
@@ -179,6 +185,24 @@ public sealed class LayoutTableTests
         AssertLegible(characters, "the character screen");
         AssertButtons(characters, "the character screen");
         AssertClearOfGui(characters, "the character screen");
+
+        var records = Scene(RecordsScene.Name, width, height, _ => RunArchive.Current = Skyline.Tests.Replays.RecordsScreenTests.Filled(12), scale);
+        AssertLegible(records, "the records");
+        AssertButtons(records, "the records");
+        AssertTextsApart(records, "the records");
+    }
+
+    /// <summary>No two texts of the screen layer run into each other, but a button's label over its own button.</summary>
+    private static void AssertTextsApart(HeadlessHost host, string what)
+    {
+        var w = host.World;
+        var texts = w.ScreenItems.OfType<ScreenText>()
+            .Where(t => t.Enabled && t.GameObject.ActiveInHierarchy && t.Text.Length > 0 && t.GameObject.GetComponent<ButtonFeel>() == null)
+            .Select(t => (t.Text, Box: TextBox(t))).ToList();
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                Assert.False(Overlap(texts[i].Box, texts[j].Box),
+                    $"{what} at {w.ScreenWidth}x{w.ScreenHeight}: '{texts[i].Text}' ({texts[i].Box}) runs into '{texts[j].Text}' ({texts[j].Box})");
     }
 
     /// <summary>Everything the HUD's layout sets, as text, to compare two runs' layouts.</summary>
@@ -259,6 +283,7 @@ public sealed class LayoutTableTests
         var host = Scene("Game", width, height, uiScale: scale);
         Assert.True(host.StepUntil(() => Controller.instace is { GameObject.IsAlive: true }, 20_000));
         host.Step(3);
+        AssertHintClearOfTheRunner(host);
         var run = GameAttribute.gameAttribute!;
         var runner = Controller.instace!;
         runner.timeJump = runner.timeSprint = runner.timeMagnet = runner.timeMultiply = 9.4f;
@@ -275,6 +300,8 @@ public sealed class LayoutTableTests
         for (int i = 0; i < hudBoxes.Count; i++)
             for (int j = i + 1; j < hudBoxes.Count; j++)
                 Assert.False(Overlap(hudBoxes[i], hudBoxes[j]), $"HUD boxes {hudBoxes[i]} and {hudBoxes[j]} overlap at {width}x{height}");
+        var powerUps = hud.itemStateSet.Select(e => e.guiTexture!).Where(t => t.Enabled).Select(t => t.PixelInset);
+        AssertBannerClear(host, hudBoxes.Concat(powerUps).ToList());
         var menu = host.Find<RunMenuPanel>();
 
         void Menu(string what, ScreenTexture plate)
@@ -305,6 +332,46 @@ public sealed class LayoutTableTests
         Assert.True(menu.newBestText!.Enabled);
         host.Step(20);
         Menu("the summary with a new best", menu.summaryPanel!);
+    }
+
+    /// <summary>
+    /// The replay's line, in its longest and its plainest states, stands inside the window, clear of the HUD's
+    /// boxes, in readable text that fits its plate, and keeps both its state and the way back.
+    /// </summary>
+    private static void AssertBannerClear(HeadlessHost host, IReadOnlyList<GuiRect> hudBoxes)
+    {
+        float w = host.World.ScreenWidth, h = host.World.ScreenHeight;
+        var screen = new GuiRect(0, 0, w, h);
+        foreach (var text in new[] { ReplayViewer.BannerText(1, false, false), ReplayViewer.BannerText(4, true, true) })
+        {
+            var banner = BannerLayout.Of(text, w, h);
+            string at = $"the replay banner at {w}x{h}";
+            Assert.True(Inside(screen, banner.Plate), $"{at}: its plate {banner.Plate} leaves the window");
+            Assert.True(banner.FontSize >= MinText, $"{at}: its text is {banner.FontSize} px");
+            foreach (var box in hudBoxes)
+                Assert.False(Overlap(banner.Plate, box), $"{at}: its plate {banner.Plate} lies over the HUD's {box}");
+            foreach (var (line, box) in banner.Lines)
+            {
+                Assert.True(line.Length * FirstRunHint.CharWidth * banner.FontSize <= box.Width + Slack, $"{at}: '{line}' is wider than its plate {box}");
+                Assert.True(Inside(banner.Plate, box), $"{at}: '{line}' ({box}) leaves its plate {banner.Plate}");
+            }
+            string all = string.Join(" ", banner.Lines.Select(l => l.Text));
+            Assert.Contains(text.Split('\n')[0], all);
+            Assert.Contains("ESC back", all);
+        }
+    }
+
+    /// <summary>The controls hint stands below the runner's feet: the runner and the lane ahead of it stay in view.</summary>
+    private static void AssertHintClearOfTheRunner(HeadlessHost host)
+    {
+        var hint = host.Find<FirstRunHint>();
+        Assert.True(hint.backdrop!.Enabled, "the first run shows its hint");
+        var cam = host.World.MainCamera!;
+        var at = Controller.instace!.Transform.Position;
+        var feet = cam.WorldToScreen(new Vec3(at.X, 0, at.Z));
+        var back = hint.backdrop.PixelInset;
+        string where = $"the hint at {host.World.ScreenWidth}x{host.World.ScreenHeight}";
+        Assert.True(back.Y > feet.Y, $"{where}: its backdrop {back} covers the runner's feet at {feet.Y:0}");
     }
 
     [Theory]

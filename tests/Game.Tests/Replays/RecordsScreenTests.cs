@@ -9,7 +9,8 @@ public sealed class RecordsScreenTests : IDisposable
 
     public void Dispose() => RunArchive.Current = null;
 
-    private static RunArchive Filled(int runs)
+    /// <summary>An archive of <paramref name="runs"/> runs: three runners, daily and free runs, and three with assists.</summary>
+    internal static RunArchive Filled(int runs)
     {
         var archive = new RunArchive(null, _ => { }, V1);
         for (int i = 0; i < runs; i++)
@@ -31,12 +32,7 @@ public sealed class RecordsScreenTests : IDisposable
     private static bool Overlap(GuiRect a, GuiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]
-    [InlineData(640, 360)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(3840, 2160)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(Skyline.Tests.Desktop.LayoutTableTests.Sizes), MemberType = typeof(Skyline.Tests.Desktop.LayoutTableTests))]
     public void The_records_table_stays_on_screen_and_its_texts_and_buttons_keep_apart_on_any_window(int width, int height)
     {
         GameSession.Begin();
@@ -53,7 +49,7 @@ public sealed class RecordsScreenTests : IDisposable
         foreach (var (t, b) in boxes)
         {
             Assert.True(b.X >= 0 && b.Y >= 0 && b.XMax <= width && b.YMax <= height, $"'{t.Text}' at {b} leaves the {width}x{height} window");
-            Assert.True(t.FontSize >= 10, $"'{t.Text}' is {t.FontSize} px");
+            Assert.True(t.FontSize >= HudLayout.MinText, $"'{t.Text}' is {t.FontSize} px");
         }
         // Texts of buttons lie on their buttons; all others keep apart from each other and from the buttons.
         var buttons = host.FindAll<BoxCollider>().Where(c => c.GameObject.GetComponent<ButtonFeel>() != null).ToList();
@@ -91,7 +87,7 @@ public sealed class RecordsScreenTests : IDisposable
         var rows = host.FindAll<WatchRecord>();
         Assert.Equal(archive.Top.Select(r => r.Id), rows.Select(r => r.id));
         var first = host.World.Find("Row 1 DISTANCE")!.GetComponent<ScreenText>()!;
-        Assert.Equal("22226 M", first.Text);
+        Assert.Equal("22226 m", first.Text);
         rows[3].OnMouseUp();
         Assert.Equal(archive.Top.ElementAt(3).Id, host.World.Replays.TakeRequest());
     }
