@@ -10,7 +10,8 @@ public sealed class PeakLimiter
     private readonly float _recovery;
     private float _gain = 1f;
 
-    public PeakLimiter(float ceiling = 0.9f, float releaseSeconds = 0.15f, int sampleRate = 48_000)
+    /// <summary>The ceiling is -1 dBFS unless given: room for the step to 16 bits and for a player's own converter.</summary>
+    public PeakLimiter(float ceiling = 0.89f, float releaseSeconds = 0.15f, int sampleRate = 48_000)
     {
         if (ceiling is <= 0 or > 1) throw new ArgumentOutOfRangeException(nameof(ceiling));
         _ceiling = ceiling;
