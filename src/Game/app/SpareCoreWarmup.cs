@@ -10,9 +10,11 @@ internal static class SpareCoreWarmup
 {
     public static void Run()
     {
+        // The title's music on a core of its own: the first scene waits for it.
+        var menuMusic = Task.Run(() => GameSounds.MenuMusic);
         WarmExpressionCompiler();
-        _ = GameSounds.MenuMusic;
         _ = GameSounds.Effects();
+        menuMusic.Wait();
         _ = GameSounds.Music;
     }
 

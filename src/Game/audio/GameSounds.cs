@@ -10,28 +10,29 @@ namespace Skyline.Game;
 public static class GameSounds
 {
     public const string MusicName = "Music";
-    /// <summary>Music volume on its source: under the effects, which play at full volume.</summary>
-    public const float MusicVolume = 0.45f;
+    /// <summary>Music volume on its source: full, as its loudness is set when it is made (the music level of the settings applies on top).</summary>
+    public const float MusicVolume = 1f;
 
     /// <summary>The names the runner and the items ask for.</summary>
     public static readonly string[] EffectNames = { "Jump", "Step", "Roll", "GetCoin", "HitOBJ", "GetItem" };
 
     private static readonly Lazy<AudioClip[]> EffectClips = new(MakeEffects);
-    private static readonly Lazy<AudioClip> MusicClip = new(() => Clip(MusicName, MakeMusic()));
-    private static readonly Lazy<AudioClip> MenuMusicClip = new(() => Clip(MenuMusicName, MakeMenuMusic()));
+    private static readonly Lazy<AudioClip> MusicClip = new(() => Clip(MusicName, MusicLevel(GameMusic.Run())));
+    private static readonly Lazy<AudioClip> MenuMusicClip = new(() => Clip(MenuMusicName, MusicLevel(GameMusic.Menu())));
+    private static readonly Lazy<AudioClip[]> CoinStreakClips = new(MakeCoinStreak);
 
     public const string MenuMusicName = "Menu Music";
-    /// <summary>The front end's loop sits lower still: it plays under the buttons' sounds.</summary>
-    public const float MenuMusicVolume = 0.4f;
+    /// <summary>The front end's loop is made as loud as the run's, under the buttons' sounds.</summary>
+    public const float MenuMusicVolume = 1f;
 
-    /// <summary>The front end's own loop: slow pads and a lazy bell line at 90 beats a minute, no drums.</summary>
+    /// <summary>The front end's own loop: slow pads and a lazy bell line at 90 beats a minute, no drums, 64 s round.</summary>
     public static AudioClip MenuMusic => MenuMusicClip.Value;
 
     /// <summary>A fresh list of the six named effects, for a <see cref="SoundManager"/>'s <c>sound_List</c>.</summary>
     public static List<SoundGroup> Effects() =>
-        EffectClips.Value.Select(c => new SoundGroup(c.Name, c)).ToList();
+        EffectClips.Value.Select(c => new SoundGroup(c.Name, c, c.Name == "GetCoin" ? CoinStreakClips.Value : null)).ToList();
 
-    /// <summary>The background music: four bars at 120 beats a minute that loop seamlessly.</summary>
+    /// <summary>The background music: 32 bars at 120 beats a minute (64 s) that loop seamlessly.</summary>
     public static AudioClip Music => MusicClip.Value;
 
     /// <summary>Puts a sound manager on an object, with the effects and a looping music source beside it.</summary>
@@ -47,6 +48,29 @@ public static class GameSounds
         return manager;
     }
 
+    /// <summary>
+    /// How loud each effect is made, as the loudest 400 ms of it (LUFS as made; the device plays a clip about 5 dB under that): a few dB
+    /// above the music, the small sounds of every step lower, a hit and a power-up on top.
+    /// </summary>
+    private static double EffectLoudness(string name) => name switch
+    {
+        "Step" => -14,
+        "Roll" or "Jump" or "GetCoin" => -11,
+        "GetItem" => -10,
+        _ => -9,
+    };
+
+    /// <summary>The music's integrated loudness (LUFS) as made; at the default music level (80 %) it plays near -20.</summary>
+    public const double MusicLoudness = -13.5;
+
+    /// <summary>No sample of a sound as made goes past -1 dBFS; several at once are held there by the device's limiter.</summary>
+    public const float PeakCeiling = 0.89f;
+
+    private const float EffectPeak = PeakCeiling;
+
+    /// <summary>The semitones (from E5) the coin climbs through along a streak: a major pentatonic, two octaves.</summary>
+    private static readonly int[] CoinSteps = { 0, 2, 4, 7, 9, 12, 14, 16, 19, 21 };
+
     private static AudioClip[] MakeEffects()
     {
         // A bright rising hop, with a quiet octave above for sparkle.
@@ -54,84 +78,48 @@ public static class GameSounds
         // A soft footfall: dull noise over a falling low tone.
         var step = Mix(Noise(0.07f, 0.5f, 45f, 0.75f, seed: 3), Sweep(0.07f, 150, 90, 0.4f, 35f));
         var roll = Mix(Whoosh(0.34f, 0.45f), Sweep(0.34f, 240, 120, 0.12f, 5f, Wave.Triangle));
-        // The two-note pickup chime, B5 then E6, each with a soft bell-like octave.
-        var coin = Sequence(
-            Mix(Sweep(0.07f, Note(14), Note(14), 0.45f, 6f, Wave.Triangle), Sweep(0.07f, Note(26), Note(26), 0.1f, 10f)),
-            Mix(Sweep(0.3f, Note(19), Note(19), 0.45f, 9f, Wave.Triangle), Sweep(0.3f, Note(31), Note(31), 0.1f, 14f)));
         var hit = HitThud.Samples();
         // A quick major arpeggio with a shimmer that rings on after it.
         var item = Mix(
             Notes(0.06f, 0.4f, Wave.Triangle, Note(15), Note(19), Note(22), Note(27)),
             Sequence(Rest(0.18f), Sweep(0.4f, Note(27), Note(27), 0.15f, 6f)));
-        float[][] sounds = { jump, step, roll, coin, hit, item };
-        return EffectNames.Select((name, i) => Clip(name, Normalise(sounds[i], 0.7f))).ToArray();
+        var sounds = new Dictionary<string, float[]> { ["Jump"] = jump, ["Step"] = step, ["Roll"] = roll, ["GetCoin"] = Coin(0), ["HitOBJ"] = hit, ["GetItem"] = item };
+        return EffectNames.Select(name => Effect(name, sounds[name])).ToArray();
     }
 
-    private const float Beat = 0.5f;
-    private const int Bars = 4;
+    /// <summary>The coin's chime a number of steps up its streak.</summary>
+    private static float[] Coin(int step) =>
+        // A short bell, soft partials over a sine, so twenty in a row ring as a climbing run rather than one tone.
+        Bell(0.3f, Note(7 + CoinSteps[step]), 0.5f, 9f, (1f, 1f), (2f, 0.22f), (3f, 0.06f));
 
-    private static float[] MakeMusic()
+    private static AudioClip Effect(string name, float[] samples) => Clip(name, Level(samples, EffectLoudness(name), EffectPeak));
+
+    /// <summary>The coin's chime at every step of a streak after the first, each named like the first.</summary>
+    private static AudioClip[] MakeCoinStreak() =>
+        Enumerable.Range(1, CoinSteps.Length - 1).Select(i => Effect("GetCoin", Coin(i))).ToArray();
+
+    /// <summary>Scales a sound to a loudness (its loudest 400 ms), lower if that would put a sample past the peak.</summary>
+    private static float[] Level(float[] s, double lufs, float peak)
     {
-        var loop = new float[(int)(Bars * 4 * Beat * Rate)];
-        void Add(float seconds, float[] sound) => AddLooped(loop, sound, (int)MathF.Round(seconds * Rate));
-
-        // C, G, Am, F: root of the bass (semitones from A4) and the chord tones around middle C.
-        int[] bassRoots = { -33, -26, -24, -28 };
-        int[][] chords = { new[] { -9, -5, -2 }, new[] { -14, -10, -7 }, new[] { -12, -9, -5 }, new[] { -16, -12, -9 } };
-        int[] arpPattern = { 0, 1, 2, 3, 2, 1, 0, 1 };
-
-        var kick = Sweep(0.22f, 110, 42, 0.9f, 14f);
-        var snare = Mix(Noise(0.16f, 0.5f, 22f, 0.25f, seed: 21), Sweep(0.1f, 200, 170, 0.3f, 30f, Wave.Triangle));
-        var hat = Noise(0.035f, 0.16f, 90f, 0f, seed: 31);
-
-        for (int bar = 0; bar < Bars; bar++)
-        {
-            float start = bar * 4 * Beat;
-            var chord = chords[bar];
-            foreach (int tone in chord)
-                Add(start, Sweep(4 * Beat, Note(tone), Note(tone), 0.07f, 1.2f));
-            for (int eighth = 0; eighth < 8; eighth++)
-            {
-                float t = start + eighth * Beat / 2;
-                int root = bassRoots[bar] + (eighth % 4 == 2 ? 12 : 0);
-                Add(t, Sweep(Beat / 2, Note(root), Note(root), 0.35f, 6f, Wave.Triangle));
-                int index = arpPattern[eighth];
-                int lead = (index == 3 ? chord[0] + 12 : chord[index]) + 12;
-                Add(t, Sweep(Beat / 2 - 0.02f, Note(lead), Note(lead), 0.13f, 7f, Wave.Triangle));
-                Add(t + Beat / 4, hat);
-            }
-            Add(start, kick);
-            Add(start + 2 * Beat, kick);
-            Add(start + 2.5f * Beat, kick);
-            Add(start + Beat, snare);
-            Add(start + 3 * Beat, snare);
-        }
-        return Normalise(loop, 0.8f);
+        double now = Loudness.MomentaryMax(s, 1, Rate);
+        float gain = (float)Math.Pow(10, (lufs - now) / 20);
+        float max = s.Max(MathF.Abs);
+        gain = MathF.Min(gain, peak / max);
+        for (int i = 0; i < s.Length; i++) s[i] *= gain;
+        return s;
     }
 
-    private static float[] MakeMenuMusic()
+    /// <summary>Scales a loop to the music's loudness, then holds its few peaks (a kick on a chord) under -1 dBFS.</summary>
+    private static float[] MusicLevel(float[] loop)
     {
-        const float beat = 60f / 90f;
-        var loop = new float[(int)(Bars * 4 * beat * Rate)];
-        void Add(float seconds, float[] sound) => AddLooped(loop, sound, (int)MathF.Round(seconds * Rate));
-
-        // Am, F, C, G, with the melody's notes in semitones from A4.
-        int[] bassRoots = { -24, -28, -33, -26 };
-        int[][] chords = { new[] { -12, -9, -5 }, new[] { -16, -12, -9 }, new[] { -9, -5, -2 }, new[] { -14, -10, -7 } };
-        int[][] melody = { new[] { 3, 0, -2, 0 }, new[] { -4, -2, 0, -2 }, new[] { -5, -2, 3, 7 }, new[] { 5, 2, -2, 2 } };
-        for (int bar = 0; bar < Bars; bar++)
-        {
-            float start = bar * 4 * beat;
-            foreach (int tone in chords[bar])
-                Add(start, Mix(Sweep(4 * beat, Note(tone), Note(tone), 0.06f, 0.6f, Wave.Triangle),
-                    Sweep(4 * beat, Note(tone) * 1.003f, Note(tone) * 1.003f, 0.03f, 0.6f)));
-            Add(start, Sweep(2 * beat, Note(bassRoots[bar]), Note(bassRoots[bar]), 0.3f, 2.5f, Wave.Triangle));
-            Add(start + 2 * beat, Sweep(2 * beat, Note(bassRoots[bar] + 7), Note(bassRoots[bar] + 7), 0.22f, 2.5f, Wave.Triangle));
-            for (int k = 0; k < 4; k++)
-                Add(start + k * beat, Mix(Sweep(beat, Note(melody[bar][k]), Note(melody[bar][k]), 0.12f, 4f),
-                    Sweep(beat, Note(melody[bar][k] + 12), Note(melody[bar][k] + 12), 0.03f, 6f)));
-        }
-        return Normalise(loop, 0.7f);
+        double now = Loudness.Integrated(loop, 1, Rate);
+        float gain = (float)Math.Pow(10, (MusicLoudness - now) / 20);
+        for (int i = 0; i < loop.Length; i++) loop[i] *= gain;
+        // Twice round, so the limiter's gain at the seam is the one it left at the end.
+        var limiter = new PeakLimiter(PeakCeiling, 0.15f, Rate);
+        limiter.Process(loop.ToArray(), 1);
+        limiter.Process(loop, 1);
+        return loop;
     }
 
     /// <summary>Puts the front end's looping music on an object; it starts with the scene.</summary>

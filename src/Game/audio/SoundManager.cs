@@ -12,6 +12,7 @@ public sealed class SoundManager : Component
 
     /// <summary>Names already reported missing, so a name asked for every frame costs one log line.</summary>
     private readonly HashSet<string> _reported = new();
+    private readonly Dictionary<string, SoundStreak> _streaks = new(StringComparer.Ordinal);
 
     public override void Start()
     {
@@ -28,7 +29,14 @@ public sealed class SoundManager : Component
             return;
         }
         var at = World.MainCamera?.Transform.Position ?? Vec3.Zero;
-        Audio.PlayClipAtPoint(sound_List[index].audioClip, at);
+        var group = sound_List[index];
+        int step = 0;
+        if (group.streak.Length > 0)
+        {
+            if (!_streaks.TryGetValue(_soundName, out var streak)) _streaks[_soundName] = streak = new SoundStreak();
+            step = streak.Next(World.Time.TimeSinceStart, group.streak.Length + 1);
+        }
+        Audio.PlayClipAtPoint(group.ClipAt(step), at);
     }
 
     /// <summary>The index of the first entry with this exact name, or the list's length when none has it.</summary>

@@ -2,7 +2,7 @@ using Skyline.Engine;
 
 namespace Skyline.Game;
 
-/// <summary>Makes the game's sounds in code: tones with envelopes, sweeps, noise and chords.</summary>
+/// <summary>Makes the game's sounds in code: tones with envelopes, sweeps, bells, noise and chords; every tone band-limited.</summary>
 public static class Synth
 {
     public const int Rate = 44100;
@@ -13,12 +13,28 @@ public static class Synth
         int n = (int)(seconds * Rate);
         var s = new float[n];
         double phase = 0;
+        // The decay as a running product: one multiply a sample rather than an exponential.
+        float fading = volume, fade = MathF.Exp(-decay / Rate);
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
             float f = fromHz + (toHz - fromHz) * (t / seconds);
             phase += f / Rate;
-            s[i] = Shape(wave, phase) * Envelope(t, seconds, decay) * volume;
+            s[i] = BandLimited.Shape(wave, phase, f, Rate) * Edges(t, seconds) * fading;
+            fading *= fade;
+        }
+        return s;
+    }
+
+    /// <summary>A bell: sine partials at the given ratios of the pitch, each fading at its own rate (higher ones faster).</summary>
+    public static float[] Bell(float seconds, float hz, float volume, float decay, params (float Ratio, float Level)[] partials)
+    {
+        var s = new float[(int)(seconds * Rate)];
+        foreach (var (ratio, level) in partials)
+        {
+            if (hz * ratio >= BandLimited.Ceiling(Rate)) continue;
+            var p = Sweep(seconds, hz * ratio, hz * ratio, volume * level, decay * MathF.Sqrt(ratio));
+            for (int i = 0; i < s.Length; i++) s[i] += p[i];
         }
         return s;
     }
@@ -96,7 +112,17 @@ public static class Synth
     public static void AddLooped(float[] loop, float[] sound, int at)
     {
         int n = loop.Length;
-        for (int i = 0; i < sound.Length; i++) loop[(at + i) % n] += sound[i];
+        at = ((at % n) + n) % n;
+        // In runs that reach the end of the loop, then go on from its start: no division per sample.
+        for (int done = 0; done < sound.Length;)
+        {
+            int run = Math.Min(sound.Length - done, n - at);
+            var into = loop.AsSpan(at, run);
+            var from = sound.AsSpan(done, run);
+            for (int i = 0; i < run; i++) into[i] += from[i];
+            done += run;
+            at = 0;
+        }
     }
 
     /// <summary>Scales a sound so its loudest sample reaches the given peak.</summary>
@@ -117,22 +143,8 @@ public static class Synth
 
     public enum Wave { Sine, Square, Triangle, Saw }
 
-    private static float Shape(Wave wave, double phase)
-    {
-        double p = phase - Math.Floor(phase);
-        return wave switch
-        {
-            Wave.Square => p < 0.5 ? 0.6f : -0.6f,
-            Wave.Triangle => (float)(4 * Math.Abs(p - 0.5) - 1),
-            Wave.Saw => (float)(2 * p - 1) * 0.7f,
-            _ => (float)Math.Sin(2 * Math.PI * p),
-        };
-    }
+    private static float Envelope(float t, float length, float decay) => Edges(t, length) * MathF.Exp(-decay * t);
 
-    private static float Envelope(float t, float length, float decay)
-    {
-        float attack = MathF.Min(1f, t / 0.005f);
-        float release = MathF.Min(1f, (length - t) / 0.01f);
-        return attack * release * MathF.Exp(-decay * t);
-    }
+    /// <summary>A 5 ms attack and a 10 ms release, so no sound starts or stops with a click.</summary>
+    private static float Edges(float t, float length) => MathF.Min(1f, t / 0.005f) * MathF.Min(1f, (length - t) / 0.01f);
 }

@@ -65,6 +65,27 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void A_quick_row_of_one_name_climbs_its_streak_round_and_round_and_a_pause_starts_it_over()
+    {
+        var s = Create(sounds: new[] { new SoundGroup("GetCoin", Beep("c0"), new[] { Beep("c1"), Beep("c2") }), new SoundGroup("Jump", Beep("j")) });
+
+        void Row(int count, int framesApart)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                s.Sound.PlayingSound("GetCoin");
+                s.Host.Step(framesApart);
+            }
+        }
+        Row(5, 10); // 0.2 s apart
+        s.Sound.PlayingSound("Jump");
+        s.Host.Step(40); // 0.8 s: the streak is over
+        Row(2, 10);
+
+        Assert.Equal(new[] { "c0", "c1", "c2", "c0", "c1", "j", "c0", "c1" }, s.OneShots.Select(e => e.Clip));
+    }
+
+    [Fact]
     public void A_name_not_in_the_list_plays_nothing_and_is_reported_once()
     {
         var s = Create();
