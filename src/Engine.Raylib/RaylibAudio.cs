@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public Sound Sound;
         public readonly List<Sound> Aliases = new();
         public byte[] Wav = Array.Empty<byte>();
+        public string Name = "";
     }
 
     private sealed class LoopData
@@ -48,7 +49,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void PlayOneShot(AudioClip clip, float volume)
     {
         var data = Data(clip);
-        float overlap = OverlapGain(Playing(data));
+        float overlap = OverlapGain(Playing(clip.Name));
         var sound = FreeVoice(data);
         RL.SetSoundVolume(sound, Math.Clamp(volume * overlap, 0f, 1f));
         RL.PlaySound(sound);
@@ -56,15 +57,20 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     /// <summary>
     /// Each copy of a sound already ringing lowers a new one, so a quick row of the same sound stays about
-    /// as loud as one instead of piling up.
+    /// as loud as one instead of piling up. Clips of one name count as one sound (a chime at its steps).
     /// </summary>
     private static float OverlapGain(int playing) => 1f / MathF.Sqrt(1 + playing);
 
-    private static int Playing(ClipData d)
+    private int Playing(string name)
     {
-        int n = RL.IsSoundPlaying(d.Sound) ? 1 : 0;
-        foreach (var a in d.Aliases)
-            if (RL.IsSoundPlaying(a)) n++;
+        int n = 0;
+        foreach (var d in _clips)
+        {
+            if (d.Name != name) continue;
+            if (RL.IsSoundPlaying(d.Sound)) n++;
+            foreach (var a in d.Aliases)
+                if (RL.IsSoundPlaying(a)) n++;
+        }
         return n;
     }
 
@@ -130,7 +136,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private ClipData Data(AudioClip clip)
     {
         if (clip.BackendData is ClipData d) return d;
-        d = new ClipData { Wav = clip.ToWav() };
+        d = new ClipData { Wav = clip.ToWav(), Name = clip.Name };
         var wave = RL.LoadWaveFromMemory(".wav", d.Wav);
         d.Sound = RL.LoadSoundFromWave(wave);
         RL.UnloadWave(wave);

@@ -24,7 +24,8 @@ internal static class GameMusic
         var score = new Score(32 * bar);
         int[][] verse = { C, G, Am, F }, chorus = { Am, F, C, G }, breakdown = { F, G, Em, Am };
         var bars = Repeat(verse, 1).Concat(Repeat(verse, 2)).Concat(Repeat(chorus, 2)).Concat(Repeat(verse, 2)).Concat(Repeat(breakdown, 1)).ToArray();
-        var kick = Sweep(0.22f, 110, 42, 0.9f, 14f);
+        // Under the bass and the melody rather than over them: the effects stand out above its beat.
+        var kick = Sweep(0.22f, 110, 42, 0.6f, 14f);
         var snare = Mix(Noise(0.16f, 0.5f, 22f, 0.25f, seed: 21), Sweep(0.1f, 200, 170, 0.3f, 30f, Wave.Triangle));
         var hat = Noise(0.035f, 0.16f, 90f, 0f, seed: 31);
         var openHat = Noise(0.12f, 0.1f, 25f, 0f, seed: 33);

@@ -55,7 +55,9 @@ public static class GameSounds
     private static double EffectLoudness(string name) => name switch
     {
         "Step" => -14,
-        "Roll" or "Jump" or "GetCoin" => -11,
+        // Coins come in rows that overlap: one sits lower so a row sits a few dB over the music, as a jump does.
+        "GetCoin" => -13.5,
+        "Roll" or "Jump" => -11,
         "GetItem" => -10,
         _ => -9,
     };
