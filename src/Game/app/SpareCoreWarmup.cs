@@ -10,7 +10,7 @@ internal static class SpareCoreWarmup
 {
     public static void Run()
     {
-        // The title's music on a core of its own: the first scene waits for it.
+        // The title's music on a core of its own: the title plays it from the first frame after it is made.
         var menuMusic = Task.Run(() => GameSounds.MenuMusic);
         WarmExpressionCompiler();
         _ = GameSounds.Effects();

@@ -124,14 +124,15 @@ public static class GameSounds
         return loop;
     }
 
-    /// <summary>Puts the front end's looping music on an object; it starts with the scene.</summary>
+    /// <summary>Puts the front end's looping music on an object; it starts with the scene, or once made if the scene came first.</summary>
     public static AudioSource AddMenuMusic(GameObject host)
     {
         var music = host.AddComponent<AudioSource>();
-        music.Clip = MenuMusic;
         music.Loop = true;
         music.Volume = MenuMusicVolume;
-        host.AddComponent<MusicOnStart>().music = music;
+        var start = host.AddComponent<MusicOnStart>();
+        start.music = music;
+        start.loop = MenuMusicClip;
         return music;
     }
 }

@@ -36,6 +36,8 @@ public sealed class MusicLevelTests
     public void The_title_and_menus_start_their_own_loop_in_their_first_frame(string scene)
     {
         GameSession.Begin();
+        // Made, as the program's warm-up makes it while the first scene is built.
+        _ = GameSounds.MenuMusic;
         var host = new HeadlessHost(SceneCatalog.Create());
         host.Load(scene);
         // Built before any sound device could be there: nothing is asked of it until the scene runs.
