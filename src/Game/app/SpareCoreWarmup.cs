@@ -12,9 +12,10 @@ internal static class SpareCoreWarmup
     {
         // The title's music on a core of its own: the title plays it from the first frame after it is made.
         var menuMusic = Task.Run(() => GameSounds.MenuMusic);
+        // The buttons' sounds beside it: the title's build asks for them.
+        var effects = Task.Run(GameSounds.Effects);
         WarmExpressionCompiler();
-        _ = GameSounds.Effects();
-        menuMusic.Wait();
+        Task.WaitAll(menuMusic, effects);
         _ = GameSounds.Music;
     }
 
