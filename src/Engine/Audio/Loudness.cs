@@ -48,29 +48,29 @@ public static class Loudness
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         int frames = interleaved.Length / channels;
-        var weighted = new double[frames];
+        int step = (int)Math.Round(StepSeconds * sampleRate), stepsPerWindow = (int)Math.Round(seconds / StepSeconds);
+        // The weighted energy of each tenth of a second, so a minute of sound costs a few hundred numbers, not millions.
+        var energy = new double[(frames + step - 1) / step];
         for (int c = 0; c < channels; c++)
         {
             var filter = new KWeighting(sampleRate);
             for (int i = 0; i < frames; i++)
             {
                 double y = filter.Next(interleaved[i * channels + c]);
-                weighted[i] += y * y;
+                energy[i / step] += y * y;
             }
         }
         // One channel stands for two equal speakers.
         double sides = channels == 1 ? 2 : 1;
-
-        int window = (int)Math.Round(seconds * sampleRate), step = (int)Math.Round(StepSeconds * sampleRate);
-        var prefix = new double[frames + 1];
-        for (int i = 0; i < frames; i++) prefix[i + 1] = prefix[i] + weighted[i];
+        double window = stepsPerWindow * (double)step;
         var blocks = new List<double>();
         if (frames == 0) return blocks;
         // A sound shorter than a window sits in one window padded with silence.
-        for (int start = 0; start == 0 || start + window <= frames; start += step)
+        for (int first = 0; first == 0 || (first + stepsPerWindow) * step <= frames; first++)
         {
-            int end = Math.Min(frames, start + window);
-            blocks.Add(sides * (prefix[end] - prefix[start]) / window);
+            double sum = 0;
+            for (int k = first; k < Math.Min(energy.Length, first + stepsPerWindow); k++) sum += energy[k];
+            blocks.Add(sides * sum / window);
         }
         return blocks;
     }

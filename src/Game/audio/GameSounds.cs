@@ -117,9 +117,9 @@ public static class GameSounds
         double now = Loudness.Integrated(loop, 1, Rate);
         float gain = (float)Math.Pow(10, (MusicLoudness - now) / 20);
         for (int i = 0; i < loop.Length; i++) loop[i] *= gain;
-        // Twice round, so the limiter's gain at the seam is the one it left at the end.
+        // The last second first (on a copy), so the limiter's gain at the seam is the one it leaves at the end.
         var limiter = new PeakLimiter(PeakCeiling, 0.15f, Rate);
-        limiter.Process(loop.ToArray(), 1);
+        limiter.Process(loop.AsSpan(Math.Max(0, loop.Length - Rate)).ToArray(), 1);
         limiter.Process(loop, 1);
         return loop;
     }
