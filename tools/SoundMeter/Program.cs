@@ -44,7 +44,7 @@ internal static class Program
 
     private static int Clips()
     {
-        var clips = GameSounds.Effects().Select(e => e.audioClip!).Append(GameSounds.Music).Append(GameSounds.MenuMusic);
+        var clips = GameSounds.Effects().Select(e => e.audioClip!).Append(SpeedUpSound.Clip).Append(GameSounds.Music).Append(GameSounds.MenuMusic);
         foreach (var c in clips)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{c.Name,-11} {c.Length,6:0.00} s  integrated {Loudness.Integrated(c.Samples, c.Channels, c.SampleRate),6:0.0} LUFS  momentary max {Loudness.MomentaryMax(c.Samples, c.Channels, c.SampleRate),6:0.0}  peak {Loudness.PeakDbfs(c.Samples),5:0.0} dBFS"));
@@ -53,7 +53,7 @@ internal static class Program
 
     private static int Spectrum(string name)
     {
-        var clip = GameSounds.Effects().Select(e => e.audioClip!).Append(GameSounds.Music).Append(GameSounds.MenuMusic)
+        var clip = GameSounds.Effects().Select(e => e.audioClip!).Append(SpeedUpSound.Clip).Append(GameSounds.Music).Append(GameSounds.MenuMusic)
             .FirstOrDefault(c => c.Name == name);
         if (clip == null)
         {

@@ -94,15 +94,16 @@ public static class GameSounds
         // A short bell, soft partials over a sine, so twenty in a row ring as a climbing run rather than one tone.
         Bell(0.3f, Note(7 + CoinSteps[step]), 0.5f, 9f, (1f, 1f), (2f, 0.22f), (3f, 0.06f));
 
-    private static AudioClip Effect(string name, float[] samples) => Clip(name, Level(samples, EffectLoudness(name), EffectPeak));
+    private static AudioClip Effect(string name, float[] samples) => Clip(name, Levelled(samples, EffectLoudness(name)));
 
     /// <summary>The coin's chime at every step of a streak after the first, each named like the first.</summary>
     private static AudioClip[] MakeCoinStreak() =>
         Enumerable.Range(1, CoinSteps.Length - 1).Select(i => Effect("GetCoin", Coin(i))).ToArray();
 
-    /// <summary>Scales a sound to a loudness (its loudest 400 ms), lower if that would put a sample past the peak.</summary>
-    private static float[] Level(float[] s, double lufs, float peak)
+    /// <summary>Scales an effect to a loudness (its loudest 400 ms, in LUFS), lower if that would put a sample past -1 dBFS.</summary>
+    public static float[] Levelled(float[] s, double lufs)
     {
+        const float peak = EffectPeak;
         double now = Loudness.MomentaryMax(s, 1, Rate);
         float gain = (float)Math.Pow(10, (lufs - now) / 20);
         float max = s.Max(MathF.Abs);

@@ -10,10 +10,11 @@ namespace Skyline.Game;
 public static class SpeedUpSound
 {
     public const string Name = "SpeedUp";
-    /// <summary>Its peak: under the coin's and the item's, as a step in speed matters less than a pickup.</summary>
-    public const float Peak = 0.5f;
+    /// <summary>Its loudness as made (LUFS, loudest 400 ms): a coin's, under the item's, as a step in speed matters
+    /// less than a pickup, and still over the music.</summary>
+    public const double Loudness = -13.5;
 
-    private static readonly Lazy<AudioClip> Made = new(() => Clip(Name, Normalise(Make(), Peak)));
+    private static readonly Lazy<AudioClip> Made = new(() => Clip(Name, GameSounds.Levelled(Make(), Loudness)));
 
     public static AudioClip Clip => Made.Value;
 

@@ -100,10 +100,11 @@ public sealed class GameSoundsTests
     [InlineData("GetCoin")]
     [InlineData("HitOBJ")]
     [InlineData("GetItem")]
+    [InlineData(SpeedUpSound.Name)]
     public void The_effects_of_a_run_sound_a_few_dB_above_its_music_at_the_default_levels(string name)
     {
         var settings = new GameSettings();
-        var clip = GameSounds.Effects().Single(e => e.soundName == name).audioClip!;
+        var clip = name == SpeedUpSound.Name ? SpeedUpSound.Clip : GameSounds.Effects().Single(e => e.soundName == name).audioClip!;
         double effect = Loudness.MomentaryMax(clip.Samples, 1, clip.SampleRate) + 20 * Math.Log10(settings.EffectsGain);
         double music = Loudness.Integrated(GameSounds.Music.Samples, 1, Synth.Rate) + 20 * Math.Log10(GameSounds.MusicVolume * settings.MusicGain);
 
