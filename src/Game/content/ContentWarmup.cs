@@ -133,6 +133,21 @@ public sealed class ContentWarmup : IFrameWatcher
         art.Street(scratch.CreateObject("Floor"), TrackLayout.FloorLength);
         art.Street(scratch.CreateObject("Start"), GameScene.StartLength);
         yield return "street";
+        for (int district = 0; district < Districts.All.Length; district++)
+        {
+            var districtArt = DistrictArt.Shared;
+            for (int variant = 0; variant < DistrictArt.Variants; variant++) districtArt.StretchMeshes(district, variant, TrackLayout.FloorLength);
+            districtArt.BackdropMaterial(district);
+            for (int kind = 0; kind < StreetArt.Kinds.Length; kind++) districtArt.BuildingDress(district, kind);
+            yield return "district";
+        }
+        for (int variant = 0; variant < ObstacleLooks.Variants; variant++)
+        {
+            ObstacleLooks.Shared.Barrier(variant, safe: false);
+            ObstacleLooks.Shared.Barrier(variant, safe: true);
+            ObstacleLooks.Shared.Bar(variant, safe: false);
+            ObstacleLooks.Shared.Bar(variant, safe: true);
+        }
         for (int code = 1; code <= TrackLayout.ItemCodes; code++)
         {
             ItemArt.Template(scratch, code);

@@ -74,7 +74,8 @@ public static class GameScene
         // The default skin writes from the box's upper left: this puts "NN%" about the middle, just above the bar.
         gc.rect_percent_text = new GuiRect(990, 1095, 200, 50);
 
-        world.CreateObject("Floating Origin").AddComponent<FloatingOrigin>();
+        var origin = world.CreateObject("Floating Origin").AddComponent<FloatingOrigin>();
+        world.CreateObject("Districts").AddComponent<DistrictDresser>().origin = origin;
 
         GameHud.Build(world);
         GhostFigure.Build(world, character);

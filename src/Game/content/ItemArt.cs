@@ -103,9 +103,9 @@ internal static class ItemArt
     {
         item.decreaseLife = 1;
         var material = new Material("barrier", Colour.White) { Emission = new Colour(0.12f, 0.06f, 0.06f) };
-        var barrier = SceneParts.Child(root, "Barrier", BarrierMesh("barrier", ItemPalette.ObstacleRed, Colour.White), material);
+        var barrier = SceneParts.Child(root, ObstacleLooks.BarrierPart, ObstacleLooks.Shared.Barrier(0, safe: false), material);
         var look = LookOf(root);
-        look.Also(barrier, BarrierMesh("barrier safe", ItemPalette.SafeHazard, Colour.White), material);
+        look.Also(barrier, ObstacleLooks.Shared.Barrier(0, safe: true), material);
         var lamps = Lamps(root, "barrier lamps", new Colour(1f, 0.08f, 0.06f), new Vec3(-0.68f, 1.08f, 0), new Vec3(0.68f, 1.08f, 0));
         // White lamps: a red glow is the first colour a red-blind eye loses against the evening road.
         look.Also(lamps, lamps.GetComponent<MeshRenderer>()!.Mesh!, SceneParts.Glow("barrier lamps safe", SafeLamp));
@@ -119,27 +119,12 @@ internal static class ItemArt
 
     private static readonly Colour SafeLamp = new(1f, 0.97f, 0.9f);
 
-    /// <summary>The barrier's board: two colours in stripes, in a dark frame, on two legs.</summary>
-    private static Mesh BarrierMesh(string name, Colour stripe, Colour between)
-    {
-        var b = new MeshBuilder();
-        // A dark frame round the striped board keeps its outline from far off, against road and sky alike.
-        b.Coloured(new Colour(0.12f, 0.12f, 0.14f));
-        b.Box(new Vec3(0, 0.7f, 0.01f), new Vec3(1.62f, 0.64f, 0.18f));
-        for (int i = 0; i < 5; i++)
-            b.Coloured(i % 2 == 0 ? stripe : between).Box(new Vec3(-0.6f + i * 0.3f, 0.7f, -0.02f), new Vec3(0.3f, 0.5f, 0.2f));
-        b.Coloured(new Colour(0.2f, 0.2f, 0.23f));
-        b.Box(new Vec3(-0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
-        b.Box(new Vec3(0.6f, 0.25f, 0), new Vec3(0.14f, 0.5f, 0.55f));
-        return b.Build(name);
-    }
-
     private static void RollBar(GameObject root, Item item)
     {
         item.decreaseLife = 1;
         var material = new Material("roll bar", Colour.White) { Emission = new Colour(0.1f, 0.08f, 0.02f) };
-        var bar = SceneParts.Child(root, "Bar", BarMesh("roll bar", ItemPalette.RollBarYellow, new Colour(0.1f, 0.1f, 0.1f)), material);
-        LookOf(root).Also(bar, BarMesh("roll bar safe", Colour.White, ItemPalette.SafeHazard), material);
+        var bar = SceneParts.Child(root, ObstacleLooks.BarPart, ObstacleLooks.Shared.Bar(0, safe: false), material);
+        LookOf(root).Also(bar, ObstacleLooks.Shared.Bar(0, safe: true), material);
         Lamps(root, "roll bar lamps", new Colour(0.85f, 0.92f, 1f), new Vec3(-0.75f, 1.68f, 0), new Vec3(0.75f, 1.68f, 0));
         var shade = new MeshBuilder().Plane(new Vec3(-0.75f, 0, 0), new Vec2(0.7f, 0.7f)).Plane(new Vec3(0.75f, 0, 0), new Vec2(0.7f, 0.7f))
             .Plane(new Vec3(0, 0, 0.35f), new Vec2(1.6f, 0.6f)).Build("roll bar shadow");
@@ -149,23 +134,6 @@ internal static class ItemArt
         box.IsTrigger = true;
         box.Center = new Vec3(0, 1.45f, 0);
         box.Size = new Vec3(1.3f, 0.18f, 0.1f);
-    }
-
-    /// <summary>The roll bar on its two posts: the bar in stripes of two colours.</summary>
-    private static Mesh BarMesh(string name, Colour stripe, Colour between)
-    {
-        var b = new MeshBuilder();
-        b.Coloured(new Colour(0.2f, 0.2f, 0.23f));
-        b.Box(new Vec3(-0.75f, 0.8f, 0), new Vec3(0.12f, 1.6f, 0.12f));
-        b.Box(new Vec3(0.75f, 0.8f, 0), new Vec3(0.12f, 1.6f, 0.12f));
-        b.Box(new Vec3(-0.75f, 0.04f, 0), new Vec3(0.12f, 0.08f, 0.45f));
-        b.Box(new Vec3(0.75f, 0.04f, 0), new Vec3(0.12f, 0.08f, 0.45f));
-        // The bar's dark outline and its open space beneath read as "duck" from far off.
-        b.Coloured(new Colour(0.1f, 0.1f, 0.12f));
-        b.Box(new Vec3(0, 1.45f, 0.01f), new Vec3(1.6f, 0.32f, 0.1f));
-        for (int i = 0; i < 6; i++)
-            b.Coloured(i % 2 == 0 ? stripe : between).Box(new Vec3(-0.625f + i * 0.25f, 1.45f, -0.02f), new Vec3(0.25f, 0.24f, 0.12f));
-        return b.Build(name);
     }
 
     private static void PowerUp(GameObject root, Item item, int code)

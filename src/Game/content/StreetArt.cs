@@ -27,7 +27,7 @@ internal sealed class StreetArt
     // Worlds on other threads may furnish their scenes from it at once; each piece is still made once.
     private readonly Lock _making = new();
 
-    /// <summary>A stretch of street from z = 0 to z = length: road, lane marks, kerbs, pavements, lamps, the lots behind.</summary>
+    /// <summary>A stretch of street from z = 0 to z = length: road, lane marks, kerbs, pavements, lamps, and the district's lots and props.</summary>
     public void Street(GameObject root, float length)
     {
         (Mesh Road, Mesh Pavements, Mesh Trim, Mesh Lamps) meshes;
@@ -37,6 +37,7 @@ internal sealed class StreetArt
         SceneParts.Child(root, "Pavements", meshes.Pavements, Paving);
         SceneParts.Child(root, "Trim", meshes.Trim, Trim);
         SceneParts.Child(root, "Lamps", meshes.Lamps, LampGlow);
+        DistrictArt.Shared.Stretch(root, length);
     }
 
     private static (Mesh, Mesh, Mesh, Mesh) StreetMeshes(float length)
@@ -64,10 +65,6 @@ internal sealed class StreetArt
         trim.Coloured(new Colour(0.58f, 0.58f, 0.6f));
         foreach (float s in new[] { -1f, 1f })
             trim.Box(new Vec3(s * (RoadHalfWidth + KerbWidth / 2), KerbHeight / 2, length / 2), new Vec3(KerbWidth, KerbHeight, length));
-        // The lots the buildings stand on, so gaps between them show ground, not void.
-        trim.Coloured(new Colour(0.36f, 0.38f, 0.36f));
-        foreach (float s in new[] { -1f, 1f })
-            trim.Box(new Vec3(s * (PavementOuter + 4), KerbHeight - 0.01f, length / 2), new Vec3(8, 0.02f, length));
         // Street lamps, alternating sides.
         var lamps = new MeshBuilder();
         for (float z = 8; z < length; z += 16)
@@ -105,14 +102,42 @@ internal sealed class StreetArt
         if (look.Light != null) SceneParts.Child(root, "Light", look.Light, look.LightMaterial!);
     }
 
+    /// <summary>Building kind k's own walls and trim, as it stands in the first district.</summary>
+    public (Material Facade, Mesh Trim) KindDress(int kind)
+    {
+        lock (_making)
+        {
+            var look = _buildings[kind] ??= BuildingLook(kind);
+            return (look.Facade, look.Trim);
+        }
+    }
+
     private static (Material, Mesh, Mesh, Mesh, Mesh?, Material?) BuildingLook(int kind)
     {
-        var (name, height, wall, glass, lit, bands) = Kinds[kind];
+        var (name, _, wall, glass, lit, bands) = Kinds[kind];
         var facade = new Material(name, Colour.White, PaintedTextures.Facade(name, wall, glass, lit, 31 + kind, bands));
         float d = BuildingDepth, w = BuildingWidth;
         var body = new MeshBuilder();
         var trim = new MeshBuilder();
         var glowMesh = new MeshBuilder();
+        Shape(kind, body, trim, glowMesh);
+        // Darker ground where the wall meets the pavement, so the building stands on the street.
+        const float ground = KerbHeight + Shadows.Lift;
+        var foot = new MeshBuilder()
+            .Strip(new Vec3(-d / 2, ground, -w / 2), new Vec3(-d / 2, ground, w / 2), new Vec3(-1.4f, 0, 0))
+            .Strip(new Vec3(-d / 2, ground, w / 2), new Vec3(d / 2, ground, w / 2), new Vec3(0, 0, 0.5f))
+            .Strip(new Vec3(d / 2, ground, -w / 2), new Vec3(-d / 2, ground, -w / 2), new Vec3(0, 0, -0.5f));
+        bool light = kind is 1 or 2;
+        return (facade, body.Build(name), foot.Build(name + " foot shadow"), trim.Build(name + " trim"),
+            light ? glowMesh.Build(name + " light") : null,
+            light ? SceneParts.Glow(name + " light", kind == 1 ? new Colour(0.5f, 0.9f, 1f) : new Colour(1f, 0.2f, 0.15f)) : null);
+    }
+
+    /// <summary>Building kind k's walls into body, its trim into trim and its lights into glow, all in the kind's local frame.</summary>
+    public static void Shape(int kind, MeshBuilder body, MeshBuilder trim, MeshBuilder glowMesh)
+    {
+        var (_, height, _, _, _, _) = Kinds[kind];
+        float d = BuildingDepth, w = BuildingWidth;
         var cell = new Vec2(w / 2, 2.6f);
         switch (kind)
         {
@@ -141,16 +166,6 @@ internal sealed class StreetArt
                 trim.Coloured(new Colour(0.45f, 0.32f, 0.22f)).Cylinder(new Vec3(1f, height + 0.9f, 0.6f), 0.7f, 1.8f, 12);
                 break;
         }
-        // Darker ground where the wall meets the pavement, so the building stands on the street.
-        const float ground = KerbHeight + Shadows.Lift;
-        var foot = new MeshBuilder()
-            .Strip(new Vec3(-d / 2, ground, -w / 2), new Vec3(-d / 2, ground, w / 2), new Vec3(-1.4f, 0, 0))
-            .Strip(new Vec3(-d / 2, ground, w / 2), new Vec3(d / 2, ground, w / 2), new Vec3(0, 0, 0.5f))
-            .Strip(new Vec3(d / 2, ground, -w / 2), new Vec3(-d / 2, ground, -w / 2), new Vec3(0, 0, -0.5f));
-        bool light = kind is 1 or 2;
-        return (facade, body.Build(name), foot.Build(name + " foot shadow"), trim.Build(name + " trim"),
-            light ? glowMesh.Build(name + " light") : null,
-            light ? SceneParts.Glow(name + " light", kind == 1 ? new Colour(0.5f, 0.9f, 1f) : new Colour(1f, 0.2f, 0.15f)) : null);
     }
 
     /// <summary>The far city: unlit silhouettes in haze, a strip wide enough to fill the view ahead.</summary>
