@@ -8,9 +8,9 @@ source "$(dirname "$0")/lib.sh"
 trace="$OUT/autopilot.jsonl"
 shot="$OUT/autopilot.png"
 
-# On seed 12 the bot has been in all three lanes and jumped or rolled by 50 units. A small window keeps the
+# On seed 18 the bot has been in all three lanes and jumped or rolled by 50 units. A small window keeps the
 # frame rate up under a software renderer, where the bot plays as it does at 60 fps.
-start_game --scene Game --autopilot --seed 12 --size 640x360 --frames 1000000 --trace "$trace" --data-dir "$OUT/data-autopilot" --mute
+start_game --scene Game --autopilot --seed 18 --size 640x360 --frames 1000000 --trace "$trace" --data-dir "$OUT/data-autopilot" --mute
 wid=$(game_window)
 wait_running "$trace"
 # The picture is taken mid-run, once the runner is past 75 units.

@@ -14,13 +14,14 @@ public sealed class AutopilotTests
     }
 
     /// <summary>
-    /// The window check plays seed 12 over a short stretch; the whole 1,000 units are proved here, on its seed and
+    /// The window check plays seed 18 over a short stretch; the whole 1,000 units are proved here, on its seed and
     /// on seed 58, where at least 100 coins are taken.
     /// </summary>
     [Theory]
     [InlineData(1, 51)]
     [InlineData(5, 51)]
     [InlineData(12, 51)]
+    [InlineData(18, 51)]
     [InlineData(58, 100)]
     public void It_covers_a_thousand_units_on_the_real_track_without_losing_a_life(int seed, int leastCoins)
     {
