@@ -205,6 +205,10 @@ public sealed class SoakRun
         // weight would climb by a few megabytes until they fill, whatever the game itself holds.
         _host.World.Log.Clear();
         _host.World.Audio.ClearLog();
+        // The music loops are made once, on a spare core, when a scene first asks for one; a loop half made
+        // holds its working buffers, so the heap is weighed with both made.
+        _ = GameSounds.MenuMusic;
+        _ = GameSounds.Music;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         long heap = GC.GetTotalMemory(forceFullCollection: true);
