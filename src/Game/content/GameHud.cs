@@ -153,6 +153,8 @@ public static class GameHud
         menu.newBestText = Text(root, "New Best", GoldText, MenuTextLayer, "NEW BEST!");
         menu.assistText = Text(root, "Summary Assist", TextColour, MenuTextLayer);
         menu.record = record;
+        var toNext = root.AddComponent<SummaryNextRunner>();
+        (toNext.plate, toNext.text, toNext.names) = (menu.summaryPanel, Text(root, "Summary Next Runner", GoldText, MenuTextLayer), RunnerFigures.Names);
         var keys = root.AddComponent<RunMenuKeys>();
         (keys.panel, keys.text) = (menu, Text(root, "Run Menu Keys", TextColour, MenuTextLayer));
         foreach (var b in hud.menuButtonSet)

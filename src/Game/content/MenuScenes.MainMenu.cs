@@ -50,8 +50,10 @@ public static partial class MenuScenes
         coin.AddComponent<ButtonFeel>().press = Sound("GetCoin");
         coin.AddComponent<LEVEL>().load = CharactersIndex;
         var shop = Caption(world, "Shop Caption", "RUNNERS", new Vec3(3.3f, 1.6f, PanelZ), 0.035f, Colour.White);
+        var toNext = Caption(world, "Next Runner", "", new Vec3(3.3f, 1.22f, PanelZ), SmallestText, new Colour(1f, 0.85f, 0.45f));
+        toNext.GetComponent<WorldLabel>()!.text = () => NextRunner.Line(store, LoadCoin.Score1, RunnerFigures.Names);
 
-        Figure(world, 0, new Vec3(-3.4f, 0, 0.5f), 155, 1f, RunnerFigures.IdleClip);
+        Figure(world, ChosenRunner(store), new Vec3(-3.4f, 0, 0.5f), 155, 1f, RunnerFigures.IdleClip);
 
         // The day's run and the records, on the left above the runner.
         var daily = Button(world, "Daily", "DAILY", new Vec3(-3.1f, 3.5f, PanelZ), new Vec2(1.7f, MinButtonHeight), Gold, 0.04f);
@@ -72,7 +74,7 @@ public static partial class MenuScenes
         // The menus' smallest text size, opaque: read over the road, it keeps well above 4.5:1.
         var erase = Caption(world, "Erase Hint", "hold F to erase all progress", new Vec3(0, 0.45f, PanelZ), SmallestText, new Colour(0.97f, 0.97f, 1f));
         var mainButtons = new[] { play, newGame, plain, bloom, options, quit, daily, records, coin };
-        foreach (var o in mainButtons.Concat(new[] { title, best, quality, shop, erase, dailyBest })) o.Transform.SetParent(main.Transform);
+        foreach (var o in mainButtons.Concat(new[] { title, best, quality, shop, toNext, erase, dailyBest })) o.Transform.SetParent(main.Transform);
 
         // The options screen is drawn over the menu (after the wallet), which steps aside while it is open.
         var screen = world.CreateObject("Options Screen").AddComponent<OptionsScreen>();
@@ -101,9 +103,17 @@ public static partial class MenuScenes
         portrait.Add(records, new Vec3(0.82f, 1.45f, PanelZ), 0.85f);
         portrait.Add(dailyBest, new Vec3(0, 0.98f, PanelZ));
         portrait.Add(coin, new Vec3(-0.95f, 0.62f, PanelZ), 0.5f);
-        portrait.Add(shop, new Vec3(0.55f, 0.62f, PanelZ));
+        portrait.Add(shop, new Vec3(0.55f, 0.72f, PanelZ));
+        portrait.Add(toNext, new Vec3(0.55f, 0.46f, PanelZ));
         portrait.Add(erase, new Vec3(0, 0.2f, PanelZ));
         camera.GetComponent<KeepMenuWidth>()!.portraitAspect = PortraitAspect;
+    }
+
+    /// <summary>The runner the player chose, as kept; the first when the kept one is not owned.</summary>
+    public static int ChosenRunner(SettingsStore store)
+    {
+        int chosen = store.GetInt(ProgressKeys.Vyv);
+        return chosen is >= 0 and < RunnerFigures.Count && Characters.Owned(store, chosen) ? chosen : 0;
     }
 
     /// <summary>The shape a portrait menu keeps in view: about five units across at the buttons, so a button of 0.56 is 40 pixels on a 360-pixel window.</summary>

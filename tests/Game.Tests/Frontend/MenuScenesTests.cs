@@ -57,6 +57,32 @@ public sealed class MenuScenesTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, "Dash")]
+    [InlineData(1, 1, "Kit")]
+    [InlineData(2, 2, "Bolt")]
+    [InlineData(2, 1, "Kit")]
+    [InlineData(0, 2, "Dash")]
+    public void The_main_menu_shows_the_chosen_runner_when_it_is_owned(int bought, int chosen, string shown)
+    {
+        var host = Game(s =>
+        {
+            s.SetInt("c", bought);
+            s.SetInt("vyv", chosen);
+        }).Load("MENU");
+        host.Step();
+        var figure = Assert.Single(host.FindAll<Animation>(), a => !a.GameObject.IsTemplate);
+        Assert.StartsWith(shown, figure.GameObject.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_main_menu_says_how_far_the_wallet_is_from_the_next_runner()
+    {
+        var host = Game(s => s.SetFloat("Score2", 1200)).Load("MENU");
+        host.Step();
+        Assert.Equal("3800 COINS TO KIT", Named(host, "Next Runner").GetComponent<ScreenText>()!.Text);
+    }
+
     [Fact]
     public void The_quality_buttons_switch_the_menus_bloom()
     {
