@@ -10,20 +10,9 @@ public sealed partial class RaylibPlatform
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
-        var cam = world.MainCamera;
-        if (cam == null) RL.ClearBackground(Color.Black);
-        else
-        {
-            // Until the glow's shaders are built (after the first picture) the scene goes without it.
-            var bloom = cam.Bloom ? _bloom : null;
-            bloom?.Begin(w, h);
-            SceneRenderer.DrawSky(world.RenderSettings, cam, w, h);
-            _scene.Draw(world, cam, w, h);
-            bloom?.End();
-        }
-        _overlay.DrawScreenLayer(world);
-        _overlay.DrawGui(world);
-        OverlayRenderer.DrawTint(world.RenderSettings.ScreenTint, w, h);
+        // Until the glow's shaders are built (after the first picture) the scene goes without it.
+        DrawWorld(world, w, h, _bloom);
+        _kept.DrawOver(world.RenderSettings, w, h);
         if (!string.IsNullOrEmpty(Banner)) DrawBanner(Banner, w, h);
         if (world.Saves.Notice is { } notice) DrawNotice(notice, w, h);
         if (_pendingShot != null)
@@ -37,6 +26,36 @@ public sealed partial class RaylibPlatform
         // first sight of the title, and a player who turns the glow on later gets it without a pause.
         _bloom ??= new Bloom();
         _audio?.Update(world);
+    }
+
+    private void DrawWorld(World world, int w, int h, Bloom? glow)
+    {
+        var cam = world.MainCamera;
+        if (cam == null) RL.ClearBackground(Color.Black);
+        else
+        {
+            var bloom = cam.Bloom ? glow : null;
+            bloom?.Begin(w, h);
+            SceneRenderer.DrawSky(world.RenderSettings, cam, w, h);
+            _scene.Draw(world, cam, w, h);
+            bloom?.End();
+        }
+        _overlay.DrawScreenLayer(world);
+        _overlay.DrawGui(world);
+        OverlayRenderer.DrawTint(world.RenderSettings.ScreenTint, w, h);
+    }
+
+    /// <summary>
+    /// Keeps the world's picture as it stands, for the frames that follow to fade out. The glow is left out
+    /// of it: its passes draw into targets of their own, which one target cannot hold inside it.
+    /// </summary>
+    public void KeepPicture(World world)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
+        _kept.Begin(w, h);
+        DrawWorld(world, w, h, null);
+        _kept.End();
     }
 
     /// <summary>A line the program shows over everything at the foot of the window (a replay's controls, its parts split by line breaks), or null.</summary>

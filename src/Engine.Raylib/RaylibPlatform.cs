@@ -13,6 +13,7 @@ public sealed partial class RaylibPlatform : IPlatform
     private RaylibAudio? _audio;
     private readonly bool _mute;
     private Bloom? _bloom;
+    private readonly KeptPicture _kept = new();
     private bool _firstFrame = true;
     private string? _pendingShot;
     private bool _pointerDown;
@@ -99,6 +100,7 @@ public sealed partial class RaylibPlatform : IPlatform
     public void Dispose()
     {
         _bloom?.Dispose();
+        _kept.Dispose();
         _scene.Dispose();
         _text.Dispose();
         _gpu.Dispose();

@@ -112,6 +112,23 @@ public sealed class SceneSwitchTests
         Assert.Equal(new[] { "game.Start", "game.Update", "game.LateUpdate", "game.OnGui" }, CallLog.Frame(3));
     }
 
+    [Fact]
+    public void The_scene_that_goes_is_shown_to_the_leaving_hook_whole_once_a_switch_and_never_on_the_first_scene()
+    {
+        var (host, _) = Menu(r => r.Requests.Add("Game"));
+        var seen = new List<(string? Scene, string[] Objects)>();
+        host.World.SceneLeaving += w => seen.Add((w.SceneName, w.Objects.Select(o => o.Name).ToArray()));
+        Assert.False(host.World.FollowsScene);
+
+        host.Step(3);
+
+        var (scene, objects) = Assert.Single(seen);
+        Assert.Equal("MENU", scene);
+        Assert.Equal(new[] { "menuA", "menuB" }, objects);
+        Assert.Equal("Game", host.World.SceneName);
+        Assert.True(host.World.FollowsScene);
+    }
+
     [Theory]
     [InlineData(new object[] { 1, "Shop" }, "Shop")]
     [InlineData(new object[] { "Shop", 1 }, "Game")]

@@ -13,4 +13,9 @@ public interface IPlatform : IDisposable
     void Render(World world);
     /// <summary>Writes the next drawn frame as a PNG to a full path.</summary>
     void Screenshot(string path);
+    /// <summary>
+    /// Draws the world as it stands into a picture held for the frames that follow, laid over them as
+    /// strongly as their <see cref="RenderSettings.KeptPicture"/> says. A platform without a window keeps nothing.
+    /// </summary>
+    void KeepPicture(World world) { }
 }

@@ -34,6 +34,7 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
     public int DrawnFrames { get; private set; }
 
     private World World => Loop.World;
+    private bool _keepsPictures;
 
     /// <summary>Asked after each frame besides the window's close request: a stop signal ends the run the same way.</summary>
     public Func<bool>? StopRequested { get; set; }
@@ -53,6 +54,12 @@ public sealed class WindowDriver(FrameLoop loop, IPlatform platform)
     /// <summary>One drawn frame: input, one world frame, the loading frames the budget allows, the picture.</summary>
     public void RunDrawnFrame()
     {
+        if (!_keepsPictures)
+        {
+            // The scene that goes leaves its last picture with the window, which fades it over the new one.
+            World.SceneLeaving += platform.KeepPicture;
+            _keepsPictures = true;
+        }
         float dt = FixedFrameTime ?? SteadyFrameTime(platform.NextFrameTime());
         if (Interlude is { Active: true } interlude)
         {

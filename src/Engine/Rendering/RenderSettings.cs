@@ -14,4 +14,9 @@ public sealed class RenderSettings
     public Colour SkyHorizon = new(0.78f, 0.82f, 0.92f);
     /// <summary>Laid over the whole finished picture, GUI included (fades, flashes); its alpha is its strength.</summary>
     public Colour ScreenTint = new(0, 0, 0, 0);
+    /// <summary>
+    /// How strongly the last scene's kept picture lies over this one (1 opaque, 0 gone for good); the scene
+    /// fades it. Nothing shows where no picture was kept.
+    /// </summary>
+    public float KeptPicture;
 }

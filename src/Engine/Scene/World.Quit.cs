@@ -32,6 +32,8 @@ public sealed partial class World
             LeaveRefused = true;
             return;
         }
+        SceneLeaving?.Invoke(this);
+        FollowsScene = true;
         LoadSceneNow(entry);
     }
 

@@ -29,6 +29,15 @@ public sealed partial class World
     /// </summary>
     public event Action<World>? SceneLoading;
 
+    /// <summary>
+    /// Raised at the end of a frame whose scene switch is about to happen, while the old scene still stands
+    /// as this frame left it: a window keeps its last picture here, to fade it out over the new scene.
+    /// </summary>
+    public event Action<World>? SceneLeaving;
+
+    /// <summary>True once a scene has followed another: the program's first scene follows none.</summary>
+    public bool FollowsScene { get; private set; }
+
     /// <summary>Replaces the current scene at once: its objects are destroyed, the new scene is built and woken.</summary>
     public void LoadSceneNow(SceneTable.Entry entry) => Build(entry.Index, entry.Name, entry.Build);
 

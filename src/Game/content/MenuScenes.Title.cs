@@ -31,6 +31,7 @@ public static partial class MenuScenes
         var cs = control.AddComponent<ControlScene>();
         cs.sfxButton = Sound("GetItem");
         cs.LoadLevel = MenuIndex;
+        prompt.AddComponent<PromptFlash>().control = cs;
         camera.GameObject.AddComponent<quality1>();
         GameSounds.AddMenuMusic(camera.GameObject);
     }

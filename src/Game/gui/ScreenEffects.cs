@@ -3,20 +3,28 @@ using Skyline.Engine;
 namespace Skyline.Game;
 
 /// <summary>
-/// What lies over the finished picture: every scene comes in from black over a quarter of a second, and a
-/// hit that costs a life flashes the screen red. The fade only draws; input reaches the scene from its
-/// first frame, and no scene switch waits for it. The flash is left out under reduced motion.
+/// What lies over the finished picture: a scene that follows another comes in through the old one's last
+/// picture, fading out over it (briefly under reduced motion); the program's first comes in from black over
+/// a quarter of a second; a hit that costs a life flashes the screen red. The fades only draw; input reaches
+/// the scene from its first frame, and no scene switch waits for them. The flash is left out under reduced motion.
 /// </summary>
 public sealed class ScreenEffects : Component
 {
     public const float FadeTime = 0.25f;
+    public const float CrossFadeTime = 0.4f;
+    public const float StillCrossFadeTime = 0.12f;
     public const float FlashTime = 0.3f;
     public const float FlashStrength = 0.38f;
     public static readonly Colour FlashColour = new(0.95f, 0.1f, 0.08f);
 
     private float _shown, _flash = -1, _lastLife = float.NaN;
+    private bool _follows;
 
-    public override void Awake() => Apply();
+    public override void Awake()
+    {
+        _follows = World.FollowsScene;
+        Apply();
+    }
 
     public override void Update()
     {
@@ -35,7 +43,18 @@ public sealed class ScreenEffects : Component
         Apply();
     }
 
-    private void Apply() => World.RenderSettings.ScreenTint = Tint(_shown, _flash);
+    private void Apply()
+    {
+        World.RenderSettings.ScreenTint = Tint(_follows ? FadeTime : _shown, _flash);
+        World.RenderSettings.KeptPicture = _follows ? Kept(_shown, World.Settings.ReducedMotion) : 0;
+    }
+
+    /// <summary>How strongly the last scene's picture lies over this one <paramref name="shown"/> seconds in: eased out, shorter when still.</summary>
+    public static float Kept(float shown, bool still)
+    {
+        float t = Math.Clamp(shown / (still ? StillCrossFadeTime : CrossFadeTime), 0, 1);
+        return 1 - t * t * (3 - 2 * t);
+    }
 
     /// <summary>The tint a scene shows <paramref name="shown"/> seconds after it started, a flash <paramref name="flash"/> seconds old (negative: none).</summary>
     public static Colour Tint(float shown, float flash)

@@ -46,6 +46,25 @@ public sealed class MenuScenesTests
     }
 
     [Fact]
+    public void A_key_on_the_title_lights_and_swells_its_prompt_in_the_same_frame()
+    {
+        var host = Game().Load(SceneCatalog.FirstScene);
+        host.Step(30);
+        var prompt = Named(host, "Press Any Key");
+        var glow = prompt.GetComponent<ScreenTexture>()!;
+        var before = glow.PixelInset;
+        Assert.NotEqual(PromptFlash.Lit, prompt.GetComponent<ScreenText>()!.Colour);
+
+        host.Tap(Key.Enter).Step();
+        Assert.Equal(PromptFlash.Lit, prompt.GetComponent<ScreenText>()!.Colour);
+        host.Step(9);
+
+        Assert.Equal("TITLE", host.World.SceneName);
+        Assert.True(glow.PixelInset.Width > before.Width * 1.05f, $"{before} -> {glow.PixelInset}");
+        Assert.Equal(before.X + before.Width / 2, glow.PixelInset.X + glow.PixelInset.Width / 2, 1);
+    }
+
+    [Fact]
     public void From_the_main_menu_new_game_and_the_coin_open_the_character_screen()
     {
         foreach (var button in new[] { "New Game", "Shop Coin" })

@@ -34,13 +34,41 @@ public sealed class ScreenFeedbackTests
     }
 
     [Fact]
-    public void Every_scene_comes_in_from_black_within_a_quarter_second_and_takes_input_at_once()
+    public void The_first_scene_comes_in_from_black_within_a_quarter_second_and_takes_input_at_once()
     {
         var host = GameStatics.Load("MENU", Dt);
         Assert.True(Tint(host).A > 0.9f);
         host.Step(8);
         Assert.InRange(Tint(host).A, 0.2f, 0.8f);
         host.Step(8);
+        Assert.Equal(0, Tint(host).A);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 1f)]
+    [InlineData(false, 0.2f, 0.5f)]
+    [InlineData(false, 0.4f, 0f)]
+    [InlineData(true, 0.06f, 0.5f)]
+    [InlineData(true, 0.12f, 0f)]
+    public void The_last_scene_s_picture_eases_out_sooner_when_motion_is_reduced(bool still, float shown, float kept) =>
+        Assert.Equal(kept, ScreenEffects.Kept(shown, still), 3);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_after_another_comes_in_through_the_old_picture_not_from_black(bool reduced)
+    {
+        var host = GameStatics.Load("TITLE", Dt);
+        host.World.Settings.ReducedMotion = reduced;
+        host.Step(20);
+        Assert.Equal(0, host.World.RenderSettings.KeptPicture);
+        host.Tap(Key.Enter);
+        Assert.True(host.StepUntil(() => host.World.SceneName == "MENU", 60));
+
+        Assert.Equal(1, host.World.RenderSettings.KeptPicture);
+        Assert.Equal(0, Tint(host).A);
+        host.Step((int)((reduced ? ScreenEffects.StillCrossFadeTime : ScreenEffects.CrossFadeTime) / Dt) + 1);
+        Assert.Equal(0, host.World.RenderSettings.KeptPicture);
         Assert.Equal(0, Tint(host).A);
     }
 
