@@ -114,6 +114,8 @@ public static class GameHud
         focus.frame = Screen(root, "Run Menu Focus Frame", MenuScenes.FocusFrame.Value, FocusLayer);
         root.AddComponent<RunCursor>();
 
+        // Before the panel, which sets the buttons' labels on them as they stand.
+        root.AddComponent<RunButtonFeel>().hud = hud;
         var menu = root.AddComponent<RunMenuPanel>();
         // The summary's plate reaches down past its buttons to hold the WATCH button under them.
         menu.summaryBottom += WatchButton.Below;

@@ -77,6 +77,11 @@ public static partial class MenuScenes
         var watch = world.CreateObject("Purchases");
         var p1 = watch.AddComponent<pers1>();
         (p1.persone, p1.perstwo) = (offers[1], offers[2]);
+        var cheer = watch.AddComponent<PurchaseCheer>();
+        (cheer.stands, cheer.names, cheer.fanfare) = (stands, RunnerFigures.Names, Sound("GetCoin"));
+        cheer.bursts = new[] { Cheer(world, "Purchase Gold", new Colour(1f, 0.78f, 0.2f)), Cheer(world, "Purchase Teal", new Colour(0.3f, 0.85f, 0.9f)) };
+        var banner = cheer.banner = watch.AddComponent<ScreenText>();
+        (banner.Layer, banner.Enabled) = (20, false);
 
         Focus(world, new[] { play, next, offers[1]!, offers[2]!, back }, back);
 
@@ -103,5 +108,15 @@ public static partial class MenuScenes
         var wallet = world.CreateObject("Wallet");
         var bc = wallet.AddComponent<ByCoin>();
         (bc.width, bc.height, bc.heightsize, bc.widthsize, bc.skin) = (24, 24, 360, 100, Wallet.Skin());
+    }
+
+    /// <summary>A slow, wide burst of sparks for a purchase.</summary>
+    private static GameObject Cheer(World world, string name, Colour colour)
+    {
+        var burst = ItemArt.Burst(world, name, colour, 28);
+        var sparks = burst.GetComponent<BurstParticles>()!;
+        (sparks.life, sparks.speed, sparks.gravity) = (1.1f, 4f, 3f);
+        burst.GetComponent<DestroyEffect>()!.time = 1.2f;
+        return burst;
     }
 }

@@ -102,6 +102,34 @@ public sealed class MenuScenesTests
         Assert.Equal("3800 COINS TO KIT", Named(host, "Next Runner").GetComponent<ScreenText>()!.Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Buying_a_runner_cheers_it_once_with_sparks_unless_motion_is_reduced(bool reduced)
+    {
+        var host = Game(s => s.SetFloat("Score2", 5200)).Load("CHARACTERS");
+        host.World.Settings.ReducedMotion = reduced;
+        host.Step(2);
+        var banner = Named(host, "Purchases").GetComponent<ScreenText>()!;
+        Assert.False(banner.Enabled);
+
+        ClickNamed(host, "Buy Kit");
+        host.Step();
+
+        Assert.True(banner.Enabled);
+        Assert.Equal("KIT IS YOURS!", banner.Text);
+        int sparks = host.World.Objects.Count(o => !o.IsTemplate && o.Name.StartsWith("Purchase ", StringComparison.Ordinal));
+        if (reduced) Assert.Equal(0, sparks);
+        else Assert.True(sparks >= 2);
+        host.Step((int)(PurchaseCheer.ShowSeconds * 60) + 2);
+        Assert.False(banner.Enabled);
+
+        // A runner owned before the screen opened is not cheered again.
+        host.World.LoadScene("CHARACTERS");
+        host.Step(3);
+        Assert.False(Named(host, "Purchases").GetComponent<ScreenText>()!.Enabled);
+    }
+
     [Fact]
     public void The_quality_buttons_switch_the_menus_bloom()
     {
