@@ -29,10 +29,8 @@ public sealed class SummaryNextRunner : Component
         }
         var r = plate.PixelInset;
         text.Anchor = TextAlign.MiddleCenter;
-        text.FontSize = Math.Max(HudLayout.MinText, (int)(r.Height * 0.05f));
-        // Just under the plate, or just over it where the window ends first.
-        float below = r.YMax + text.FontSize;
-        float y = below + text.FontSize < World.ScreenHeight ? below : r.Y - text.FontSize;
-        text.PixelOffset = new Vec2(r.X + r.Width / 2, y);
+        // In the plate's foot, under its last button: the key line stands just below the plate.
+        text.FontSize = Math.Max(HudLayout.MinText, (int)(r.Height * 0.034f));
+        text.PixelOffset = new Vec2(r.X + r.Width / 2, r.YMax - MathF.Max(r.Height * 0.05f, text.FontSize * 1.05f));
     }
 }

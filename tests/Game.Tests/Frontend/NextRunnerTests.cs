@@ -28,4 +28,22 @@ public sealed class NextRunnerTests
     [InlineData(2, 0f, "")]
     public void The_line_names_the_first_runner_not_owned_and_what_is_missing(int c, float wallet, string expected) =>
         Assert.Equal(expected, Line(c, wallet));
+
+    [Fact]
+    public void The_summary_counts_the_kept_wallet_the_banked_coins_and_this_run_s()
+    {
+        var host = GameStatics.Running("Game", 1f / 60);
+        host.Store.SetFloat("Score2", 3000);
+        var text = host.World.Find("Summary Next Runner")!.GetComponent<ScreenText>()!;
+        host.Step();
+        Assert.False(text.Enabled);
+
+        GameAttribute.coin1 = 150;
+        GameAttribute.gameAttribute!.coin = 250;
+        GameAttribute.gameAttribute.life = 0;
+        host.Step(3);
+
+        Assert.True(text.Enabled);
+        Assert.Equal("1600 COINS TO KIT", text.Text);
+    }
 }
