@@ -19,13 +19,19 @@ public sealed class OptionsScreen : Component
     private readonly List<OptionRow> _shown = [];
     private bool _open;
     private int _openedAt = -1, _closedAt = -1;
-    private int _focused, _first;
+    private int _focused, _first, _over = -1;
     private Vec2 _pointer;
     private OptionsLayout? _layout;
 
     private readonly GuiSkin _dim = new() { Name = "options dim", BoxColour = new Colour(0.02f, 0.03f, 0.07f, 0.86f), BoxBorder = default, CornerRadius = 0 };
     private readonly GuiSkin _row = new() { Name = "options row", BoxColour = RowFill, BoxBorder = new Colour(1f, 1f, 1f, 0.18f), CornerRadius = 0.3f };
     private readonly GuiSkin _focus = new() { Name = "options focus", BoxColour = FocusFill, BoxBorder = FocusBorder, CornerRadius = 0.3f };
+    // A row held down under the pointer darkens, as every button does.
+    private readonly GuiSkin _held = new()
+    {
+        Name = "options held", BoxColour = new Colour(FocusFill.R * ButtonFeel.HeldShade, FocusFill.G * ButtonFeel.HeldShade, FocusFill.B * ButtonFeel.HeldShade, FocusFill.A),
+        BoxBorder = FocusBorder, CornerRadius = 0.3f,
+    };
     private readonly GuiSkin _name = new() { Name = "options name", LabelTextColour = TextColour, LabelAlign = TextAlign.MiddleLeft };
     private readonly GuiSkin _value = new() { Name = "options value", LabelTextColour = ValueColour, LabelAlign = TextAlign.MiddleRight };
     private readonly GuiSkin _button = new() { Name = "options button", LabelTextColour = TextColour, LabelAlign = TextAlign.MiddleCenter };
@@ -155,6 +161,7 @@ public sealed class OptionsScreen : Component
         for (int k = 0; k < _shown.Count; k++)
             if (layout.Row(k, _first) is { } r && r.Contains(at)) over = k;
         if (moved && over >= 0) _focused = over;
+        _over = over;
         if (!Input.GetMouseButtonUp(0)) return;
         if (layout.Scrolls && layout.Above.Contains(at)) _focused = Math.Max(0, _focused - layout.Lines * layout.Columns);
         else if (layout.Scrolls && layout.Below.Contains(at)) _focused = Math.Min(_shown.Count - 1, _focused + layout.Lines * layout.Columns);
@@ -194,7 +201,7 @@ public sealed class OptionsScreen : Component
         {
             if (layout.Row(k, _first) is not { } r) continue;
             var row = _shown[k];
-            gui.Skin = k == _focused ? _focus : _row;
+            gui.Skin = k == _over && Input.PointerHeld ? _held : k == _focused ? _focus : _row;
             gui.Box(r);
             var inner = new GuiRect(r.X + pad, r.Y, r.Width - 2 * pad, r.Height);
             string value = row.Value();

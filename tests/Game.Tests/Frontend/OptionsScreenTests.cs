@@ -120,6 +120,25 @@ public sealed class OptionsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_row_takes_the_focus_under_the_pointer_and_darkens_while_held()
+    {
+        var host = Opened(Menu());
+        var music = Screen(host).RowBox("MUSIC")!.Value;
+        var at = new Vec2(music.XMax - 4, music.Y + music.Height / 2);
+        string Drawn() => host.World.Gui.Commands.Last(c => c.Kind == GuiCommandKind.Box && c.Rect.Equals(music)).Skin.Name;
+
+        host.Input.PointerMove(at);
+        host.Step();
+        Assert.Equal("options focus", Drawn());
+        host.Input.PointerDown(at);
+        host.Step();
+        Assert.Equal("options held", Drawn());
+        host.Input.PointerUp(at);
+        host.Step(2);
+        Assert.Equal("options focus", Drawn());
+    }
+
+    [Fact]
     public void A_click_steps_a_value_by_its_side_flips_a_switch_and_back_returns_to_the_menu()
     {
         var host = Opened(Menu());
