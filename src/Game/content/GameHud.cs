@@ -115,7 +115,9 @@ public static class GameHud
         root.AddComponent<RunCursor>();
 
         // Before the panel, which sets the buttons' labels on them as they stand.
-        root.AddComponent<RunButtonFeel>().hud = hud;
+        var feel = root.AddComponent<RunButtonFeel>();
+        feel.hud = hud;
+        feel.more.Add(watch.guiTexture);
         var menu = root.AddComponent<RunMenuPanel>();
         // The summary's plate reaches down past its buttons to hold the WATCH button under them.
         menu.summaryBottom += WatchButton.Below;

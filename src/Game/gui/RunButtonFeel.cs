@@ -9,6 +9,8 @@ namespace Skyline.Game;
 public sealed class RunButtonFeel : Component
 {
     public GUIManager? hud;
+    /// <summary>Buttons of the run menu outside the HUD's list (the summary's WATCH).</summary>
+    public List<ScreenTexture> more = new();
 
     private readonly Dictionary<ScreenTexture, (Colour Base, Colour Set)> _colours = new();
 
@@ -16,19 +18,19 @@ public sealed class RunButtonFeel : Component
     public override void LateUpdate()
     {
         if (hud == null) return;
-        var pointer = Input.PointerPosition;
-        bool still = World.Settings.ReducedMotion;
         foreach (var b in hud.menuButtonSet)
-        {
-            var t = b.guiTexture;
-            if (t == null) continue;
-            var look = !t.Enabled || !t.HitTest(pointer) ? ButtonLook.Rest : Input.PointerHeld ? ButtonLook.Held : ButtonLook.Hover;
-            Shade(t, look == ButtonLook.Held ? ButtonFeel.HeldShade : 1);
-            if (look != ButtonLook.Hover || still) continue;
-            var r = t.PixelInset;
-            float k = ButtonFeel.HoverScale;
-            t.PixelInset = new GuiRect(r.X - r.Width * (k - 1) / 2, r.Y - r.Height * (k - 1) / 2, r.Width * k, r.Height * k);
-        }
+            if (b.guiTexture != null) Feel(b.guiTexture);
+        foreach (var t in more) Feel(t);
+    }
+
+    private void Feel(ScreenTexture t)
+    {
+        var look = !t.Enabled || !t.HitTest(Input.PointerPosition) ? ButtonLook.Rest : Input.PointerHeld ? ButtonLook.Held : ButtonLook.Hover;
+        Shade(t, look == ButtonLook.Held ? ButtonFeel.HeldShade : 1);
+        if (look != ButtonLook.Hover || World.Settings.ReducedMotion) return;
+        var r = t.PixelInset;
+        float k = ButtonFeel.HoverScale;
+        t.PixelInset = new GuiRect(r.X - r.Width * (k - 1) / 2, r.Y - r.Height * (k - 1) / 2, r.Width * k, r.Height * k);
     }
 
     /// <summary>Darkens a button from the colour the HUD last gave it, whatever that was.</summary>

@@ -76,4 +76,21 @@ public sealed class ButtonLookTests
         Assert.Equal(laid, resume.PixelInset);
         Assert.Equal(colour, resume.Colour);
     }
+
+    [Fact]
+    public void The_summary_s_watch_button_swells_under_the_pointer_as_its_other_buttons_do()
+    {
+        var host = GameStatics.Running("Game", Dt);
+        host.Step(30);
+        GameAttribute.gameAttribute!.life = 0;
+        host.Step(60);
+        var watch = host.World.Find("Watch Button")!.GetComponent<ScreenTexture>()!;
+        Assert.True(watch.Enabled);
+        var laid = watch.PixelInset;
+
+        host.Input.PointerMove(Middle(laid));
+        host.Step(2);
+
+        Assert.Equal(laid.Width * ButtonFeel.HoverScale, watch.PixelInset.Width, 1);
+    }
 }
