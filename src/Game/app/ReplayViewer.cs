@@ -42,6 +42,9 @@ public sealed class ReplayViewer : IInterlude
     /// <summary>Shows the watching's line in the window (null: none).</summary>
     public Action<string?>? ShowBanner { get; set; }
 
+    /// <summary>What the banner said when it was last made.</summary>
+    private (int, bool, bool)? _bannerFor;
+
     public void AfterFrame() => TakeRequest();
 
     /// <summary>Takes the game's request to watch, if any; a replay that cannot be played is refused with one line.</summary>
@@ -148,7 +151,13 @@ public sealed class ReplayViewer : IInterlude
 
     private void UpdateBanner()
     {
-        Banner = _watch == null ? null : BannerText(Speed, Paused, _watch.Done);
+        // Made again only when what it says changes: it is asked for every frame a replay plays.
+        (int, bool, bool)? state = _watch == null ? null : (Speed, Paused, _watch.Done);
+        if (state != _bannerFor || (Banner == null) != (state == null))
+        {
+            Banner = state is var (speed, paused, done) ? BannerText(speed, paused, done) : null;
+            _bannerFor = state;
+        }
         ShowBanner?.Invoke(Banner);
     }
 
